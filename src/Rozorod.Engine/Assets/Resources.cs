@@ -1,0 +1,254 @@
+using System.Buffers.Binary;
+using System.Collections.Concurrent;
+
+namespace Rozorod.Engine;
+
+/// <summary>A text file from the resource folder.</summary>
+public sealed class TextAsset
+{
+    public string Name { get; }
+    public string Text { get; }
+    public TextAsset(string name, string text) { Name = name; Text = text; }
+}
+
+/// <summary>A sound file from the resource folder; the backend keeps its loaded sound in <see cref="Native"/>.</summary>
+public sealed class AudioClip
+{
+    public string Name { get; }
+    public string Path { get; }
+    public float Length { get; }
+    public object? Native { get; set; }
+    public AudioClip(string name, string path, float length) { Name = name; Path = path; Length = length; }
+}
+
+/// <summary>An asynchronous load: poll <see cref="IsDone"/> from a routine, then read <see cref="Asset"/>.</summary>
+public sealed class ResourceRequest
+{
+    volatile bool m_done;
+    public bool IsDone => m_done;
+    public object? Asset { get; private set; }
+    internal void Complete(object? asset) { Asset = asset; m_done = true; }
+}
+
+/// <summary>
+/// The resource folder: assets loaded by path. "\" and "/" both separate folders; a path without extension finds
+/// the file of a known extension; a path that would leave the folder is refused with a log line.
+/// </summary>
+public static class Resources
+{
+    static readonly string[] s_spriteExt = { ".png" };
+    static readonly string[] s_textExt = { ".txt", ".json", "" };
+    static readonly string[] s_audioExt = { ".wav", ".ogg", ".mp3" };
+    static readonly ConcurrentDictionary<string, object> s_cache = new();
+    static readonly Dictionary<Type, (string ext, Func<string, string, object?> parse)> s_customTypes = new();
+
+    /// <summary>The resource folder on disk.</summary>
+    public static string Root { get; set; } = System.IO.Path.Combine(AppContext.BaseDirectory, "resources");
+
+    /// <summary>Registers an asset kind stored as text files of one extension (the game's level assets).</summary>
+    public static void RegisterTextAsset<T>(string extension, Func<string, string, T?> parse) where T : class
+    {
+        lock (s_customTypes) s_customTypes[typeof(T)] = (extension, (name, text) => parse(name, text));
+    }
+
+    public static void ClearCache() => s_cache.Clear();
+
+    /// <summary>The full path inside the resource folder, or null when the path would leave it.</summary>
+    public static string? Resolve(string relative)
+    {
+        if (relative.IndexOf('\0') >= 0) { Log.Error($"Refused resource path with a NUL character: {relative.Replace('\0', '?')}"); return null; }
+        var normalized = relative.Replace('\\', '/').TrimStart('/');
+        var root = System.IO.Path.GetFullPath(Root);
+        var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(root, normalized));
+        var rootWithSep = root.EndsWith(System.IO.Path.DirectorySeparatorChar) ? root : root + System.IO.Path.DirectorySeparatorChar;
+        if (!full.StartsWith(rootWithSep, StringComparison.Ordinal) && full != root)
+        {
+            Log.Error($"Refused resource path outside the resource folder: {relative}");
+            return null;
+        }
+        return full;
+    }
+
+    static string? FindFile(string relative, string[] extensions)
+    {
+        var full = Resolve(relative);
+        if (full == null) return null;
+        foreach (var ext in extensions)
+        {
+            var candidate = full + ext;
+            if (File.Exists(candidate)) return candidate;
+        }
+        if (System.IO.Path.HasExtension(full) && File.Exists(full)) return full;
+        return null;
+    }
+
+    public static T? Load<T>(string path) where T : class => Load(typeof(T), path) as T;
+
+    public static object? Load(Type type, string path)
+    {
+        string key = type.Name + "|" + path.Replace('\\', '/');
+        if (s_cache.TryGetValue(key, out var cached)) return cached;
+        object? asset = null;
+        try
+        {
+            if (type == typeof(Sprite)) asset = LoadSprite(path);
+            else if (type == typeof(TextAsset)) asset = LoadText(path);
+            else if (type == typeof(AudioClip)) asset = LoadAudio(path);
+            else
+            {
+                (string ext, Func<string, string, object?> parse) custom;
+                lock (s_customTypes) if (!s_customTypes.TryGetValue(type, out custom)) return null;
+                var file = FindFile(path, new[] { custom.ext });
+                if (file != null) asset = custom.parse(System.IO.Path.GetFileNameWithoutExtension(file), File.ReadAllText(file));
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Could not load resource '{path}': {e.Message}");
+            asset = null;
+        }
+        if (asset != null) s_cache[key] = asset;
+        return asset;
+    }
+
+    /// <summary>Every asset of a kind in a folder (not its subfolders), in file-name order.</summary>
+    public static List<T> LoadAll<T>(string folder) where T : class
+    {
+        var result = new List<T>();
+        var dir = Resolve(folder);
+        if (dir == null || !Directory.Exists(dir)) return result;
+        string ext;
+        Func<string, string, object?>? parse = null;
+        if (typeof(T) == typeof(TextAsset)) ext = ".txt";
+        else if (typeof(T) == typeof(Sprite)) ext = ".png";
+        else if (typeof(T) == typeof(AudioClip)) ext = ".wav";
+        else
+        {
+            lock (s_customTypes)
+            {
+                if (!s_customTypes.TryGetValue(typeof(T), out var custom)) return result;
+                ext = custom.ext; parse = custom.parse;
+            }
+        }
+        var files = Directory.GetFiles(dir, "*" + ext);
+        Array.Sort(files, NaturalCompare);
+        foreach (var file in files)
+        {
+            object? asset;
+            try
+            {
+                var name = System.IO.Path.GetFileNameWithoutExtension(file);
+                asset = parse != null ? parse(name, File.ReadAllText(file))
+                    : Load(typeof(T), System.IO.Path.GetRelativePath(System.IO.Path.GetFullPath(Root), file));
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Could not load '{System.IO.Path.GetFileName(file)}': {e.Message}");
+                continue;
+            }
+            if (asset is T t) result.Add(t);
+        }
+        return result;
+    }
+
+    /// <summary>Loads off the main thread; the request completes on a worker and is polled from a routine.</summary>
+    public static ResourceRequest LoadAsync<T>(string path) where T : class
+    {
+        var request = new ResourceRequest();
+        if (s_cache.TryGetValue(typeof(T).Name + "|" + path.Replace('\\', '/'), out var cached)) { request.Complete(cached); return request; }
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            object? asset = null;
+            try { asset = Load(typeof(T), path); } catch { asset = null; }
+            request.Complete(asset);
+        });
+        return request;
+    }
+
+    /// <summary>Orders "Level 2" before "Level 10".</summary>
+    internal static int NaturalCompare(string? a, string? b)
+    {
+        if (a == null || b == null) return string.CompareOrdinal(a, b);
+        int i = 0, j = 0;
+        while (i < a.Length && j < b.Length)
+        {
+            if (char.IsDigit(a[i]) && char.IsDigit(b[j]))
+            {
+                int si = i, sj = j;
+                while (i < a.Length && char.IsDigit(a[i])) i++;
+                while (j < b.Length && char.IsDigit(b[j])) j++;
+                var na = a[si..i].TrimStart('0'); var nb = b[sj..j].TrimStart('0');
+                if (na.Length != nb.Length) return na.Length.CompareTo(nb.Length);
+                int c = string.CompareOrdinal(na, nb);
+                if (c != 0) return c;
+            }
+            else
+            {
+                if (a[i] != b[j]) return a[i].CompareTo(b[j]);
+                i++; j++;
+            }
+        }
+        return (a.Length - i).CompareTo(b.Length - j);
+    }
+
+    static Sprite? LoadSprite(string path)
+    {
+        var file = FindFile(path, s_spriteExt);
+        if (file == null) return null;
+        Span<byte> header = stackalloc byte[24];
+        using (var fs = File.OpenRead(file))
+        {
+            if (fs.Read(header) < 24) return null;
+        }
+        // PNG signature, then the IHDR chunk holds width and height.
+        if (header[0] != 0x89 || header[1] != 'P' || header[2] != 'N' || header[3] != 'G')
+        {
+            Log.Error($"Not a PNG picture: {path}");
+            return null;
+        }
+        int w = BinaryPrimitives.ReadInt32BigEndian(header[16..20]);
+        int h = BinaryPrimitives.ReadInt32BigEndian(header[20..24]);
+        return new Sprite(file, w, h);
+    }
+
+    static TextAsset? LoadText(string path)
+    {
+        var file = FindFile(path, s_textExt);
+        if (file == null || Directory.Exists(file)) return null;
+        return new TextAsset(System.IO.Path.GetFileNameWithoutExtension(file), File.ReadAllText(file));
+    }
+
+    static AudioClip? LoadAudio(string path)
+    {
+        var file = FindFile(path, s_audioExt);
+        if (file == null) return null;
+        float length = 0;
+        if (file.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) length = WavLength(file);
+        return new AudioClip(System.IO.Path.GetFileNameWithoutExtension(file), file, length);
+    }
+
+    /// <summary>Length in seconds of a PCM WAV file, from its header.</summary>
+    internal static float WavLength(string file)
+    {
+        using var fs = File.OpenRead(file);
+        using var br = new BinaryReader(fs);
+        if (new string(br.ReadChars(4)) != "RIFF") return 0;
+        br.ReadInt32();
+        if (new string(br.ReadChars(4)) != "WAVE") return 0;
+        int byteRate = 0;
+        while (fs.Position + 8 <= fs.Length)
+        {
+            var id = new string(br.ReadChars(4));
+            int size = br.ReadInt32();
+            if (id == "fmt ")
+            {
+                br.ReadInt16(); br.ReadInt16(); br.ReadInt32();
+                byteRate = br.ReadInt32();
+                fs.Position += size - 12;
+            }
+            else if (id == "data") return byteRate > 0 ? size / (float)byteRate : 0;
+            else fs.Position += size + (size & 1);
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,169 @@
+namespace Rozorod.Engine;
+
+/// <summary>The logical screen: a portrait reference resolution that the UI is laid out in.</summary>
+public sealed class ScreenInfo
+{
+    public float Width { get; set; } = 1080;
+    public float Height { get; set; } = 1920;
+}
+
+/// <summary>
+/// The engine's frame loop, shared by the desktop window and the headless host. One frame: main-thread work →
+/// input events → first-frame steps → per-frame steps → timed routines → due deferred and repeating calls →
+/// tweens → after-update steps → objects removed this frame are destroyed → a requested scene load.
+/// </summary>
+public class EngineHost : IDisposable
+{
+    [ThreadStatic] static EngineHost? t_current;
+    static EngineHost? s_global;
+
+    /// <summary>The running host (one per process; tests run one at a time).</summary>
+    public static EngineHost? Current => t_current ?? s_global;
+
+    public TimeState Time { get; } = new();
+    public Scheduler Scheduler { get; }
+    public TweenRunner Tweens { get; } = new();
+    public EventSystem Events { get; }
+    public InputState Input { get; } = new();
+    public Camera Camera { get; } = new();
+    public ScreenInfo Screen { get; } = new();
+    public PlatformServices Platform { get; }
+    public MainThreadQueue MainThread { get; } = new();
+    public List<SceneDefinition> Scenes { get; } = new();
+    public Scene? ActiveScene { get; private set; }
+    public Scene PersistentScene { get; } = new("Persistent", -1);
+    internal Lifecycle Lifecycle { get; }
+
+    internal bool LayoutDirty { get; set; } = true;
+    internal int LayoutStamp { get; private set; }
+    Scene? m_constructing;
+    bool m_inFrame;
+    int? m_pendingLoad;
+    bool m_quitDone;
+
+    /// <summary>Set when the game asks to close (the desktop loop ends its window).</summary>
+    public bool QuitRequested { get; set; }
+
+    internal Scene? SceneForNewObjects => m_constructing ?? ActiveScene;
+
+    public EngineHost(PlatformServices? platform = null)
+    {
+        Platform = platform ?? new PlatformServices();
+        Scheduler = new Scheduler(this);
+        Lifecycle = new Lifecycle(this);
+        Events = new EventSystem(this);
+        t_current = this;
+        s_global = this;
+    }
+
+    /// <summary>Makes this host the current one for the calling thread (tests running hosts side by side).</summary>
+    public void MakeCurrent() { t_current = this; s_global = this; }
+
+    public void AddScene(string name, Action<Scene> compose) => Scenes.Add(new SceneDefinition(name, compose));
+
+    /// <summary>Loads the first scene.</summary>
+    public void Start(int buildIndex = 0)
+    {
+        MakeCurrent();
+        LoadSceneNow(buildIndex);
+    }
+
+    internal void RequestSceneLoad(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= Scenes.Count)
+        {
+            Log.Error($"Scene with build index {buildIndex} couldn't be loaded: there are {Scenes.Count} scenes.");
+            return;
+        }
+        if (m_inFrame) m_pendingLoad = buildIndex;
+        else LoadSceneNow(buildIndex);
+    }
+
+    void LoadSceneNow(int buildIndex)
+    {
+        if (ActiveScene != null)
+        {
+            var old = ActiveScene;
+            ActiveScene = null;
+            Lifecycle.DestroyScene(old);
+        }
+        var def = Scenes[buildIndex];
+        var scene = new Scene(def.Name, buildIndex);
+        ActiveScene = scene;
+        m_constructing = scene;
+        Lifecycle.BeginDefer();
+        try { def.Compose(scene); }
+        catch (Exception e) { Log.Error($"Scene '{def.Name}' failed to compose: {e}"); }
+        finally
+        {
+            m_constructing = null;
+            LayoutDirty = true;
+            Lifecycle.EndDefer();
+        }
+        Events.Reset();
+    }
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds.</summary>
+    public void Frame(float realDelta)
+    {
+        MakeCurrent();
+        m_inFrame = true;
+        try
+        {
+            Time.Advance(realDelta);
+            MainThread.Drain();
+            Events.Process(Input);
+            Lifecycle.RunStarts();
+            Lifecycle.RunUpdates();
+            Scheduler.ResumeRoutines();
+            Scheduler.RunDueInvokes();
+            Tweens.Step(Time.DeltaTime);
+            Lifecycle.RunLateUpdates();
+            Lifecycle.RunDestroys();
+        }
+        finally
+        {
+            m_inFrame = false;
+            Input.EndFrame();
+        }
+        if (m_pendingLoad is int load)
+        {
+            m_pendingLoad = null;
+            LoadSceneNow(load);
+        }
+        EnsureLayout();
+    }
+
+    /// <summary>Recomputes the layout of every object when something changed since the last pass.</summary>
+    public void EnsureLayout()
+    {
+        if (!LayoutDirty) return;
+        LayoutDirty = false;
+        LayoutStamp++;
+        Layout.Run(this);
+        Events.MarkStale();
+    }
+
+    // ---- application events ----
+    public void SendFocus(bool hasFocus) => Lifecycle.Broadcast(c => c.OnApplicationFocus(hasFocus), "OnApplicationFocus");
+    public void SendPause(bool paused) => Lifecycle.Broadcast(c => c.OnApplicationPause(paused), "OnApplicationPause");
+
+    /// <summary>The quit path: runs once however many times it is asked for (window close, signals).</summary>
+    public void SendQuit()
+    {
+        if (m_quitDone) return;
+        m_quitDone = true;
+        Lifecycle.Broadcast(c => c.OnApplicationQuit(), "OnApplicationQuit");
+    }
+
+    public bool QuitSent => m_quitDone;
+
+    public virtual void Dispose()
+    {
+        if (ActiveScene != null) { var s = ActiveScene; ActiveScene = null; Lifecycle.DestroyScene(s); }
+        Lifecycle.DestroyScene(PersistentScene);
+        if (s_global == this) s_global = null;
+        if (t_current == this) t_current = null;
+        GC.SuppressFinalize(this);
+    }
+}

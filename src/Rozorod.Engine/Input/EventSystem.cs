@@ -1,0 +1,201 @@
+using System.Numerics;
+
+namespace Rozorod.Engine;
+
+/// <summary>
+/// Pointer events to the topmost ray target under the pointer, walking up to the nearest ancestor that handles
+/// each event. A drag begins once the pressed pointer has moved past <see cref="DragThreshold"/> logical units;
+/// on release during a drag the drop goes to the target under the pointer before the dragged object's drag end.
+/// </summary>
+public sealed class EventSystem
+{
+    readonly EngineHost m_host;
+    readonly PointerEventData m_data = new();
+    readonly List<GameObject> m_hover = new();
+    readonly List<GameObject> m_newHover = new();
+    bool m_wasHeld;
+    GameObject? m_press, m_dragTarget;
+    bool m_dragging, m_eligibleForClick;
+    Vector2 m_lastScreen;
+    bool m_first = true;
+
+    public float DragThreshold { get; set; } = 10f;
+    public GameObject? Hovered => m_hover.Count > 0 ? m_hover[0] : null;
+    public bool IsDragging => m_dragging;
+    public GameObject? DragTarget => m_dragTarget;
+
+    internal EventSystem(EngineHost host) { m_host = host; }
+
+    internal void Process(InputState input)
+    {
+        var screen = input.PointerScreen;
+        var world3 = m_host.Camera.ScreenToWorldPoint(new Vector3(screen, 0));
+        var world = new Vector2(world3.X, world3.Y);
+        bool moved = m_first || screen != m_lastScreen;
+        m_data.Delta = m_first ? Vector2.Zero : screen - m_lastScreen;
+        m_data.Position = screen;
+        m_data.WorldPosition = world;
+        m_first = false;
+        m_lastScreen = screen;
+        bool held = input.PointerHeld;
+
+        GameObject? hit = null;
+        if (moved || held != m_wasHeld || m_host.LayoutDirty || m_hoverStale)
+        {
+            m_host.EnsureLayout();
+            hit = input.PointerPresent ? Raycast(world) : null;
+            UpdateHover(hit);
+            m_hoverStale = false;
+        }
+        else hit = m_hover.Count > 0 ? m_hover[0] : null;
+
+        if (held && !m_wasHeld) PressBegan(hit, world, screen);
+        if (held && m_dragTarget != null)
+        {
+            if (!m_dragging && m_dragTarget != null && Vector2.Distance(world, m_data.PressPosition) >= DragThreshold)
+            {
+                m_dragging = true;
+                m_eligibleForClick = false;
+                m_data.PointerDrag = m_dragTarget;
+                m_data.Dragging = true;
+                Send<IBeginDragHandler>(m_dragTarget, h => h.OnBeginDrag(m_data));
+            }
+            if (m_dragging && moved && m_dragTarget != null)
+                Send<IDragHandler>(m_dragTarget, h => h.OnDrag(m_data));
+        }
+        if (!held && m_wasHeld) Released(world);
+        m_wasHeld = held;
+    }
+
+    bool m_hoverStale;
+    /// <summary>Called by the host when the tree changed under a still pointer, so hover is recomputed.</summary>
+    internal void MarkStale() => m_hoverStale = true;
+
+    void PressBegan(GameObject? hit, Vector2 world, Vector2 screen)
+    {
+        m_data.PressPosition = world;
+        m_press = hit != null ? FindHandler<IPointerDownHandler>(hit) ?? FindHandler<IPointerClickHandler>(hit) : null;
+        m_dragTarget = hit != null ? FindHandler<IDragHandler>(hit) ?? FindHandler<IBeginDragHandler>(hit) : null;
+        m_eligibleForClick = true;
+        m_dragging = false;
+        m_data.PointerDrag = null;
+        m_data.Dragging = false;
+        if (m_press != null) Send<IPointerDownHandler>(m_press, h => h.OnPointerDown(m_data));
+    }
+
+    void Released(Vector2 world)
+    {
+        m_host.EnsureLayout();
+        var hit = Raycast(world);
+        if (m_press != null) Send<IPointerUpHandler>(m_press, h => h.OnPointerUp(m_data));
+        if (m_dragging && m_dragTarget != null)
+        {
+            if (hit != null)
+            {
+                var dropTarget = FindHandler<IDropHandler>(hit);
+                if (dropTarget != null) Send<IDropHandler>(dropTarget, h => h.OnDrop(m_data));
+            }
+            Send<IEndDragHandler>(m_dragTarget, h => h.OnEndDrag(m_data));
+        }
+        else if (m_eligibleForClick && m_press != null && hit != null)
+        {
+            var clickTarget = FindHandler<IPointerClickHandler>(hit);
+            if (clickTarget == m_press) Send<IPointerClickHandler>(clickTarget, h => h.OnPointerClick(m_data));
+        }
+        m_press = null;
+        m_dragTarget = null;
+        m_dragging = false;
+        m_data.PointerDrag = null;
+        m_data.Dragging = false;
+        m_hoverStale = true;
+    }
+
+    void UpdateHover(GameObject? hit)
+    {
+        m_newHover.Clear();
+        for (var o = hit; o != null; o = o.Parent) m_newHover.Add(o);
+        // Exit for objects that left the chain, innermost first.
+        for (int i = 0; i < m_hover.Count; i++)
+        {
+            var o = m_hover[i];
+            if (!m_newHover.Contains(o) && !o.IsDestroyed) Send<IPointerExitHandler>(o, h => h.OnPointerExit(m_data), walkUp: false);
+        }
+        // Enter for objects new to the chain, outermost first.
+        for (int i = m_newHover.Count - 1; i >= 0; i--)
+        {
+            var o = m_newHover[i];
+            if (!m_hover.Contains(o)) Send<IPointerEnterHandler>(o, h => h.OnPointerEnter(m_data), walkUp: false);
+        }
+        m_hover.Clear();
+        m_hover.AddRange(m_newHover);
+    }
+
+    /// <summary>The topmost active ray target containing the point (drawn last wins).</summary>
+    public GameObject? Raycast(Vector2 world)
+    {
+        GameObject? best = null;
+        var scene = m_host.ActiveScene;
+        if (scene != null)
+            for (int i = scene.Roots.Count - 1; i >= 0 && best == null; i--) best = RaycastNode(scene.Roots[i], world, true);
+        // Persistent objects (overlays) are drawn above the scene.
+        GameObject? top = null;
+        for (int i = m_host.PersistentScene.Roots.Count - 1; i >= 0 && top == null; i--) top = RaycastNode(m_host.PersistentScene.Roots[i], world, true);
+        return top ?? best;
+    }
+
+    static GameObject? RaycastNode(GameObject o, Vector2 p, bool blocks)
+    {
+        if (!o.ActiveSelf) return null;
+        var group = o.GetComponent<CanvasGroup>();
+        if (group != null && !group.BlocksRaycasts) blocks = false;
+        var children = o.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var r = RaycastNode(children[i], p, blocks);
+            if (r != null) return r;
+        }
+        if (!blocks) return null;
+        var comps = o.m_components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Graphic g && g.Enabled && g.RaycastTarget)
+            {
+                if (o.WorldRect.Contains(p)) return o;
+                break;
+            }
+        }
+        return null;
+    }
+
+    static GameObject? FindHandler<T>(GameObject from) where T : class
+    {
+        for (var o = from; o != null; o = o.Parent)
+        {
+            var comps = o.m_components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is T && comps[i].IsActiveAndEnabled) return o;
+        }
+        return null;
+    }
+
+    void Send<T>(GameObject target, Action<T> call, bool walkUp = true) where T : class
+    {
+        var o = walkUp ? FindHandler<T>(target) : target;
+        if (o == null) return;
+        m_data.Target = o;
+        var comps = o.m_components.ToArray();
+        foreach (var c in comps)
+        {
+            if (c is T h && c.IsActiveAndEnabled)
+            {
+                try { call(h); }
+                catch (Exception e) { Lifecycle.Report(c, typeof(T).Name, e); }
+            }
+        }
+    }
+
+    internal void Reset()
+    {
+        m_hover.Clear(); m_press = null; m_dragTarget = null; m_dragging = false; m_wasHeld = false; m_first = true;
+    }
+}

@@ -1,0 +1,179 @@
+using System.Collections;
+
+namespace Rozorod.Engine;
+
+/// <summary>Waits a timed routine can yield. Yielding null waits one frame.</summary>
+public sealed class WaitForSeconds
+{
+    public float Seconds { get; }
+    public WaitForSeconds(float seconds) { Seconds = seconds; }
+}
+
+public sealed class WaitUntil
+{
+    public Func<bool> Condition { get; }
+    public WaitUntil(Func<bool> condition) { Condition = condition; }
+}
+
+/// <summary>A running timed routine, owned by the component that started it.</summary>
+public sealed class Routine
+{
+    internal readonly Stack<IEnumerator> Stack = new();
+    internal Component Owner = null!;
+    internal double ResumeAt;
+    internal Func<bool>? Until;
+    internal int StartedFrame;
+    public bool IsRunning { get; internal set; } = true;
+}
+
+/// <summary>Deferred calls, repeating calls and timed routines, all on game time.</summary>
+public sealed class Scheduler
+{
+    sealed class InvokeEntry
+    {
+        public Component Owner = null!;
+        public Action Action = null!;
+        public string? Name;
+        public double Due;
+        public float Period;
+        public bool Cancelled;
+    }
+
+    readonly EngineHost m_host;
+    readonly List<InvokeEntry> m_invokes = new();
+    readonly List<InvokeEntry> m_dueBatch = new();
+    readonly List<Routine> m_routines = new();
+    readonly List<Routine> m_routineBatch = new();
+
+    internal Scheduler(EngineHost host) { m_host = host; }
+
+    public int PendingInvokes => m_invokes.Count;
+    public int RunningRoutines => m_routines.Count;
+
+    internal void AddInvoke(Component owner, Action action, string? name, float delay, float period)
+    {
+        if (owner.IsDestroyed) return;
+        m_invokes.Add(new InvokeEntry { Owner = owner, Action = action, Name = name ?? action.Method.Name, Due = m_host.Time.GameTime + Math.Max(0, delay), Period = period });
+    }
+
+    internal void CancelInvokes(Component owner, string? name)
+    {
+        foreach (var e in m_invokes)
+            if (e.Owner == owner && (name == null || e.Name == name)) e.Cancelled = true;
+        m_invokes.RemoveAll(e => e.Cancelled);
+    }
+
+    internal bool IsInvoking(Component owner, string? name)
+    {
+        foreach (var e in m_invokes)
+            if (!e.Cancelled && e.Owner == owner && (name == null || e.Name == name)) return true;
+        return false;
+    }
+
+    internal void RunDueInvokes()
+    {
+        if (m_invokes.Count == 0) return;
+        double now = m_host.Time.GameTime;
+        m_dueBatch.Clear();
+        for (int i = 0; i < m_invokes.Count; i++)
+            if (m_invokes[i].Due <= now + 1e-6) m_dueBatch.Add(m_invokes[i]);
+        if (m_dueBatch.Count == 0) return;
+        m_dueBatch.Sort((a, b) => a.Due.CompareTo(b.Due));
+        foreach (var e in m_dueBatch)
+        {
+            if (e.Cancelled || e.Owner.IsDestroyed) { e.Cancelled = true; continue; }
+            if (e.Period > 0) e.Due += e.Period; else e.Cancelled = true;
+            try { e.Action(); }
+            catch (Exception ex) { Lifecycle.Report(e.Owner, e.Name ?? "Invoke", ex); }
+        }
+        m_invokes.RemoveAll(x => x.Cancelled);
+        m_dueBatch.Clear();
+    }
+
+    internal Routine StartRoutine(Component owner, IEnumerator body)
+    {
+        var r = new Routine { Owner = owner, StartedFrame = m_host.Time.FrameCount };
+        r.Stack.Push(body);
+        if (owner.IsDestroyed) { r.IsRunning = false; return r; }
+        m_routines.Add(r);
+        Advance(r);
+        return r;
+    }
+
+    internal void StopRoutine(Routine r)
+    {
+        r.IsRunning = false;
+        m_routines.Remove(r);
+    }
+
+    internal void StopRoutines(Component owner)
+    {
+        for (int i = m_routines.Count - 1; i >= 0; i--)
+            if (m_routines[i].Owner == owner) { m_routines[i].IsRunning = false; m_routines.RemoveAt(i); }
+    }
+
+    internal void ComponentDestroyed(Component c)
+    {
+        StopRoutines(c);
+        CancelInvokes(c, null);
+    }
+
+    internal void ResumeRoutines()
+    {
+        if (m_routines.Count == 0 || m_host.Time.TimeScale <= 0) return;
+        double now = m_host.Time.GameTime;
+        int frame = m_host.Time.FrameCount;
+        m_routineBatch.Clear();
+        m_routineBatch.AddRange(m_routines);
+        for (int i = 0; i < m_routineBatch.Count; i++)
+        {
+            var r = m_routineBatch[i];
+            if (!r.IsRunning || r.StartedFrame == frame) continue;
+            if (r.Until != null)
+            {
+                bool ok;
+                try { ok = r.Until(); } catch (Exception e) { Lifecycle.Report(r.Owner, "WaitUntil", e); StopRoutine(r); continue; }
+                if (!ok) continue;
+                r.Until = null;
+            }
+            else if (r.ResumeAt > now + 1e-6) continue;
+            Advance(r);
+        }
+        m_routineBatch.Clear();
+    }
+
+    void Advance(Routine r)
+    {
+        while (r.IsRunning)
+        {
+            if (r.Stack.Count == 0) { StopRoutine(r); return; }
+            var top = r.Stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e) { Lifecycle.Report(r.Owner, "routine", e); StopRoutine(r); return; }
+            if (!r.IsRunning) return;
+            if (!moved) { r.Stack.Pop(); continue; }
+            switch (top.Current)
+            {
+                case null:
+                    r.ResumeAt = m_host.Time.GameTime; // next frame
+                    return;
+                case WaitForSeconds w:
+                    r.ResumeAt = m_host.Time.GameTime + w.Seconds;
+                    return;
+                case WaitUntil u:
+                    r.Until = u.Condition;
+                    return;
+                case IEnumerator nested:
+                    r.Stack.Push(nested);
+                    continue;
+                case Routine other:
+                    r.Until = () => !other.IsRunning;
+                    return;
+                default:
+                    r.ResumeAt = m_host.Time.GameTime;
+                    return;
+            }
+        }
+    }
+}
