@@ -1,0 +1,101 @@
+using Raylib_cs;
+using Rozorod.Engine;
+
+namespace Rozorod.Desktop;
+
+/// <summary>
+/// Audio sources on the desktop's sound device: long or looping clips stream as music, short ones play as
+/// sounds (an alias per playing source, so the same effect can overlap itself). Without a device everything is silent.
+/// </summary>
+internal sealed class RaylibAudio : IAudioBackend, IDisposable
+{
+    sealed class Playing
+    {
+        public Music Music;
+        public Sound Alias;
+        public bool IsMusic;
+    }
+
+    readonly Dictionary<string, Sound> m_sounds = new();
+    readonly Dictionary<AudioSource, Playing> m_playing = new();
+    public bool IsReady { get; }
+
+    public RaylibAudio(bool enabled)
+    {
+        if (!enabled) { Log.Info("Audio is switched off (--mute-all): the game runs silent."); return; }
+        Raylib.InitAudioDevice();
+        IsReady = Raylib.IsAudioDeviceReady();
+        if (!IsReady) Log.Warning("No audio device found: the game runs silent.");
+    }
+
+    public void Play(AudioSource source)
+    {
+        if (!IsReady || source.Clip == null) return;
+        Stop(source);
+        var clip = source.Clip;
+        var p = new Playing();
+        if (source.Loop || clip.Length > 4f)
+        {
+            p.IsMusic = true;
+            p.Music = Raylib.LoadMusicStream(clip.Path);
+            if (p.Music.Stream.Buffer == IntPtr.Zero && p.Music.FrameCount == 0) return;
+            p.Music.Looping = source.Loop;
+            Raylib.SetMusicVolume(p.Music, source.EffectiveVolume);
+            Raylib.PlayMusicStream(p.Music);
+        }
+        else
+        {
+            if (!m_sounds.TryGetValue(clip.Path, out var sound))
+            {
+                sound = Raylib.LoadSound(clip.Path);
+                m_sounds[clip.Path] = sound;
+            }
+            if (sound.FrameCount == 0) return;
+            p.Alias = Raylib.LoadSoundAlias(sound);
+            Raylib.SetSoundVolume(p.Alias, source.EffectiveVolume);
+            Raylib.PlaySound(p.Alias);
+        }
+        m_playing[source] = p;
+    }
+
+    public void Stop(AudioSource source)
+    {
+        if (!m_playing.Remove(source, out var p)) return;
+        if (p.IsMusic) { Raylib.StopMusicStream(p.Music); Raylib.UnloadMusicStream(p.Music); }
+        else { Raylib.StopSound(p.Alias); Raylib.UnloadSoundAlias(p.Alias); }
+    }
+
+    public void Sync(AudioSource source)
+    {
+        if (!m_playing.TryGetValue(source, out var p)) return;
+        if (p.IsMusic)
+        {
+            Raylib.SetMusicVolume(p.Music, source.EffectiveVolume);
+            Raylib.UpdateMusicStream(p.Music);
+        }
+        else Raylib.SetSoundVolume(p.Alias, source.EffectiveVolume);
+    }
+
+    public float? PlaybackTime(AudioSource source)
+    {
+        if (!m_playing.TryGetValue(source, out var p) || !p.IsMusic) return null;
+        return Raylib.GetMusicTimePlayed(p.Music);
+    }
+
+    /// <summary>Drops sources that were removed without being stopped (their scene was unloaded).</summary>
+    public void Collect()
+    {
+        if (m_playing.Count == 0) return;
+        List<AudioSource>? dead = null;
+        foreach (var kv in m_playing) if (kv.Key.IsDestroyed) (dead ??= new()).Add(kv.Key);
+        if (dead != null) foreach (var s in dead) Stop(s);
+    }
+
+    public void Dispose()
+    {
+        if (!IsReady) return;
+        foreach (var s in m_playing.Keys.ToArray()) Stop(s);
+        foreach (var s in m_sounds.Values) Raylib.UnloadSound(s);
+        Raylib.CloseAudioDevice();
+    }
+}

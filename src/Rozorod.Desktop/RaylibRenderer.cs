@@ -1,0 +1,303 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using Rozorod.Engine;
+using EColor = Rozorod.Engine.Color;
+using EImage = Rozorod.Engine.Image;
+using RColor = Raylib_cs.Color;
+
+namespace Rozorod.Desktop;
+
+/// <summary>Draws the engine's UI tree into the window, scaled uniformly to fit and letterboxed.</summary>
+internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
+{
+    sealed class TextCache
+    {
+        public string Source = "";
+        public float Width, Size;
+        public bool Bold;
+        public readonly List<string> Lines = new();
+        public float FittedSize;
+    }
+
+    readonly EngineHost m_host;
+    readonly FontSet m_regular, m_bold;
+    readonly ConditionalWeakTable<Text, TextCache> m_textCache = new();
+    readonly List<Texture2D> m_textures = new();
+
+    public RaylibRenderer(EngineHost host, string fontFolder)
+    {
+        m_host = host;
+        m_regular = new FontSet(Path.Combine(fontFolder, "NotoSans-Regular.ttf"));
+        m_bold = new FontSet(Path.Combine(fontFolder, "NotoSans-Bold.ttf"), m_regular);
+    }
+
+    /// <summary>Sets the letterbox for the window's current size.</summary>
+    public void UpdateCamera(int windowW, int windowH)
+    {
+        var cam = m_host.Camera;
+        float scale = MathF.Min(windowW / m_host.Screen.Width, windowH / m_host.Screen.Height);
+        cam.Scale = scale;
+        cam.Offset = new Vector2((windowW - m_host.Screen.Width * scale) / 2, (windowH - m_host.Screen.Height * scale) / 2);
+    }
+
+    public void Draw()
+    {
+        var cam = m_host.Camera;
+        Raylib.ClearBackground(new RColor(12, 13, 22, 255));
+        // The logical screen's background.
+        Raylib.DrawRectangleRec(ToScreen(new Rect(0, 0, m_host.Screen.Width, m_host.Screen.Height)), ToRay(cam.Background));
+        m_host.EnsureLayout();
+        if (m_host.ActiveScene != null)
+            foreach (var root in m_host.ActiveScene.Roots) DrawNode(root, 1f);
+        foreach (var root in m_host.PersistentScene.Roots) DrawNode(root, 1f);
+    }
+
+    Rectangle ToScreen(Rect r)
+    {
+        var cam = m_host.Camera;
+        return new Rectangle(r.X * cam.Scale + cam.Offset.X, r.Y * cam.Scale + cam.Offset.Y, r.Width * cam.Scale, r.Height * cam.Scale);
+    }
+
+    Vector2 ToScreen(Vector3 p) { var cam = m_host.Camera; return new Vector2(p.X * cam.Scale + cam.Offset.X, p.Y * cam.Scale + cam.Offset.Y); }
+
+    static RColor ToRay(EColor c, float alpha = 1f) => new(
+        (byte)(Mathf.Clamp01(c.R) * 255), (byte)(Mathf.Clamp01(c.G) * 255), (byte)(Mathf.Clamp01(c.B) * 255), (byte)(Mathf.Clamp01(c.A * alpha) * 255));
+
+    void DrawNode(GameObject o, float alpha)
+    {
+        if (!o.ActiveSelf) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is CanvasGroup g && g.Enabled) alpha *= g.Alpha;
+        if (alpha <= 0.003f) return;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Enabled) continue;
+            switch (c)
+            {
+                case LineRenderer l: DrawLine(l, alpha); break;
+                case EImage img: DrawImage(o, img, alpha); break;
+                case Text t: DrawText(o, t, alpha); break;
+            }
+        }
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) DrawNode(children[i], alpha);
+    }
+
+    void DrawLine(LineRenderer l, float alpha)
+    {
+        var a = l.GetPosition(0); var b = l.GetPosition(1);
+        if (Vector3.DistanceSquared(a, b) < 1f) return;
+        var sa = ToScreen(a); var sb = ToScreen(b);
+        float w = l.Width * m_host.Camera.Scale;
+        var col = ToRay(l.Color, alpha);
+        Raylib.DrawLineEx(sa, sb, w, col);
+        Raylib.DrawCircleV(sa, w / 2, col);
+        Raylib.DrawCircleV(sb, w / 2, col);
+    }
+
+    void DrawImage(GameObject o, EImage img, float alpha)
+    {
+        var rect = o.WorldRect;
+        if (rect.Width < 0.5f || rect.Height < 0.5f) return;
+        var dest = ToScreen(rect);
+        float scale = m_host.Camera.Scale;
+        if (img.Sprite == null)
+        {
+            if (img.Color.A * alpha <= 0.003f && img.OutlineWidth <= 0) return;
+            float radius = img.CornerRadius * scale * MathF.Min(MathF.Abs(o.LossyScale.X), MathF.Abs(o.LossyScale.Y));
+            float roundness = radius <= 0 ? 0 : MathF.Min(1f, 2 * radius / MathF.Max(1, MathF.Min(dest.Width, dest.Height)));
+            if (img.Shadow > 0)
+            {
+                var sh = new Rectangle(dest.X, dest.Y + img.Shadow * scale, dest.Width, dest.Height);
+                Raylib.DrawRectangleRounded(sh, roundness, 12, new RColor(0, 0, 0, (byte)(60 * alpha * img.Color.A)));
+            }
+            if (img.Color.A > 0)
+            {
+                if (roundness > 0) Raylib.DrawRectangleRounded(dest, roundness, 12, ToRay(img.Color, alpha));
+                else Raylib.DrawRectangleRec(dest, ToRay(img.Color, alpha));
+            }
+            if (img.OutlineWidth > 0 && img.OutlineColor.A > 0)
+                Raylib.DrawRectangleRoundedLinesEx(dest, roundness, 12, img.OutlineWidth * scale, ToRay(img.OutlineColor, alpha));
+            return;
+        }
+        var tex = Texture(img.Sprite);
+        if (tex.Id == 0) return;
+        var src = new Rectangle(0, 0, tex.Width, tex.Height);
+        if (img.Fit == ImageFit.PreserveAspect)
+        {
+            float ta = tex.Width / (float)tex.Height, ra = dest.Width / dest.Height;
+            if (ra > ta) { float w = dest.Height * ta; dest = new Rectangle(dest.X + (dest.Width - w) / 2, dest.Y, w, dest.Height); }
+            else { float h = dest.Width / ta; dest = new Rectangle(dest.X, dest.Y + (dest.Height - h) / 2, dest.Width, h); }
+        }
+        float rot = o.LocalEulerAngles.Z;
+        if (rot != 0)
+        {
+            var origin = new Vector2(dest.Width / 2, dest.Height / 2);
+            dest = new Rectangle(dest.X + origin.X, dest.Y + origin.Y, dest.Width, dest.Height);
+            Raylib.DrawTexturePro(tex, src, dest, origin, rot, ToRay(img.Color, alpha));
+        }
+        else Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0, ToRay(img.Color, alpha));
+    }
+
+    Texture2D Texture(Sprite s)
+    {
+        if (s.Native is Texture2D t) return t;
+        var tex = Raylib.LoadTexture(s.Path);
+        if (tex.Id != 0)
+        {
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            m_textures.Add(tex);
+        }
+        s.Native = tex;
+        return tex;
+    }
+
+    void DrawText(GameObject o, Text t, float alpha)
+    {
+        if (t.Value.Length == 0 || t.Color.A * alpha <= 0.003f) return;
+        var rect = o.WorldRect;
+        if (rect.Width < 1 || rect.Height < 1) return;
+        var lossy = o.LossyScale;
+        float s = MathF.Abs(lossy.Y);
+        var cache = Layout(t, rect.Width / Math.Max(0.001f, MathF.Abs(lossy.X)), rect.Height / Math.Max(0.001f, s));
+        var fonts = t.Bold ? m_bold : m_regular;
+        float cam = m_host.Camera.Scale;
+        float pxSize = cache.FittedSize * s * cam;
+        var font = fonts.For(pxSize);
+        float lineH = cache.FittedSize * 1.2f * s;
+        float total = lineH * cache.Lines.Count;
+        float y = t.VAlign switch
+        {
+            TextVAlign.Top => rect.Y,
+            TextVAlign.Bottom => rect.Bottom - total,
+            _ => rect.Y + (rect.Height - total) / 2,
+        };
+        var col = ToRay(t.Color, alpha);
+        for (int i = 0; i < cache.Lines.Count; i++)
+        {
+            var line = cache.Lines[i];
+            float w = Raylib.MeasureTextEx(font, line, pxSize, 0).X / cam;
+            float x = t.Align switch
+            {
+                TextAlign.Left => rect.X,
+                TextAlign.Right => rect.Right - w,
+                _ => rect.X + (rect.Width - w) / 2,
+            };
+            var pos = new Vector2(MathF.Round(x * cam + m_host.Camera.Offset.X), MathF.Round((y + i * lineH + lineH * 0.08f) * cam + m_host.Camera.Offset.Y));
+            if (t.OutlineColor.A > 0)
+            {
+                var oc = ToRay(t.OutlineColor, alpha);
+                float d = MathF.Max(1, pxSize / 18);
+                Raylib.DrawTextEx(font, line, pos + new Vector2(0, d * 1.5f), pxSize, 0, oc);
+            }
+            Raylib.DrawTextEx(font, line, pos, pxSize, 0, col);
+        }
+    }
+
+    /// <summary>Wraps and fits a label in logical units; cached until its text or rectangle changes.</summary>
+    TextCache Layout(Text t, float width, float height)
+    {
+        var cache = m_textCache.GetOrCreateValue(t);
+        if (ReferenceEquals(cache.Source, t.Value) && cache.Width == width && cache.Size == t.FontSize && cache.Bold == t.Bold) return cache;
+        cache.Source = t.Value; cache.Width = width; cache.Size = t.FontSize; cache.Bold = t.Bold;
+        float size = t.FontSize;
+        for (int attempt = 0; attempt < 12; attempt++)
+        {
+            Wrap(t.Value, size, t.Bold, t.Wrap ? width : float.MaxValue, cache.Lines);
+            float widest = 0;
+            foreach (var l in cache.Lines) widest = MathF.Max(widest, MeasureWidth(l, size, t.Bold));
+            if (!t.AutoFit || (cache.Lines.Count * size * 1.2f <= height + 0.5f && widest <= width + 0.5f) || size < 10) break;
+            size *= 0.9f;
+        }
+        cache.FittedSize = size;
+        return cache;
+    }
+
+    void Wrap(string text, float size, bool bold, float width, List<string> lines)
+    {
+        lines.Clear();
+        foreach (var paragraph in text.Replace("\r", "").Split('\n'))
+        {
+            var words = paragraph.Split(' ');
+            string current = "";
+            foreach (var word in words)
+            {
+                var candidate = current.Length == 0 ? word : current + " " + word;
+                if (current.Length > 0 && MeasureWidth(candidate, size, bold) > width)
+                {
+                    lines.Add(current);
+                    current = word;
+                }
+                else current = candidate;
+            }
+            lines.Add(current);
+        }
+    }
+
+    public float MeasureWidth(string text, float fontSize, bool bold)
+    {
+        var fonts = bold ? m_bold : m_regular;
+        var font = fonts.For(fontSize * m_host.Camera.Scale);
+        return Raylib.MeasureTextEx(font, text, fontSize, 0).X;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in m_textures) Raylib.UnloadTexture(t);
+        m_regular.Dispose();
+        m_bold.Dispose();
+    }
+
+    /// <summary>One face loaded at a few pixel sizes; text is drawn from the nearest size at or above the one asked for.</summary>
+    sealed class FontSet : IDisposable
+    {
+        static readonly int[] s_sizes = { 24, 48, 96 };
+        readonly Font[] m_fonts;
+        readonly bool m_owned;
+
+        public FontSet(string path, FontSet? fallback = null)
+        {
+            var codepoints = Codepoints();
+            if (File.Exists(path))
+            {
+                m_fonts = new Font[s_sizes.Length];
+                for (int i = 0; i < s_sizes.Length; i++)
+                {
+                    m_fonts[i] = Raylib.LoadFontEx(path, s_sizes[i], codepoints, codepoints.Length);
+                    Raylib.SetTextureFilter(m_fonts[i].Texture, TextureFilter.Bilinear);
+                }
+                m_owned = true;
+            }
+            else if (fallback != null) { m_fonts = fallback.m_fonts; Log.Warning($"Font missing: {path}"); }
+            else { m_fonts = new[] { Raylib.GetFontDefault() }; Log.Warning($"Font missing: {path}; using the built-in font."); }
+        }
+
+        public Font For(float px)
+        {
+            for (int i = 0; i < m_fonts.Length; i++)
+                if (i < s_sizes.Length && s_sizes[i] >= px * 0.9f) return m_fonts[i];
+            return m_fonts[^1];
+        }
+
+        static int[] Codepoints()
+        {
+            var list = new List<int>();
+            for (int c = 0x20; c <= 0x7E; c++) list.Add(c);
+            for (int c = 0xA0; c <= 0x17F; c++) list.Add(c);   // Latin-1, Latin Extended-A
+            for (int c = 0x370; c <= 0x3FF; c++) list.Add(c);  // Greek
+            for (int c = 0x400; c <= 0x4FF; c++) list.Add(c);  // Cyrillic
+            list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2026, 0x2022, 0x20AC, 0x2122 });
+            return list.ToArray();
+        }
+
+        public void Dispose()
+        {
+            if (!m_owned) return;
+            foreach (var f in m_fonts) Raylib.UnloadFont(f);
+        }
+    }
+}

@@ -1,0 +1,192 @@
+using System.Collections;
+using Rozorod.Engine;
+
+namespace Rozorod;
+
+/// <summary>
+/// Plays music tracks and sound effects by name. Every request loads its clip asynchronously and gets a scene
+/// object with its own audio source; a new track cross-fades with the one before; effects remove themselves.
+/// The volumes and mute flags are class-wide and survive scene reloads.
+/// </summary>
+public sealed class SoundManager : Component
+{
+    public string m_resourcesFolder = "Audio";
+    public string m_musicFolder = "Music";
+    public string m_soundsFolder = "Sounds";
+    public float m_smoothSpeed = 2f;
+    public AudioMixerGroup? m_musicAudioMixer;
+    public AudioMixerGroup? m_soundsAudioMixer;
+
+    static float m_musicVolume = 1f;
+    static float m_soundsVolume = 1f;
+    static bool m_muteMusic;
+    static bool m_muteSounds;
+    static SoundManager? m_instance;
+    static AudioSource? m_lastMusicSource;
+    static AudioSource? m_currentMusicSource;
+
+    public static bool MuteMusic => m_muteMusic;
+    public static bool MuteSounds => m_muteSounds;
+    public static float MusicVolume => m_musicVolume;
+    public static AudioSource? CurrentMusicSource => Present(m_currentMusicSource) ? m_currentMusicSource : null;
+    public static AudioSource? LastMusicSource => Present(m_lastMusicSource) ? m_lastMusicSource : null;
+    public static SoundManager? Instance => m_instance != null && !m_instance.IsDestroyed ? m_instance : null;
+
+    static bool Present(AudioSource? s) => s != null && !s.IsDestroyed && !s.GameObject.IsDestroyed && s.GameObject.Parent != null;
+
+    protected internal override void Awake() { m_instance = this; }
+
+    public static void PlayMusic(string trackName, bool loop = false, float volume = 1f)
+    {
+        m_musicVolume = volume;
+        Instance?.PlayMusicInternal(trackName, loop);
+    }
+
+    public static void PlaySound(string soundName, float volume = 1f)
+    {
+        m_soundsVolume = volume;
+        Instance?.PlaySoundInternal(soundName);
+    }
+
+    public static void SetMuteMusic(bool state)
+    {
+        m_muteMusic = state;
+        if (Present(m_currentMusicSource)) m_currentMusicSource!.Mute = state;
+    }
+
+    public static void SetMuteSounds(bool state) => m_muteSounds = state;
+    internal static void SetMuteSoundsFlag(bool state) => m_muteSounds = state;
+
+    void PlayMusicInternal(string trackName, bool loop)
+    {
+        if (string.IsNullOrEmpty(trackName)) return;
+        StartCoroutine(GetMusicTrack(trackName, loop));
+    }
+
+    void PlaySoundInternal(string soundName)
+    {
+        if (string.IsNullOrEmpty(soundName)) return;
+        StartCoroutine(GetSoundEffect(soundName));
+    }
+
+    ResourceRequest LoadAsync(string resourceName) =>
+        Resources.LoadAsync<AudioClip>(string.Format("{0}/{1}", m_resourcesFolder, resourceName));
+
+    IEnumerator GetMusicTrack(string trackName, bool loop)
+    {
+        var request = LoadAsync(string.Format("{0}/{1}", m_musicFolder, trackName));
+        while (!request.IsDone) yield return null;
+        if (request.Asset is not AudioClip clip) yield break;
+
+        // A track arriving while a fade still runs: the source fading out until now is stopped and removed,
+        // rather than left playing unattended.
+        if (Present(m_lastMusicSource))
+        {
+            m_lastMusicSource!.Stop();
+            GameObject.Destroy(m_lastMusicSource.GameObject);
+        }
+        m_lastMusicSource = Present(m_currentMusicSource) ? m_currentMusicSource : null;
+        var holder = new GameObject(string.Format("{0} (Music Track)", trackName), GameObject);
+        var source = holder.AddComponent<AudioSource>();
+        source.OutputAudioMixerGroup = m_musicAudioMixer;
+        source.PlayOnAwake = false;
+        source.Loop = loop;
+        source.Mute = m_muteMusic;
+        source.Volume = m_lastMusicSource == null ? m_musicVolume : 0f;
+        source.Clip = clip;
+        source.Play();
+        m_currentMusicSource = source;
+    }
+
+    IEnumerator GetSoundEffect(string soundName)
+    {
+        var request = LoadAsync(string.Format("{0}/{1}", m_soundsFolder, soundName));
+        while (!request.IsDone) yield return null;
+        if (request.Asset is not AudioClip clip) yield break;
+        var holder = new GameObject(string.Format("{0} (Sound Effect)", soundName), GameObject);
+        var source = holder.AddComponent<AudioSource>();
+        source.OutputAudioMixerGroup = m_soundsAudioMixer;
+        source.PlayOnAwake = false;
+        source.Loop = false;
+        source.Mute = m_muteSounds;
+        source.Volume = m_soundsVolume;
+        source.Clip = clip;
+        source.Play();
+        holder.AddComponent<SelfDestruct>().Arm(clip.Length);
+    }
+
+    protected internal override void LateUpdate() => Attenuation();
+
+    void Attenuation()
+    {
+        if (!Present(m_lastMusicSource)) return;
+        float t = Mathf.Clamp01(m_smoothSpeed * Time.deltaTime);
+        var last = m_lastMusicSource!;
+        last.Volume += (0 - last.Volume) * t;
+        if (Present(m_currentMusicSource))
+            m_currentMusicSource!.Volume += (m_musicVolume - m_currentMusicSource.Volume) * t;
+        if (last.Volume < 0.05f)
+        {
+            last.Volume = 0;
+            last.Stop();
+            GameObject.Destroy(last.GameObject);
+            m_lastMusicSource = null;
+        }
+    }
+
+    /// <summary>Back to the start-of-process state (tests).</summary>
+    internal static void ResetStatic()
+    {
+        m_musicVolume = m_soundsVolume = 1f;
+        m_muteMusic = m_muteSounds = false;
+        m_instance = null;
+        m_lastMusicSource = m_currentMusicSource = null;
+    }
+}
+
+/// <summary>Removes its object after a delay (a sound effect once its clip has played).</summary>
+public sealed class SelfDestruct : Component
+{
+    public void Arm(float seconds) => Invoke(() => GameObject.Destroy(GameObject), seconds);
+}
+
+/// <summary>Plays one clip fixed with the scene on its own source and follows the sound-effects setting.</summary>
+public sealed class SoundManagerComponent : Component
+{
+    public AudioMixerGroup? m_audioMixer;
+    public AudioClip? m_sound;
+    public bool m_loop;
+    public float m_volume = 1f;
+    public AudioSource? audioSource { get; private set; }
+
+    protected internal override void Start()
+    {
+        audioSource = GameObject.AddComponent<AudioSource>();
+        audioSource.Clip = m_sound;
+        audioSource.OutputAudioMixerGroup = m_audioMixer;
+        audioSource.PlayOnAwake = false;
+        audioSource.Loop = m_loop;
+        audioSource.Mute = SaveData.Use.GetBool("mute-sfx");
+        audioSource.Volume = m_volume;
+        audioSource.Play();
+    }
+
+    public void UpdateMute()
+    {
+        if (audioSource == null) return;
+        audioSource.Mute = SaveData.Use.GetBool("mute-sfx");
+    }
+}
+
+/// <summary>A target for interface events: asks the sound manager for a named effect.</summary>
+public sealed class SoundManagerComponentUI : Component
+{
+    public string m_soundName = "";
+    public float volume = 0.3f;
+
+    public void PlaySound()
+    {
+        if (string.IsNullOrEmpty(m_soundName)) return;
+        SoundManager.PlaySound(m_soundName, volume);
+    }
+}

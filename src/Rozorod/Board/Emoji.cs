@@ -1,0 +1,313 @@
+using System.Collections;
+using System.Numerics;
+using Rozorod.Engine;
+
+namespace Rozorod;
+
+/// <summary>
+/// The piece of connection levels: the player drags a line from it and enters a piece of a suitable column to
+/// link the two. Two layouts: two columns (one partner each) and three columns (a middle piece with one partner
+/// in each side column).
+/// </summary>
+public sealed class Emoji : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerEnterHandler
+{
+    public const string SpriteFolder = "_Emoji\\";
+
+    public string ID { get; set; } = "";
+    public string RequiredID = "";
+    public string LeftRequiredID = "";
+    public string RightRequiredID = "";
+    public bool IsFinalEnd;
+    public Image m_image = null!;
+    public Image m_line = null!;
+    LineRenderer m_lineRenderer = null!;
+    /// <summary>The tick or cross shown after the check, so a mistake is visible without colour.</summary>
+    public Image? m_verdict;
+    public Sprite? m_rightMark, m_wrongMark;
+    Vector2 m_mousePosisition;
+    Vector2 m_startMousePosition;
+    public Emoji? IsNowConnectingEmojy;
+    public Emoji? RightConnectedEmoji;
+    public Emoji? LeftConnectedEmoji;
+    public bool isRightConnected;
+    public bool isLeftConnected;
+    public bool IsEnd;
+    public bool IsRightConnection;
+    int m_columnID = -1;
+    Color m_materialColor;
+
+    public int ColumnID => m_columnID;
+    public LineRenderer m_LineRenderer { get => m_lineRenderer; set => m_lineRenderer = value; }
+    public LineRenderer LineRenderer { get => m_lineRenderer; set => m_lineRenderer = value; }
+    public Color LineColor => m_materialColor;
+    public Vector2 StartMousePosition => m_startMousePosition;
+    public Vector2 MousePosition => m_mousePosisition;
+
+    static Manager Hub => Manager.Use;
+
+    public void Configure(string ID, string requiredID, int columnID)
+    {
+        this.ID = ID;
+        RequiredID = requiredID;
+        m_columnID = columnID;
+        SetSprite();
+        Hub.GeneratedEmoji.Add(this);
+    }
+
+    public void Configure(string ID, string leftRequiredID, string rightRequiredID, int columnID)
+    {
+        this.ID = ID;
+        LeftRequiredID = leftRequiredID;
+        RightRequiredID = rightRequiredID;
+        m_columnID = columnID;
+        SetSprite();
+        Hub.GeneratedEmoji.Add(this);
+    }
+
+    void SetSprite()
+    {
+        if (m_image != null) m_image.Sprite = Resources.Load<Sprite>(SpriteFolder + ID);
+    }
+
+    protected internal override void Start()
+    {
+        m_lineRenderer.PositionCount = 2;
+        m_materialColor = Hub.DefaultColor;
+        m_lineRenderer.Color = m_materialColor;
+        m_line.GameObject.SetActive(false);
+    }
+
+    Vector3 Here => Position;
+
+    IEnumerator StartAnimation()
+    {
+        SetLine();
+        var root = GameObject.Parent!;
+        root.DoScale(1.3f, 0.2f);
+        yield return new WaitForSeconds(0.1f);
+        root.DoScale(1f, 0.2f);
+    }
+
+    public void SetLine()
+    {
+        if (m_line.GameObject.ActiveSelf) return;
+        m_line.GameObject.SetActive(true);
+        m_line.Enabled = true;
+        m_line.Color = Hub.DefaultColor;
+        if (m_verdict != null) m_verdict.GameObject.SetActive(false);
+    }
+
+    public void ResetAnimation() => m_line.GameObject.SetActive(false);
+
+    public void UpdateColor()
+    {
+        m_materialColor = IsRightConnection ? Hub.DefaultColor : Hub.MistakeColor;
+        m_lineRenderer.Color = m_materialColor;
+        m_line.Color = m_materialColor;
+        if (m_verdict != null)
+        {
+            m_verdict.Sprite = IsRightConnection ? m_rightMark : m_wrongMark;
+            m_verdict.GameObject.SetActive(m_line.GameObject.ActiveSelf);
+        }
+    }
+
+    void ResetLine(Emoji emoji)
+    {
+        var p = emoji.Here;
+        emoji.m_lineRenderer.SetPosition(0, p);
+        emoji.m_lineRenderer.SetPosition(1, p);
+    }
+
+    void CheckFinalEnd() => IsFinalEnd = isRightConnected && isLeftConnected;
+
+    static bool CheckRightConnection(string? leftID, string? rightID) => string.Equals(leftID, rightID, StringComparison.Ordinal);
+    static bool CheckRightConnection(string? leftID, string? rightID, bool anotherConnection) => anotherConnection && CheckRightConnection(leftID, rightID);
+
+    void EndConnection(bool isLeft, bool isRight)
+    {
+        var p = IsNowConnectingEmojy;
+        if (p != null)
+        {
+            var pp = p.Here;
+            p.m_lineRenderer.SetPosition(0, pp);
+            p.m_lineRenderer.SetPosition(1, pp);
+            m_lineRenderer.SetPosition(0, pp);
+            m_lineRenderer.SetPosition(1, pp);
+            p.ResetAnimation();
+            if (isRight) { p.isRightConnected = false; p.RightConnectedEmoji = null; }
+            if (isLeft) { p.isLeftConnected = false; p.LeftConnectedEmoji = null; }
+            p.IsEnd = false;
+        }
+        ResetAnimation();
+        IsEnd = false;
+        IsFinalEnd = false;
+        IsNowConnectingEmojy = null;
+    }
+
+    void EndLastConnection(bool isLeft, bool isRight)
+    {
+        if (isLeft && LeftConnectedEmoji != null)
+        {
+            var l = LeftConnectedEmoji;
+            ResetLine(l);
+            l.ResetAnimation();
+            l.IsNowConnectingEmojy = null; l.IsEnd = false; l.IsFinalEnd = false;
+            IsEnd = false; IsFinalEnd = false; LeftConnectedEmoji = null; isLeftConnected = false;
+            ResetAnimation();
+        }
+        if (isRight && RightConnectedEmoji != null)
+        {
+            Log.Info("IsRight");
+            var r = RightConnectedEmoji;
+            ResetLine(r);
+            r.ResetAnimation();
+            r.IsNowConnectingEmojy = null; r.IsEnd = false; r.IsFinalEnd = false;
+            IsEnd = false; IsFinalEnd = false; RightConnectedEmoji = null; isRightConnected = false;
+            ResetAnimation();
+        }
+    }
+
+    public void OnBeginDrag(PointerEventData e)
+    {
+        var hub = Hub;
+        if (!hub.isThreeColumn)
+        {
+            if (IsEnd) EndConnection(false, false);
+            m_startMousePosition = new Vector2(Here.X, Here.Y);
+            StartCoroutine(StartAnimation());
+            hub.IsDrag = true;
+            hub.CurrentEmojy = this;
+            hub.Vibrate();
+            SoundManager.PlaySound("pop", 0.5f);
+            return;
+        }
+        if (IsEnd)
+        {
+            if (m_columnID == 0) { Log.Info("Begin"); EndConnection(false, true); }
+            else if (m_columnID == 1) EndConnection(true, false);
+            else if (m_columnID == 2 && isLeftConnected && isRightConnected) EndLastConnection(true, true);
+        }
+        StartCoroutine(StartAnimation());
+        m_startMousePosition = new Vector2(Here.X, Here.Y);
+        hub.IsDrag = true;
+        hub.CurrentEmojy = this;
+        SoundManager.PlaySound("pop", 0.5f);
+    }
+
+    public void OnDrag(PointerEventData e)
+    {
+        if (!Hub.IsDrag) return;
+        var w = Camera.Main.ScreenToWorldPoint(new Vector3(e.Position, 0));
+        m_mousePosisition = new Vector2(w.X, w.Y);
+        m_lineRenderer.SetPosition(0, new Vector3(m_startMousePosition, 0));
+        m_lineRenderer.SetPosition(1, new Vector3(m_mousePosisition, 0));
+    }
+
+    public void OnEndDrag(PointerEventData e)
+    {
+        if (IsEnd) return;
+        var hub = Hub;
+        m_lineRenderer.SetPosition(0, new Vector3(m_startMousePosition, 0));
+        m_lineRenderer.SetPosition(1, new Vector3(m_startMousePosition, 0));
+        m_startMousePosition = Vector2.Zero;
+        m_mousePosisition = Vector2.Zero;
+        ResetAnimation();
+        hub.IsDrag = false;
+        hub.CurrentEmojy = null;
+    }
+
+    public void OnPointerEnter(PointerEventData e)
+    {
+        var hub = Hub;
+        var c = hub.CurrentEmojy;
+        if (!hub.isThreeColumn)
+        {
+            if (!hub.IsDrag || c == null || c == this || c.m_columnID == m_columnID) return;
+            if (IsEnd) EndConnection(false, false);
+            StartCoroutine(StartAnimation());
+            c.m_lineRenderer.SetPosition(1, Here);
+            c.IsEnd = true;
+            c.IsNowConnectingEmojy = this;
+            bool right = CheckRightConnection(c.ID, RequiredID);
+            c.IsRightConnection = right;
+            IsRightConnection = right;
+            IsEnd = true;
+            IsNowConnectingEmojy = c;
+            m_startMousePosition = Vector2.Zero;
+            m_mousePosisition = Vector2.Zero;
+            hub.IsDrag = false;
+            hub.CurrentEmojy = null;
+            SoundManager.PlaySound("link", 0.6f);
+            hub.CheckCurrentConnectionSession();
+            hub.Vibrate();
+            return;
+        }
+
+        if (hub.IsDrag && c != null && c != this)
+        {
+            bool ran = true;
+            if (c.m_columnID == 0 && m_columnID == 2) LinkSideToMiddle(c, fromRightColumn: true);
+            else if (c.m_columnID == 1 && m_columnID == 2) LinkSideToMiddle(c, fromRightColumn: false);
+            else if (c.m_columnID == 2 && m_columnID == 0) LinkMiddleToSide(c, toRightColumn: true);
+            else if (c.m_columnID == 2 && m_columnID == 1) LinkMiddleToSide(c, toRightColumn: false);
+            else ran = false;
+            if (ran)
+            {
+                m_startMousePosition = Vector2.Zero;
+                m_mousePosisition = Vector2.Zero;
+                hub.IsDrag = false;
+                hub.CurrentEmojy = null;
+                SoundManager.PlaySound("link", 0.6f);
+            }
+        }
+        hub.CheckCurrentConnectionSession();
+    }
+
+    /// <summary>A drag from a side piece C (column 0 = right side, column 1 = left side) ends on this middle piece.</summary>
+    void LinkSideToMiddle(Emoji c, bool fromRightColumn)
+    {
+        if (fromRightColumn) { if (isRightConnected) EndLastConnection(false, true); }
+        else if (isLeftConnected) EndLastConnection(true, false);
+        c.m_lineRenderer.SetPosition(1, Here);
+        c.IsEnd = true; c.IsFinalEnd = true; c.IsNowConnectingEmojy = this;
+        StartCoroutine(StartAnimation());
+        IsEnd = true;
+        if (fromRightColumn) { isRightConnected = true; RightConnectedEmoji = c; }
+        else { isLeftConnected = true; LeftConnectedEmoji = c; }
+        CheckFinalEnd();
+        c.IsRightConnection = CheckRightConnection(ID, c.RequiredID);
+        IsRightConnection = fromRightColumn
+            ? LeftConnectedEmoji != null && CheckRightConnection(LeftConnectedEmoji.ID, LeftRequiredID) && CheckRightConnection(c.ID, RightRequiredID)
+            : RightConnectedEmoji != null && CheckRightConnection(RightConnectedEmoji.ID, RightRequiredID) && CheckRightConnection(c.ID, LeftRequiredID);
+    }
+
+    /// <summary>A drag from the middle piece C ends on this side piece.</summary>
+    void LinkMiddleToSide(Emoji c, bool toRightColumn)
+    {
+        if (IsEnd) { if (toRightColumn) EndConnection(false, true); else EndConnection(true, false); }
+        ResetLine(c);
+        if (toRightColumn) { if (c.isRightConnected) c.EndLastConnection(false, true); }
+        else if (c.isLeftConnected) c.EndLastConnection(true, false);
+        m_lineRenderer.SetPosition(0, Here);
+        m_lineRenderer.SetPosition(1, c.Here);
+        if (toRightColumn) { c.isRightConnected = true; c.RightConnectedEmoji = this; }
+        else { c.isLeftConnected = true; c.LeftConnectedEmoji = this; }
+        c.IsEnd = true;
+        StartCoroutine(StartAnimation());
+        IsEnd = true; IsFinalEnd = true; IsNowConnectingEmojy = c;
+        c.SetLine();
+        if (toRightColumn ? c.isLeftConnected : c.isRightConnected) c.IsFinalEnd = true;
+        if (CheckRightConnection(ID, toRightColumn ? c.RightRequiredID : c.LeftRequiredID))
+        {
+            IsRightConnection = true;
+            c.IsRightConnection = toRightColumn
+                ? c.LeftConnectedEmoji != null && CheckRightConnection(c.LeftConnectedEmoji.ID, c.LeftRequiredID)
+                : c.RightConnectedEmoji != null && CheckRightConnection(c.RightConnectedEmoji.ID, c.RightRequiredID);
+        }
+        else
+        {
+            IsRightConnection = false;
+            c.IsRightConnection = false;
+        }
+    }
+}

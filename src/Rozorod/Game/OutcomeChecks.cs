@@ -1,0 +1,103 @@
+using Rozorod.Engine;
+
+namespace Rozorod;
+
+public sealed partial class Manager
+{
+    bool IQFlag => LevelGenerator != null && LevelGenerator.IQ;
+
+    public void CheckCurrentConnectionSession()
+    {
+        m_isWin = true;
+        var pieces = m_generatedEmoji;
+        if (m_isThreeColumn)
+        {
+            for (int i = 0; i < pieces.Count; i++) if (!pieces[i].IsFinalEnd) return;
+        }
+        else
+        {
+            for (int i = 0; i < pieces.Count; i++) if (!pieces[i].IsEnd) return;
+        }
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            if (!pieces[i].IsRightConnection) m_isWin = false;
+            pieces[i].UpdateColor();
+        }
+        Invoke(nameof(ShowResultScreen), 1f);
+    }
+
+    void ShowResultScreen()
+    {
+        if (m_isWin) _ = LevelGenerator.GetCurrentLevel;
+        PlayerInterface.ShowResultScreen(m_isWin, IQFlag);
+    }
+
+    public void SetCombinationSessionData(int capacity)
+    {
+        m_currentIterationOfCombinationSession = 0;
+        for (int i = 0; i < capacity; i++) m_currentCombinationLevelResults.Add(false);
+    }
+
+    public void CheckCurrentCombinationSession(bool result)
+    {
+        // Exactly one result per stage: a report after the last stage has no slot and changes nothing.
+        if (m_currentIterationOfCombinationSession >= m_currentCombinationLevelResults.Count) return;
+        m_currentCombinationLevelResults[m_currentIterationOfCombinationSession] = result;
+        m_currentIterationOfCombinationSession++;
+        if (m_currentIterationOfCombinationSession != m_currentCombinationLevelResults.Count) return;
+        foreach (var r in m_currentCombinationLevelResults)
+        {
+            if (!r)
+            {
+                PlayerInterface.ShowResultScreen(false, false);
+                return;
+            }
+        }
+        _ = LevelGenerator.GetCurrentLevel;
+        PlayerInterface.ShowResultScreen(true, IQFlag);
+    }
+
+    public bool IsNextBuildIndexExists() => m_currentCombinationLevelResults.Count != m_currentIterationOfCombinationSession;
+
+    public void CheckSpecialEmojies(EmojieSpecial emojie)
+    {
+        if (m_selectedSpecialEmojies.Count == 0)
+        {
+            m_selectedSpecialEmojies.Add(emojie);
+            return;
+        }
+        if (emojie.ID == m_selectedSpecialEmojies[0].ID)
+        {
+            m_selectedSpecialEmojies.Add(emojie);
+            int size = m_specialLevelType switch { SpecialLevelType.ThreeLines => 3, SpecialLevelType.Combo => 4, _ => 2 };
+            if (m_selectedSpecialEmojies.Count >= size) CompleteCurrentSelectedList();
+            return;
+        }
+        foreach (var selected in m_selectedSpecialEmojies) StartCoroutine(selected.ResetThis());
+        StartCoroutine(emojie.ResetThis());
+        m_selectedSpecialEmojies.Clear();
+    }
+
+    public void CompleteCurrentSelectedList()
+    {
+        var group = m_selectedSpecialEmojies.ToArray();
+        m_selectedSpecialEmojies.Clear();
+        foreach (var e in group) e.Complete();
+    }
+
+    public void CheckSpecialLevelWin()
+    {
+        foreach (var e in m_specialEmojies) if (!e.IsRight) return;
+        PlayerInterface.ShowResultScreen(true, false);
+    }
+
+    public void CheckSecretLevelWin() => PlayerInterface.ShowResultScreen(m_isWinSecret, false);
+
+    public void ResetEmojiesData()
+    {
+        m_currentEmojy = null;
+        m_isDrag = false;
+        m_currentCombinationLevelResults.Clear();
+        m_generatedEmoji.Clear();
+    }
+}

@@ -1,0 +1,205 @@
+using System.Text.Json;
+using Rozorod.Engine;
+
+namespace Rozorod;
+
+/// <summary>Base of the four level kinds: the asset's name is its file's name ("Level 12").</summary>
+public abstract class LevelAsset
+{
+    public string Name { get; set; } = "";
+    /// <summary>The file the asset came from, for reports.</summary>
+    public string SourceFile { get; set; } = "";
+    public override string ToString() => Name;
+}
+
+public sealed class ConnectionData
+{
+    public string Left { get; set; } = "";
+    public string Right { get; set; } = "";
+    public string Additional { get; set; } = "";
+}
+
+public sealed class ConnectionLevel : LevelAsset
+{
+    public List<ConnectionData> Data { get; set; } = new(3);
+    public bool IsThreeColumn => Data.Count > 0 && !string.IsNullOrEmpty(Data[0].Additional);
+}
+
+public sealed class CombinationData
+{
+    public List<string> Data { get; set; } = new();
+}
+
+public sealed class CombinationLevel : LevelAsset
+{
+    public List<string> BottomData { get; set; } = new();
+    public List<CombinationData> ContainersData { get; set; } = new();
+}
+
+public enum SpecialLevelType { TwoLines = 0, ThreeLines = 1, Combo = 2 }
+
+public sealed class SpecialLevel : LevelAsset
+{
+    public string LevelName { get; set; } = "";
+    public SpecialLevelType LevelType { get; set; }
+    public List<string> Data { get; set; } = new(3);
+}
+
+public sealed class SecretData
+{
+    public string Started { get; set; } = "";
+    public List<string> Bottom { get; set; } = new(3);
+}
+
+public sealed class SecretLevel : LevelAsset
+{
+    public string LevelName { get; set; } = "";
+    public List<SecretData> Data { get; set; } = new(4);
+}
+
+/// <summary>
+/// Reads level files: JSON objects whose "Kind" names the level kind and whose other properties are the kind's
+/// fields. A malformed file is reported once with its name and the fault; the other files still load.
+/// </summary>
+public static class LevelFiles
+{
+    public const string Folder = "_Levels\\";
+    public const int SecretSpots = 4;
+    public const int ComboAreas = 4;
+
+    static readonly JsonSerializerOptions s_options = new()
+    {
+        PropertyNameCaseInsensitive = false,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
+        Converters = { new System.Text.Json.Serialization.JsonStringEnumConverter(allowIntegerValues: true) },
+    };
+
+    static readonly Dictionary<string, (string text, LevelAsset? asset)> s_cache = new();
+    static readonly object s_lock = new();
+    static bool s_registered;
+
+    /// <summary>Makes the resource folder know the four level kinds.</summary>
+    public static void Register()
+    {
+        if (s_registered) return;
+        s_registered = true;
+        Resources.RegisterTextAsset<ConnectionLevel>(".json", (n, t) => Parse(n, t) as ConnectionLevel);
+        Resources.RegisterTextAsset<CombinationLevel>(".json", (n, t) => Parse(n, t) as CombinationLevel);
+        Resources.RegisterTextAsset<SpecialLevel>(".json", (n, t) => Parse(n, t) as SpecialLevel);
+        Resources.RegisterTextAsset<SecretLevel>(".json", (n, t) => Parse(n, t) as SecretLevel);
+    }
+
+    /// <summary>Parses one file (cached per name and text, so the four kinds' loads parse and report it once).</summary>
+    public static LevelAsset? Parse(string name, string text)
+    {
+        lock (s_lock)
+        {
+            if (s_cache.TryGetValue(name, out var cached) && cached.text == text) return cached.asset;
+            string? fault;
+            var asset = TryParse(name, text, out fault);
+            if (asset == null) Log.Error($"Level file '{name}.json' was not loaded: {fault}");
+            s_cache[name] = (text, asset);
+            return asset;
+        }
+    }
+
+    /// <summary>Parses and checks a level file; on failure <paramref name="fault"/> names the field and what is wrong.</summary>
+    public static LevelAsset? TryParse(string name, string text, out string? fault)
+    {
+        fault = null;
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }); }
+        catch (JsonException e) { fault = $"not valid JSON ({e.Message})"; return null; }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) { fault = "the file must hold one JSON object"; return null; }
+            if (!doc.RootElement.TryGetProperty("Kind", out var kindEl) || kindEl.ValueKind != JsonValueKind.String)
+            { fault = "field 'Kind' is missing (ConnectionLevel, CombinationLevel, SpecialLevel or SecretLevel)"; return null; }
+            var kind = kindEl.GetString();
+            Type? type = kind switch
+            {
+                "ConnectionLevel" => typeof(ConnectionLevel),
+                "CombinationLevel" => typeof(CombinationLevel),
+                "SpecialLevel" => typeof(SpecialLevel),
+                "SecretLevel" => typeof(SecretLevel),
+                _ => null,
+            };
+            if (type == null) { fault = $"field 'Kind' has the unknown value '{kind}'"; return null; }
+            var body = new Dictionary<string, JsonElement>();
+            foreach (var p in doc.RootElement.EnumerateObject()) if (p.Name != "Kind") body[p.Name] = p.Value;
+            LevelAsset? asset;
+            try
+            {
+                var json = JsonSerializer.Serialize(body);
+                asset = (LevelAsset?)JsonSerializer.Deserialize(json, type, s_options);
+            }
+            catch (JsonException e) { fault = $"{Describe(e)}"; return null; }
+            catch (Exception e) { fault = e.Message; return null; }
+            if (asset == null) { fault = "empty level"; return null; }
+            asset.Name = name;
+            fault = Check(asset);
+            return fault == null ? asset : null;
+        }
+    }
+
+    static string Describe(JsonException e)
+    {
+        var path = string.IsNullOrEmpty(e.Path) ? "" : $"field '{e.Path.TrimStart('$', '.')}': ";
+        var msg = e.Message;
+        int cut = msg.IndexOf(" Path:", StringComparison.Ordinal);
+        if (cut > 0) msg = msg[..cut];
+        return path + msg;
+    }
+
+    /// <summary>The rules the board needs to build a level; null when the asset obeys them.</summary>
+    public static string? Check(LevelAsset asset)
+    {
+        switch (asset)
+        {
+            case ConnectionLevel c:
+                if (c.Data == null || c.Data.Count == 0) return "field 'Data': a connection level needs at least one row";
+                for (int i = 0; i < c.Data.Count; i++)
+                {
+                    var r = c.Data[i];
+                    if (r == null) return $"field 'Data[{i}]': the row is empty";
+                    if (string.IsNullOrEmpty(r.Left)) return $"field 'Data[{i}].Left' is empty";
+                    if (string.IsNullOrEmpty(r.Right)) return $"field 'Data[{i}].Right' is empty";
+                    if (c.IsThreeColumn && string.IsNullOrEmpty(r.Additional))
+                        return $"field 'Data[{i}].Additional' is empty, but the first row makes this a three-column level";
+                }
+                return null;
+            case CombinationLevel m:
+                if (m.BottomData == null || m.BottomData.Count == 0) return "field 'BottomData': a combination level needs at least one stage";
+                if (m.ContainersData == null || m.ContainersData.Count < m.BottomData.Count)
+                    return $"field 'ContainersData': {m.BottomData.Count} stages need {m.BottomData.Count} entries, found {m.ContainersData?.Count ?? 0}";
+                for (int i = 0; i < m.BottomData.Count; i++)
+                {
+                    if (string.IsNullOrEmpty(m.BottomData[i])) return $"field 'BottomData[{i}]' is empty";
+                    var d = m.ContainersData[i]?.Data;
+                    if (d == null || d.Count < 3 || d.Take(3).Any(string.IsNullOrEmpty)) return $"field 'ContainersData[{i}].Data' needs three emoji IDs";
+                }
+                return null;
+            case SpecialLevel s:
+                if (s.Data == null || s.Data.Count == 0) return "field 'Data': a special level needs at least one emoji";
+                if (!Enum.IsDefined(s.LevelType)) return $"field 'LevelType' has the unknown value {(int)s.LevelType}";
+                if (s.LevelType == SpecialLevelType.Combo && s.Data.Count > ComboAreas)
+                    return $"field 'Data': a Combo level holds at most {ComboAreas} emoji (one group of four per area), found {s.Data.Count}";
+                for (int i = 0; i < s.Data.Count; i++) if (string.IsNullOrEmpty(s.Data[i])) return $"field 'Data[{i}]' is empty";
+                return null;
+            case SecretLevel q:
+                if (q.Data == null || q.Data.Count < SecretSpots) return $"field 'Data': the board has {SecretSpots} spots, found {q.Data?.Count ?? 0} entries";
+                for (int i = 0; i < SecretSpots; i++)
+                {
+                    var d = q.Data[i];
+                    if (d == null || string.IsNullOrEmpty(d.Started)) return $"field 'Data[{i}].Started' is empty";
+                    if (d.Bottom == null || d.Bottom.Count < 3 || d.Bottom.Take(3).Any(string.IsNullOrEmpty)) return $"field 'Data[{i}].Bottom' needs three emoji IDs";
+                }
+                return null;
+        }
+        return null;
+    }
+
+    internal static void ClearCache() { lock (s_lock) s_cache.Clear(); }
+}

@@ -1,0 +1,197 @@
+using System.Globalization;
+using Rozorod.Engine;
+
+namespace Rozorod;
+
+/// <summary>
+/// Knows every level and builds the board: loads all level assets, keeps the play order and the player's place in
+/// it, chooses a level by name and tells the hub which kind is in play, moves on and replays.
+/// </summary>
+public sealed partial class LevelGenerator : Component
+{
+    public Text m_currentLevelText = null!;
+    public HintButton m_hintButton = null!;
+    public string m_levels = "";
+    List<int> m_loadedLevels = new();
+    int m_currentLoadedLevelIndex;
+    public string m_levelName = "";
+    List<CombinationLevel> m_combinationLevels = new();
+    List<ConnectionLevel> m_connectionLevels = new();
+    List<SpecialLevel> m_specialLevels = new();
+    List<SecretLevel> m_secretLevels = new();
+    string m_lastLevel = "";
+    int m_replaysCounter;
+
+    public int CurrentLoadedLevelIndex => m_currentLoadedLevelIndex;
+    public int LevelsSuccessCompleted { get; private set; }
+    public string LastLevel => m_lastLevel;
+    public IReadOnlyList<int> LoadedLevels => m_loadedLevels;
+    public IReadOnlyList<ConnectionLevel> ConnectionLevels => m_connectionLevels;
+    public IReadOnlyList<CombinationLevel> CombinationLevels => m_combinationLevels;
+    public IReadOnlyList<SpecialLevel> SpecialLevels => m_specialLevels;
+    public IReadOnlyList<SecretLevel> SecretLevels => m_secretLevels;
+    public int ReplaysCounter => m_replaysCounter;
+
+    /// <summary>Raised after every board is built, with the level's name (the shell and tools listen).</summary>
+    public event Action<string>? LevelBuilt;
+
+    public bool IQ => LevelsSuccessCompleted > 3 && LevelsSuccessCompleted % 2 == 0;
+
+    protected internal override void Start()
+    {
+        GetLevels();
+        Manager.Use.MainMenu?.ShowGameplayScreen(true);
+        if (string.IsNullOrEmpty(m_levelName)) Invoke(nameof(LoadLevels), 0.1f);
+        else
+        {
+            // The order is loaded as well, so that moving on after a level chosen by name has a place to go.
+            ParseOrder();
+            GenerateLevel(m_levelName);
+        }
+    }
+
+    void GetLevels()
+    {
+        m_combinationLevels = new List<CombinationLevel>();
+        m_connectionLevels = new List<ConnectionLevel>();
+        m_specialLevels = new List<SpecialLevel>();
+        m_secretLevels = new List<SecretLevel>();
+        LevelFiles.Register();
+        m_combinationLevels.AddRange(Resources.LoadAll<CombinationLevel>(LevelFiles.Folder));
+        m_connectionLevels.AddRange(Resources.LoadAll<ConnectionLevel>(LevelFiles.Folder));
+        m_specialLevels.AddRange(Resources.LoadAll<SpecialLevel>(LevelFiles.Folder));
+        m_secretLevels.AddRange(Resources.LoadAll<SecretLevel>(LevelFiles.Folder));
+    }
+
+    /// <summary>Parses the order string; a piece that is not a number is reported and skipped.</summary>
+    void ParseOrder()
+    {
+        m_loadedLevels = new List<int>();
+        foreach (var piece in (m_levels ?? "").Split('-'))
+        {
+            if (int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) m_loadedLevels.Add(n);
+            else Log.Error($"Level order: '{piece}' is not a level number and is skipped.");
+        }
+    }
+
+    void LoadLevels()
+    {
+        ParseOrder();
+        Log.Info(string.Format("Loaded levels count: {0}", m_loadedLevels.Count));
+        m_currentLoadedLevelIndex = SaveData.Use.GetInt("high-level-comleted", "0");
+        if (m_loadedLevels.Count == 0)
+        {
+            GenerateLevel("Level 1");
+            return;
+        }
+        if (m_currentLoadedLevelIndex < 0 || m_currentLoadedLevelIndex >= m_loadedLevels.Count)
+        {
+            // The order was shortened since the index was saved: continue at its first level.
+            Log.Warning($"Saved play index {m_currentLoadedLevelIndex} lies outside the order of {m_loadedLevels.Count} levels; starting again at the first.");
+            m_currentLoadedLevelIndex = 0;
+        }
+        GenerateLevel(string.Format("Level {0}", m_loadedLevels[m_currentLoadedLevelIndex]));
+    }
+
+    public void GenerateLevel(string Level)
+    {
+        ClearField();
+        var hub = Manager.Use;
+        hub.isCombination = hub.isSecret = hub.isSpecial = false;
+
+        foreach (var level in m_connectionLevels)
+        {
+            if (!string.Equals(level.Name, Level, StringComparison.Ordinal)) continue;
+            if (level.IsThreeColumn) hub.isThreeColumn = true;
+            Announce(Level);
+            GenerateLevel(level);
+            LevelBuilt?.Invoke(Level);
+            return;
+        }
+        hub.isCombination = true;
+        foreach (var level in m_combinationLevels)
+        {
+            if (!string.Equals(level.Name, Level, StringComparison.Ordinal)) continue;
+            Announce(Level);
+            GenerateLevel(level);
+            LevelBuilt?.Invoke(Level);
+            return;
+        }
+        hub.isCombination = false;
+        hub.isSpecial = true;
+        foreach (var level in m_specialLevels)
+        {
+            if (!string.Equals(level.Name, Level, StringComparison.Ordinal)) continue;
+            Announce(Level);
+            GenerateLevel(level);
+            LevelBuilt?.Invoke(Level);
+            return;
+        }
+        hub.isSpecial = false;
+        hub.isSecret = true;
+        foreach (var level in m_secretLevels)
+        {
+            if (!string.Equals(level.Name, Level, StringComparison.Ordinal)) continue;
+            Announce(Level);
+            GenerateLevel(level);
+            LevelBuilt?.Invoke(Level);
+            return;
+        }
+        hub.isSecret = false;
+        m_lastLevel = "Level 1";
+        if (m_connectionLevels.Count == 0)
+        {
+            Log.Error($"No level named '{Level}' and no connection level to fall back on.");
+            return;
+        }
+        var first = m_connectionLevels[0];
+        if (first.IsThreeColumn) hub.isThreeColumn = true;
+        GenerateLevel(first);
+        LevelBuilt?.Invoke(first.Name);
+    }
+
+    void Announce(string Level)
+    {
+        m_lastLevel = Level;
+        if (m_currentLevelText != null) m_currentLevelText.Value = Tr.F("Level {0}", m_currentLoadedLevelIndex + 1);
+        Manager.Use.LogEventWithParam("Level Started Update", m_currentLoadedLevelIndex + 1);
+    }
+
+    public void GoToNextLevel()
+    {
+        if (m_loadedLevels.Count == 0)
+        {
+            Log.Warning("GoToNextLevel: the level order is empty.");
+            return;
+        }
+        if (m_currentLoadedLevelIndex < m_loadedLevels.Count - 1) m_currentLoadedLevelIndex++;
+        else m_currentLoadedLevelIndex = 0;
+        SaveData.Use.SetValue("high-level-comleted", m_currentLoadedLevelIndex.ToString(CultureInfo.InvariantCulture));
+        GenerateLevel("Level " + m_loadedLevels[m_currentLoadedLevelIndex].ToString(CultureInfo.InvariantCulture));
+        LevelsSuccessCompleted = m_currentLoadedLevelIndex;
+        if (LevelsSuccessCompleted < 4) return;
+        if (!SaveData.Use.GetBool("review", "False")) Manager.Use.PlayerInterface.ShowInAppReview();
+        if (LevelsSuccessCompleted > 4) Manager.Use.AdsManager?.ShowInterstitialAd();
+    }
+
+    public void ReplayLastLevel()
+    {
+        var name = m_lastLevel;
+        int saved = SaveData.Use.GetInt("high-level-comleted", "0");
+        GenerateLevel(name);
+        if (saved < 4) return;
+        m_replaysCounter++;
+        if (m_replaysCounter % 2 == 0) Manager.Use.AdsManager?.ShowInterstitialAd();
+    }
+
+    public int GetCurrentLevel
+    {
+        get
+        {
+            var parts = m_lastLevel.Split(' ');
+            int number = parts.Length > 1 && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
+            if (m_currentLoadedLevelIndex >= 4) m_hintButton?.Show(number);
+            return number;
+        }
+    }
+}

@@ -1,0 +1,157 @@
+using System.Globalization;
+using System.Numerics;
+using Rozorod.Engine;
+
+namespace Rozorod;
+
+/// <summary>
+/// Every piece of progress and settings as text values under text keys, persisted as one string under the
+/// preference key "application": records "key^value" joined by "@".
+/// </summary>
+public sealed class SaveData : Singleton<SaveData>
+{
+    public const string PreferenceKey = "application";
+    static readonly string[] s_defaults = { "language/en-US", "mute-sfx/false", "mute-music/false", "vibration/true" };
+
+    List<string> m_localKeysData = new();
+    List<string> m_localValuesData = new();
+    bool m_isDeleting;
+
+    /// <summary>Number of entries (both lists have this length).</summary>
+    public int Count => m_localKeysData.Count;
+    public IReadOnlyList<string> Keys => m_localKeysData;
+    public IReadOnlyList<string> Values => m_localValuesData;
+
+    protected internal override void OnEnable()
+    {
+        m_localKeysData = new List<string>();
+        m_localValuesData = new List<string>();
+        GetSaveData();
+        Localization.Use.Load();
+    }
+
+    public bool Init() => true;
+
+    public void GetSaveData()
+    {
+        m_localKeysData.Clear();
+        m_localValuesData.Clear();
+        var saved = PlayerPrefs.HasKey(PreferenceKey) ? PlayerPrefs.GetString(PreferenceKey, "") : GetDefaultSaveData();
+        Parse(saved, m_localKeysData, m_localValuesData);
+        SoundManager.SetMuteSoundsFlag(GetBool("mute-sfx"));
+        SoundManager.SetMuteMusic(GetBool("mute-music"));
+    }
+
+    /// <summary>Splits a save string into keys and values; a piece without "^" is skipped.</summary>
+    public static void Parse(string saved, List<string> keys, List<string> values)
+    {
+        if (string.IsNullOrEmpty(saved)) return;
+        foreach (var piece in saved.Split('@'))
+        {
+            var parts = piece.Split('^');
+            if (parts.Length < 2) continue;
+            keys.Add(parts[0]);
+            values.Add(parts[1]);
+        }
+    }
+
+    public string GetDefaultSaveData()
+    {
+        var keys = new List<string>();
+        var values = new List<string>();
+        foreach (var pair in s_defaults)
+        {
+            var parts = pair.Split('/');
+            keys.Add(parts[0]);
+            values.Add(parts[1]);
+        }
+        return Build(keys, values);
+    }
+
+    static string Build(List<string> keys, List<string> values)
+    {
+        var sb = new System.Text.StringBuilder();
+        for (int i = 0; i < keys.Count; i++)
+            sb.AppendFormat("{0}^{1}{2}", keys[i], values[i], i < keys.Count - 1 ? "@" : "");
+        return sb.ToString();
+    }
+
+    /// <summary>The save string as it would be written now.</summary>
+    public string SaveString => Build(m_localKeysData, m_localValuesData);
+
+    public void SetSaveData()
+    {
+        if (m_isDeleting) return;
+        PlayerPrefs.SetString(PreferenceKey, SaveString);
+    }
+
+    public void DeleteSaveData()
+    {
+        m_isDeleting = true;
+        PlayerPrefs.DeleteKey(PreferenceKey);
+        PlayerPrefs.Save();
+    }
+
+    public bool IsDeleting => m_isDeleting;
+
+    public void SetValue(string key, string value)
+    {
+        int index = m_localKeysData.IndexOf(key);
+        if (index >= 0) m_localValuesData[index] = value;
+        else { m_localKeysData.Add(key); m_localValuesData.Add(value); }
+
+        switch (key)
+        {
+            case "mute-sfx": SoundManager.SetMuteSounds(ParseBool(value)); break;
+            case "mute-music": SoundManager.SetMuteMusic(ParseBool(value)); break;
+            case "language": Localization.Use.Load(); break;
+        }
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        string? found = null;
+        for (int i = 0; i < m_localKeysData.Count; i++)
+            if (string.Equals(m_localKeysData[i], key, StringComparison.Ordinal)) found = m_localValuesData[i];
+        if (found != null) return found;
+        if (string.IsNullOrEmpty(defaultValue)) return "";
+        m_localKeysData.Add(key);
+        m_localValuesData.Add(defaultValue);
+        return defaultValue;
+    }
+
+    public int GetInt(string key, string defaulValue = "") =>
+        int.TryParse(GetString(key, defaulValue), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
+
+    public bool GetBool(string key, string defaultValue = "") => ParseBool(GetString(key, defaultValue));
+
+    public float GetFloat(string key, string defaultValue = "") =>
+        float.TryParse(GetString(key, defaultValue), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0;
+
+    public byte GetByte(string key, string defaultValue = "") =>
+        byte.TryParse(GetString(key, defaultValue), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : (byte)0;
+
+    public void SetVector2(string key, Vector2 value) =>
+        SetValue(key, string.Format(CultureInfo.InvariantCulture, "{0}/{1}", value.X, value.Y));
+
+    public Vector2 GetVector2(string key) => GetVector2(key, Vector2.Zero);
+
+    public Vector2 GetVector2(string key, Vector2 defaultValue)
+    {
+        var parts = GetString(key).Split('/');
+        if (parts.Length < 2) return defaultValue;
+        if (float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x) &&
+            float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
+            return new Vector2(x, y);
+        return defaultValue;
+    }
+
+    public bool IsKeyExist(string key)
+    {
+        foreach (var k in m_localKeysData) if (string.Equals(k, key, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    /// <summary>"True" in any case with white space around reads true; anything else false.</summary>
+    public static bool ParseBool(string? text) => bool.TryParse(text?.Trim(), out var b) && b;
+}
