@@ -112,7 +112,7 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
             if (img.Shadow > 0)
             {
                 var sh = new Rectangle(dest.X, dest.Y + img.Shadow * scale, dest.Width, dest.Height);
-                Raylib.DrawRectangleRounded(sh, roundness, 12, new RColor(0, 0, 0, (byte)(60 * alpha * img.Color.A)));
+                Raylib.DrawRectangleRounded(sh, roundness, 12, new RColor((byte)0, (byte)0, (byte)0, (byte)(60 * alpha * img.Color.A)));
             }
             if (img.Color.A > 0)
             {

@@ -34,7 +34,7 @@ public sealed class SoundManager : Component
 
     static bool Present(AudioSource? s) => s != null && !s.IsDestroyed && !s.GameObject.IsDestroyed && s.GameObject.Parent != null;
 
-    protected internal override void Awake() { m_instance = this; }
+    protected override void Awake() { m_instance = this; }
 
     public static void PlayMusic(string trackName, bool loop = false, float volume = 1f)
     {
@@ -115,7 +115,7 @@ public sealed class SoundManager : Component
         holder.AddComponent<SelfDestruct>().Arm(clip.Length);
     }
 
-    protected internal override void LateUpdate() => Attenuation();
+    protected override void LateUpdate() => Attenuation();
 
     void Attenuation()
     {
@@ -159,7 +159,7 @@ public sealed class SoundManagerComponent : Component
     public float m_volume = 1f;
     public AudioSource? audioSource { get; private set; }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         audioSource = GameObject.AddComponent<AudioSource>();
         audioSource.Clip = m_sound;

@@ -69,7 +69,7 @@ public sealed class Emoji : Component, IBeginDragHandler, IDragHandler, IEndDrag
         if (m_image != null) m_image.Sprite = Resources.Load<Sprite>(SpriteFolder + ID);
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         m_lineRenderer.PositionCount = 2;
         m_materialColor = Hub.DefaultColor;
@@ -97,7 +97,11 @@ public sealed class Emoji : Component, IBeginDragHandler, IDragHandler, IEndDrag
         if (m_verdict != null) m_verdict.GameObject.SetActive(false);
     }
 
-    public void ResetAnimation() => m_line.GameObject.SetActive(false);
+    public void ResetAnimation()
+    {
+        m_line.GameObject.SetActive(false);
+        if (m_verdict != null) m_verdict.GameObject.SetActive(false);
+    }
 
     public void UpdateColor()
     {

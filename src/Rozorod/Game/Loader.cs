@@ -7,13 +7,13 @@ public sealed class Loader : Component
 {
     public bool m_isThisScene;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         bool status = SaveData.Use.Init();
         Log.Info(ToString() + " status: " + status);
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (m_isThisScene) return;
         var active = SceneManager.ActiveScene;

@@ -60,7 +60,7 @@ public sealed partial class Manager : Component
 
     public static Manager Use => m_instance!;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         m_instance = this;
         // Lists exist from creation on, so a board built before the first frame finds them.
@@ -69,7 +69,7 @@ public sealed partial class Manager : Component
         InvokeRepeating(nameof(CheckInternetConnection), 5f, 5f);
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Vibration.Init();
         Application.targetFrameRate = 60;
@@ -104,9 +104,9 @@ public sealed partial class Manager : Component
 
     void SaveApplicationData() => SaveData.Use.SetSaveData();
 
-    protected internal override void OnApplicationFocus(bool hasFocus) { if (!hasFocus) SaveApplicationData(); }
-    protected internal override void OnApplicationPause(bool paused) { if (paused) SaveApplicationData(); }
-    protected internal override void OnApplicationQuit() => SaveApplicationData();
+    protected override void OnApplicationFocus(bool hasFocus) { if (!hasFocus) SaveApplicationData(); }
+    protected override void OnApplicationPause(bool paused) { if (paused) SaveApplicationData(); }
+    protected override void OnApplicationQuit() => SaveApplicationData();
 
     void CheckInternetConnection() => StartCoroutine(CheckInternetConnectionAsync(OnConnectivityResult));
 

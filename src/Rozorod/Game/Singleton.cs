@@ -9,7 +9,7 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
 
     static bool Alive(T? t) => t != null && !t.IsDestroyed;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Alive(m_instance) && !ReferenceEquals(m_instance, this))
         {

@@ -37,7 +37,7 @@ public sealed partial class LevelGenerator : Component
 
     public bool IQ => LevelsSuccessCompleted > 3 && LevelsSuccessCompleted % 2 == 0;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         GetLevels();
         Manager.Use.MainMenu?.ShowGameplayScreen(true);

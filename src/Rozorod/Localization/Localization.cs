@@ -73,19 +73,19 @@ public sealed class Translate : Component
     public string key = "";
     Text? m_textComponent;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         m_textComponent = GetComponent<Text>();
         if (m_textComponent != null) m_textComponent.Value = "";
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         Localization.Use.onUpdateLocalization += TranslateByKey;
         if (m_textComponent != null && m_textComponent.Value.Length == 0) TranslateByKey();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Localization.Use.onUpdateLocalization -= TranslateByKey;
         if (m_textComponent != null && m_textComponent.Value.Length != 0) m_textComponent.Value = "";

@@ -22,7 +22,7 @@ public sealed class SaveData : Singleton<SaveData>
     public IReadOnlyList<string> Keys => m_localKeysData;
     public IReadOnlyList<string> Values => m_localValuesData;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         m_localKeysData = new List<string>();
         m_localValuesData = new List<string>();

@@ -1,0 +1,189 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Rozorod;
+using Rozorod.Engine;
+
+namespace Rozorod.Desktop;
+
+public static class Program
+{
+    static volatile bool s_signalled;
+
+    public static int Main(string[] args)
+    {
+        var started = Stopwatch.StartNew();
+        var cmd = CommandLine.Parse(args);
+        if (cmd.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+        if (cmd.Errors.Count > 0)
+        {
+            foreach (var e in cmd.Errors) Console.Error.WriteLine("RozorodUvodo: " + e);
+            Console.Error.WriteLine("Run with --help for the options.");
+            return 2;
+        }
+
+        var dataDir = Path.GetFullPath(cmd.DataDir ?? PlatformServices.DefaultDataFolder());
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception e) { Console.Error.WriteLine($"RozorodUvodo: cannot use the data folder '{dataDir}': {e.Message}"); return 1; }
+        Log.ToStandardError = true;
+        Log.OpenFile(Path.Combine(dataDir, "rozorod.log"));
+        Log.Info($"Rozorod Uvodo starting; data folder: {dataDir}");
+        Resources.Root = Path.Combine(AppContext.BaseDirectory, "resources");
+
+        var platform = new PlatformServices
+        {
+            Preferences = new FilePreferenceStore(Path.Combine(dataDir, "preferences.json")),
+            DataFolder = dataDir,
+        };
+        foreach (var kv in cmd.Settings) platform.Settings[kv.Key] = kv.Value;
+
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; s_signalled = true; });
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; s_signalled = true; });
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(540, 960, "Rozorod Uvodo");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(270, 480);
+        FitWindow(cmd);
+        if (cmd.Fullscreen) Raylib.ToggleFullscreen();
+
+        var host = new EngineHost(platform);
+        using var renderer = new RaylibRenderer(host, Path.Combine(Resources.Root, "Fonts"));
+        using var audio = new RaylibAudio(!cmd.Mute);
+        platform.Audio = audio;
+        platform.TextMeasurer = renderer;
+        DesktopServices.Install(host, platform);
+
+        bool boardShown = false;
+        double firstBoardSeconds = -1;
+        GameApp.Register(host, cmd.Game);
+        GameApp.GameSceneComposed += refs => refs.LevelGenerator.LevelBuilt += _ =>
+        {
+            if (!boardShown) { boardShown = true; firstBoardSeconds = started.Elapsed.TotalSeconds; }
+        };
+        host.Start(0);
+
+        bool focused = Raylib.IsWindowFocused(), minimized = Raylib.IsWindowMinimized();
+        int frames = 0;
+        var cpu = Process.GetCurrentProcess();
+        TimeSpan cpuAtFirst = TimeSpan.Zero;
+        int framesAtFirst = 0;
+        bool printedFirst = false;
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose() || s_signalled || host.QuitRequested) break;
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = frames == 0 ? 0 : (float)(now - last);
+            last = now;
+
+            bool f = Raylib.IsWindowFocused();
+            if (f != focused) { focused = f; host.SendFocus(f); }
+            bool m = Raylib.IsWindowMinimized();
+            if (m != minimized) { minimized = m; host.SendPause(m); }
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+
+            ReadInput(host);
+            renderer.UpdateCamera(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            host.Frame(dt);
+
+            Raylib.BeginDrawing();
+            renderer.Draw();
+            Raylib.EndDrawing();
+            audio.Collect();
+            frames++;
+
+            if (boardShown && !printedFirst)
+            {
+                printedFirst = true;
+                cpu.Refresh();
+                cpuAtFirst = cpu.TotalProcessorTime;
+                framesAtFirst = frames;
+                if (cmd.Timing) Console.WriteLine($"first-board-seconds {firstBoardSeconds:F3}");
+            }
+            if (cmd.ExitAfterFrames is int limit && frames >= limit) break;
+            Pace(host.Time.TargetFrameRate, clock, now);
+        }
+
+        host.SendQuit();
+        if (cmd.Timing && printedFirst && frames > framesAtFirst)
+        {
+            cpu.Refresh();
+            var per = (cpu.TotalProcessorTime - cpuAtFirst).TotalMilliseconds / (frames - framesAtFirst);
+            Console.WriteLine($"cpu-ms-per-frame {per:F3} over {frames - framesAtFirst} frames");
+            Console.WriteLine($"peak-working-set-mib {cpu.PeakWorkingSet64 / (1024.0 * 1024.0):F1}");
+        }
+        host.Dispose();
+        Log.Info("Rozorod Uvodo closed.");
+        Raylib.CloseWindow();
+        Log.CloseFile();
+        return 0;
+    }
+
+    /// <summary>Sleeps off the rest of the frame rather than spinning.</summary>
+    static void Pace(int fps, Stopwatch clock, double frameStart)
+    {
+        if (fps <= 0) return;
+        double target = frameStart + 1.0 / fps;
+        double left = target - clock.Elapsed.TotalSeconds;
+        if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.001));
+        while (clock.Elapsed.TotalSeconds < target) Thread.SpinWait(50);
+    }
+
+    static void FitWindow(CommandLine cmd)
+    {
+        int w, h;
+        if (cmd.Width is int cw && cmd.Height is int ch) { w = cw; h = ch; }
+        else
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            int mh = Raylib.GetMonitorHeight(monitor), mw = Raylib.GetMonitorWidth(monitor);
+            if (mh <= 0 || mw <= 0) { mw = 1280; mh = 1024; }
+            h = (int)(mh * 0.88f);
+            w = h * 9 / 16;
+            if (w > mw * 0.95f) { w = (int)(mw * 0.95f); h = w * 16 / 9; }
+            Raylib.SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
+        }
+        Raylib.SetWindowSize(w, h);
+    }
+
+    static readonly (KeyboardKey ray, Key key)[] s_keys = BuildKeys();
+
+    static (KeyboardKey, Key)[] BuildKeys()
+    {
+        var list = new List<(KeyboardKey, Key)>
+        {
+            (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.Space, Key.Space),
+            (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Left, Key.Left),
+            (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        };
+        for (int i = 0; i < 12; i++) list.Add((KeyboardKey.F1 + i, Key.F1 + i));
+        for (int i = 0; i < 26; i++) list.Add((KeyboardKey.A + i, Key.A + i));
+        for (int i = 0; i < 10; i++) list.Add((KeyboardKey.Zero + i, Key.Alpha0 + i));
+        return list.ToArray();
+    }
+
+    static void ReadInput(EngineHost host)
+    {
+        var input = host.Input;
+        foreach (var (ray, key) in s_keys)
+        {
+            if (Raylib.IsKeyPressed(ray)) input.KeyPressed(key);
+            else if (Raylib.IsKeyReleased(ray)) input.KeyReleased(key);
+        }
+        var mouse = Raylib.GetMousePosition();
+        input.PointerScreen = new Vector2(mouse.X, mouse.Y);
+        input.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        input.PointerPresent = Raylib.IsCursorOnScreen();
+        input.Wheel = Raylib.GetMouseWheelMove();
+    }
+}
+
+/// <summary>The desktop layers of the outside services.</summary>
+internal static class DesktopServices
+{
+    public static void Install(EngineHost host, PlatformServices platform) { }
+}

@@ -1,0 +1,202 @@
+using System.Collections;
+using System.Numerics;
+using Rozorod.Engine;
+
+namespace Rozorod;
+
+/// <summary>What a drop target holds: the ID a combination stage wants, or the IDs that belong in a secret spot.</summary>
+public sealed class EmojiContainer : Component
+{
+    public string RequiredID = "";
+    public List<string> RequiredIDs = new();
+
+    /// <summary>The pulse a hint shows on a spot: six 0.3 s scale steps.</summary>
+    public IEnumerator Hint()
+    {
+        float[] targets = { 1.1f, 1f, 1.1f, 1f, 1.1f, 1f };
+        foreach (var t in targets)
+        {
+            GameObject.DoScale(t, 0.3f);
+            yield return new WaitForSeconds(0.3f);
+        }
+    }
+}
+
+public enum PlacerType { Combination = 0, Secret = 1 }
+
+/// <summary>A drop zone: hands a dropped piece to itself according to its kind.</summary>
+public sealed class PlacerScirpt : Component, IDropHandler
+{
+    public PlacerType PlacerType = PlacerType.Combination;
+
+    public void OnDrop(PointerEventData e)
+    {
+        var dragged = e.PointerDrag;
+        if (dragged == null) return;
+        if (PlacerType == PlacerType.Combination)
+        {
+            var piece = dragged.GetComponent<EmojiCombination>();
+            if (piece == null || !piece.Interactable) return;
+            piece.DefaultParent = GameObject;
+        }
+        else
+        {
+            var piece = dragged.GetComponent<EmojiSecret>();
+            if (piece == null || !piece.Interactable) return;
+            piece.DefaultParent = GameObject;
+            dragged.SetParent(GameObject);
+        }
+    }
+}
+
+/// <summary>Shared dragging of bottom-row pieces: follow the pointer above the board, return to the default parent.</summary>
+public abstract class DraggablePiece : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    public string ID { get; set; } = "";
+    public bool Interactable;
+    protected Vector3 m_offset;
+    public Image m_image = null!;
+    protected GameObject? m_defaultParent;
+    CanvasGroup? m_group;
+
+    protected CanvasGroup Group => m_group ??= GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
+
+    public abstract GameObject? DefaultParent { get; set; }
+
+    public void Configure(string ID, bool interactable)
+    {
+        this.ID = ID;
+        Interactable = interactable;
+        if (m_image != null) m_image.Sprite = Resources.Load<Sprite>(Emoji.SpriteFolder + ID);
+    }
+
+    protected abstract GameObject? DragLayer { get; }
+
+    static Vector3 World(PointerEventData e) => Camera.Main.ScreenToWorldPoint(new Vector3(e.Position, 0));
+
+    public virtual void OnBeginDrag(PointerEventData e)
+    {
+        if (!Interactable) return;
+        var w = World(e);
+        m_offset = Position - w;
+        DefaultParent = GameObject.Parent;
+        BeforeLift();
+        var layer = DragLayer;
+        if (layer != null)
+        {
+            var pos = Position;
+            GameObject.SetParent(layer);
+            GameObject.IgnoreLayout = true;
+            GameObject.SizeDelta = GameObject.LocalRect.Width > 0 ? new Vector2(GameObject.LocalRect.Width, GameObject.LocalRect.Height) : GameObject.SizeDelta;
+            Position = pos;
+        }
+        GameObject.LocalScale = new Vector3(1.12f, 1.12f, 1);
+        Group.BlocksRaycasts = false;
+        SoundManager.PlaySound("pop", 0.5f);
+    }
+
+    protected virtual void BeforeLift() { }
+
+    public void OnDrag(PointerEventData e)
+    {
+        if (!Interactable) return;
+        var w = World(e);
+        Position = new Vector3(w.X + m_offset.X, w.Y + m_offset.Y, m_offset.Z);
+    }
+
+    public virtual void OnEndDrag(PointerEventData e)
+    {
+        if (!Interactable) return;
+        GameObject.SetParent(m_defaultParent);
+        GameObject.IgnoreLayout = false;
+        GameObject.AnchoredPosition = Vector2.Zero;
+        GameObject.LocalScale = Vector3.One;
+        Group.BlocksRaycasts = true;
+    }
+}
+
+/// <summary>The piece of combination levels: dropped on the container it answers the current stage.</summary>
+public sealed class EmojiCombination : DraggablePiece
+{
+    bool m_counted;
+
+    protected override GameObject? DragLayer => m_defaultParent?.Parent;
+
+    public override GameObject? DefaultParent
+    {
+        get => m_defaultParent;
+        set
+        {
+            m_defaultParent = value;
+            var container = value?.GetComponent<EmojiContainer>();
+            if (container == null) return;
+            // A piece counts for exactly one stage; once dropped it is no longer an answer to give again.
+            if (m_counted) return;
+            m_counted = true;
+            var hub = Manager.Use;
+            hub.isFinalCombination = true;
+            bool result = string.Equals(ID, container.RequiredID, StringComparison.Ordinal);
+            SoundManager.PlaySound(result ? "drop" : "drop", 0.6f);
+            hub.CheckCurrentCombinationSession(result);
+            if (hub.IsNextBuildIndexExists()) hub.LevelGenerator.BuildCombinationStageInvoke();
+        }
+    }
+
+    public override void OnBeginDrag(PointerEventData e)
+    {
+        if (m_counted) return; // a dropped answer stays in the container until the next stage replaces it
+        base.OnBeginDrag(e);
+    }
+
+    public bool Counted => m_counted;
+}
+
+/// <summary>The piece of secret levels: a spot with room accepts it for good.</summary>
+public sealed class EmojiSecret : DraggablePiece
+{
+    public GameObject? m_parentBuffer;
+
+    protected override GameObject? DragLayer => m_defaultParent?.Parent?.Parent;
+
+    protected override void BeforeLift() => m_parentBuffer = m_defaultParent;
+
+    public override GameObject? DefaultParent
+    {
+        get => m_defaultParent;
+        set
+        {
+            var given = value;
+            while (true)
+            {
+                m_defaultParent = given;
+                var container = given?.GetComponent<EmojiContainer>();
+                if (container == null) return;
+                if (given!.ChildCount >= 4)
+                {
+                    if (m_parentBuffer == null || m_parentBuffer == given) return;
+                    given = m_parentBuffer;
+                    continue;
+                }
+                Interactable = false;
+                var hub = Manager.Use;
+                if (!container.RequiredIDs.Contains(ID)) hub.isWinSecret = false;
+                SoundManager.PlaySound("drop", 0.6f);
+                if (hub.LevelGenerator.SecretBottomParent.ChildCount == 0) hub.CheckSecretLevelWin();
+                return;
+            }
+        }
+    }
+
+    public override void OnEndDrag(PointerEventData e)
+    {
+        if (!Interactable)
+        {
+            // Accepted by a spot: it stays where the drop put it, out of ray tests.
+            GameObject.IgnoreLayout = false;
+            GameObject.AnchoredPosition = Vector2.Zero;
+            GameObject.LocalScale = Vector3.One;
+            return;
+        }
+        base.OnEndDrag(e);
+    }
+}

@@ -1,0 +1,99 @@
+using System.Globalization;
+
+namespace Rozorod;
+
+/// <summary>The desktop program's command line.</summary>
+public sealed class CommandLine
+{
+    public string? DataDir { get; private set; }
+    public bool Fullscreen { get; private set; }
+    public int? Width { get; private set; }
+    public int? Height { get; private set; }
+    public int? ExitAfterFrames { get; private set; }
+    public bool Mute { get; private set; }
+    public bool ShowFps { get; private set; }
+    public bool Help { get; private set; }
+    public bool Timing { get; private set; }
+    public string? ScreenshotDir { get; private set; }
+    public GameOptions Game { get; } = new();
+    public Dictionary<string, string> Settings { get; } = new(StringComparer.OrdinalIgnoreCase);
+    public List<string> Errors { get; } = new();
+
+    public const string Usage = """
+Rozorod Uvodo: link the emoji that belong together.
+
+Usage: RozorodUvodo [options]
+  --data-dir DIR        where saves, logs, reminders and analytics live (default: the user's data folder)
+  --fullscreen          start in fullscreen (F11 toggles it while playing)
+  --size WxH            window size in pixels (default: fits the screen at 9:16)
+  --level NAME          build this level at start, e.g. --level "Level 8"
+  --seed N              seed the random source (repeatable shuffles)
+  --frames N            exit after N frames (measurements and tests)
+  --timing              print the time to the first board and the CPU time per frame
+  --show-fps            show the frame-rate label
+  --mute-all            do not open the audio device
+  --screenshot-dir DIR  folder for screenshots taken with key 9
+  --set NAME=VALUE      a setting (for example connectivity-url=https://example.com/)
+  --help                this text
+""";
+
+    public static CommandLine Parse(string[] args)
+    {
+        var c = new CommandLine();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 < args.Length) return args[++i];
+                c.Errors.Add($"{a} needs a value");
+                return null;
+            }
+            switch (a)
+            {
+                case "--data-dir": c.DataDir = Next(); break;
+                case "--fullscreen": c.Fullscreen = true; break;
+                case "--size":
+                {
+                    var v = Next();
+                    var parts = v?.ToLowerInvariant().Split('x');
+                    if (parts is { Length: 2 } && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h) && w >= 200 && h >= 200)
+                    { c.Width = w; c.Height = h; }
+                    else if (v != null) c.Errors.Add($"--size wants WIDTHxHEIGHT of at least 200x200, got '{v}'");
+                    break;
+                }
+                case "--level": { var v = Next(); if (v != null) c.Game.LevelName = v; break; }
+                case "--seed":
+                {
+                    var v = Next();
+                    if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s)) c.Game.Seed = s;
+                    else if (v != null) c.Errors.Add($"--seed wants a whole number, got '{v}'");
+                    break;
+                }
+                case "--frames":
+                {
+                    var v = Next();
+                    if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0) c.ExitAfterFrames = n;
+                    else if (v != null) c.Errors.Add($"--frames wants a positive number, got '{v}'");
+                    break;
+                }
+                case "--timing": c.Timing = true; break;
+                case "--show-fps": c.ShowFps = true; c.Game.ShowFrameRate = true; break;
+                case "--mute-all": c.Mute = true; break;
+                case "--screenshot-dir": c.ScreenshotDir = Next(); break;
+                case "--set":
+                {
+                    var v = Next();
+                    int eq = v?.IndexOf('=') ?? -1;
+                    if (v != null && eq > 0) c.Settings[v[..eq]] = v[(eq + 1)..];
+                    else if (v != null) c.Errors.Add($"--set wants NAME=VALUE, got '{v}'");
+                    break;
+                }
+                case "--help": case "-h": case "-?": c.Help = true; break;
+                default: c.Errors.Add($"unknown option '{a}'"); break;
+            }
+        }
+        if (c.Settings.TryGetValue("connectivity-url", out var url)) c.Game.ConnectivityUrl = url;
+        return c;
+    }
+}

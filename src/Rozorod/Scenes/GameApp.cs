@@ -1,0 +1,42 @@
+using Rozorod.Engine;
+
+namespace Rozorod;
+
+/// <summary>Puts the game's two scenes on a host: the boot scene (build index 0) and the game scene (1).</summary>
+public static class GameApp
+{
+    /// <summary>The references of the game scene composed last.</summary>
+    public static GameSceneRefs? Current { get; private set; }
+
+    /// <summary>Raised every time the game scene has been composed (on start and on every reload).</summary>
+    public static event Action<GameSceneRefs>? GameSceneComposed;
+
+    public static void Register(EngineHost host, GameOptions options)
+    {
+        ResetStatics();
+        LevelFiles.Register();
+        if (options.Seed is int seed) Engine.Random.InitState(seed);
+        host.AddScene("Boot", BootScene.Compose);
+        host.AddScene("Game", scene =>
+        {
+            Current = GameScene.Compose(scene, options);
+            GameSceneComposed?.Invoke(Current);
+        });
+    }
+
+    /// <summary>Class-wide state back to the start of a process (each test host starts clean).</summary>
+    public static void ResetStatics()
+    {
+        Singleton<SaveData>.ResetStatic();
+        Singleton<SocialManager>.ResetStatic();
+        Localization.ResetStatic();
+        SoundManager.ResetStatic();
+        Manager.ResetStatic();
+        Hint.ResetStatic();
+        Vibration.ResetStatic();
+        GameServices.ResetStatic();
+        LevelFiles.ClearCache();
+        Current = null;
+        GameSceneComposed = null;
+    }
+}

@@ -1,0 +1,16 @@
+namespace Rozorod;
+
+/// <summary>Settings given to the game at start (command line, environment, tests).</summary>
+public sealed class GameOptions
+{
+    /// <summary>Builds this level at start instead of resuming the order (empty: resume).</summary>
+    public string LevelName { get; set; } = "";
+    /// <summary>The level order: level numbers in play order joined by "-".</summary>
+    public string LevelOrder { get; set; } = DefaultOrder(30);
+    public int LevelsCount { get; set; } = 30;
+    public string ConnectivityUrl { get; set; } = "https://example.com/";
+    public bool ShowFrameRate { get; set; }
+    public int? Seed { get; set; }
+
+    public static string DefaultOrder(int count) => string.Join("-", Enumerable.Range(1, count));
+}

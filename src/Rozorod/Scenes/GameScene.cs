@@ -1,0 +1,341 @@
+using System.Numerics;
+using Rozorod.Engine;
+
+namespace Rozorod;
+
+/// <summary>References the parts of the game scene hand each other while it is composed.</summary>
+public sealed class GameSceneRefs
+{
+    public GameOptions Options = null!;
+    public GameObject Game = null!, Canvas = null!;
+    public Manager Manager = null!;
+    public LevelGenerator LevelGenerator = null!;
+    public PlayerInterface PlayerInterface = null!;
+    public MainMenu MainMenu = null!;
+    public Hint Hint = null!;
+    public AdsController Ads = null!;
+    public SoundManager Sound = null!;
+    public GameObject GameplayScreen = null!, MainMenuScreen = null!, LevelsScreen = null!;
+    public GameObject Board = null!, TopBar = null!;
+    public HintButton HintButton = null!;
+    public ResultButtons ResultButtons = null!;
+    public Screens Screens = null!;
+    public Button MainMenuLevelsButton = null!;
+    public MainMenuLevelsGenerator LevelsGenerator = null!;
+}
+
+/// <summary>The game scene composed in code: every object, template, editor-set value and button wiring in one place.</summary>
+public static class GameScene
+{
+    public static GameSceneRefs Compose(Scene scene, GameOptions options)
+    {
+        var r = new GameSceneRefs { Options = options };
+
+        // ---- managers ----
+        r.Game = new GameObject("Game");
+        r.Manager = r.Game.AddComponent<Manager>();
+        r.Manager.LevelsCount = options.LevelsCount;
+        r.Manager.DefaultColor = Theme.Line;
+        r.Manager.MistakeColor = Theme.Mistake;
+        r.Manager.ConnectivityUrl = options.ConnectivityUrl;
+        var soundHolder = new GameObject("Sound Manager", r.Game);
+        r.Sound = soundHolder.AddComponent<SoundManager>();
+        r.Sound.m_resourcesFolder = "Audio";
+        r.Sound.m_musicFolder = "Music";
+        r.Sound.m_soundsFolder = "Sounds";
+        r.Sound.m_smoothSpeed = 2f;
+        r.Sound.m_musicAudioMixer = new AudioMixerGroup("Music") { Volume = 0.8f };
+        r.Sound.m_soundsAudioMixer = new AudioMixerGroup("Sounds");
+        r.Ads = r.Game.AddComponent<AdsController>();
+        r.Manager.AdsManager = r.Ads;
+        r.Manager.SocialManager = r.Game.AddComponent<SocialManager>();
+        r.Manager.AttributionManager = r.Game.AddComponent<AttributionManager>();
+
+        // ---- canvas and screens ----
+        r.Canvas = new GameObject("Canvas").Stretch();
+        var bg = r.Canvas.AddComponent<Image>();
+        bg.Color = Theme.Background;
+        bg.RaycastTarget = false;
+
+        r.GameplayScreen = Ui.Full(r.Canvas, "GameplayScreen");
+        r.MainMenuScreen = Ui.Full(r.Canvas, "MainMenuScreen");
+        r.LevelsScreen = Ui.Full(r.Canvas, "LevelsScreen");
+        r.MainMenuScreen.SetActive(false);
+        r.LevelsScreen.SetActive(false);
+
+        r.MainMenu = r.Game.AddComponent<MainMenu>();
+        r.MainMenu.m_mainMenuScreen = r.MainMenuScreen;
+        r.MainMenu.m_gameplayScreen = r.GameplayScreen;
+        r.MainMenu.m_levelsScreen = r.LevelsScreen;
+        r.Manager.MainMenu = r.MainMenu;
+
+        ComposeGameplay(r);
+        MenuScreens.Compose(r);
+
+        r.Screens = r.Game.AddComponent<Screens>();
+        r.Screens.Refs = r;
+        r.Game.AddComponent<MusicDirector>().Menu = r.MainMenu;
+        return r;
+    }
+
+    static void ComposeGameplay(GameSceneRefs r)
+    {
+        var screen = r.GameplayScreen;
+
+        // ---- board with the four level areas ----
+        r.Board = Ui.Full(screen, "Board", 0, 230, 0, 190);
+        r.Board.AddComponent<BoardShaker>();
+        var gen = r.Game.AddComponent<LevelGenerator>();
+        r.LevelGenerator = gen;
+        r.Manager.LevelGenerator = gen;
+        gen.m_levels = r.Options.LevelOrder;
+        gen.m_levelName = r.Options.LevelName;
+
+        // Connection: three columns laid out left, middle, right by sibling order.
+        var connection = Ui.Full(r.Board, "ConnectionLevel", 30, 10, 30, 10);
+        var columns = Ui.HStack(connection, 0, distribute: true);
+        columns.ExpandHeight = true;
+        gen.m_leftParent = Column(connection, "Left");
+        gen.m_centralParent = Column(connection, "Middle");
+        gen.m_rightParent = Column(connection, "Right");
+        gen.m_connectionLevel = connection;
+
+        // Combination: the container with the stage's clues, and the bottom row of answers.
+        var combination = Ui.Full(r.Board, "CombinationLevel");
+        gen.m_combinationLevel = combination;
+        var ask = Ui.Translated(combination, "Prompt", "Which emoji completes the set?", 50, Theme.InkSoft, bold: true);
+        ask.GameObject.Place(0.5f, 0.04f, 1000, 90);
+        var containerPanel = Ui.Panel(combination, "Container", Theme.Panel, 48, raycast: true);
+        containerPanel.Shadow = 10;
+        containerPanel.OutlineWidth = 6;
+        containerPanel.OutlineColor = Theme.Track;
+        containerPanel.GameObject.Place(0.5f, 0.29f, 1000, 380);
+        var containerRow = Ui.HStack(containerPanel.GameObject, 14, distribute: true);
+        containerRow.PaddingLeft = containerRow.PaddingRight = 20;
+        gen.m_emojiContainer = containerPanel.GameObject.AddComponent<EmojiContainer>();
+        containerPanel.GameObject.AddComponent<PlacerScirpt>().PlacerType = PlacerType.Combination;
+        var plus = Ui.Label(combination, "DropHere", "?", 120, Theme.Track, bold: true);
+        plus.GameObject.Place(0.5f, 0.52f, 300, 140);
+        var bottomPanel = Ui.Panel(combination, "BottomPanel", Theme.Track.WithAlpha(0.55f), 48);
+        bottomPanel.GameObject.Place(0.5f, 0.78f, 1020, 560);
+        var bottom = Ui.Full(combination, "BottomRow");
+        bottom.Place(0.5f, 0.78f, 1000, 540);
+        Ui.Grid(bottom, new Vector2(180, 180), 18, 18, 5);
+        gen.m_connectionBottomData = bottom;
+
+        // Special: pairs and triples in grids; groups of four spread over four areas.
+        var special = Ui.Full(r.Board, "SpecialLevel");
+        gen.m_specialLevel = special;
+        var two = Ui.Full(special, "TwoLines", 30, 40, 30, 40);
+        Ui.Grid(two, new Vector2(220, 260), 24, 24, 4);
+        var three = Ui.Full(special, "ThreeLines", 30, 40, 30, 40);
+        Ui.Grid(three, new Vector2(220, 260), 24, 24, 4);
+        var combo = Ui.Full(special, "Combo", 20, 20, 20, 20);
+        Ui.Grid(combo, new Vector2(500, 700), 20, 30, 2);
+        var comboAreas = new GameObject[LevelFiles.ComboAreas];
+        for (int i = 0; i < comboAreas.Length; i++)
+        {
+            var area = Ui.Panel(combo, "ComboArea" + i, Theme.Track.WithAlpha(0.5f), 40).GameObject;
+            Ui.Grid(area, new Vector2(210, 250), 20, 20, 2);
+            comboAreas[i] = area;
+        }
+        gen.m_specialTwo = two;
+        gen.m_specialThree = three;
+        gen.m_specialCombo = comboAreas;
+
+        // Secret: four spots and the shared bottom row.
+        var secret = Ui.Full(r.Board, "SecretLevel");
+        gen.m_secretLevel = secret;
+        var spots = Ui.Full(secret, "Spots", 20, 0, 20, 560);
+        Ui.Grid(spots, new Vector2(500, 440), 20, 20, 2);
+        var spotList = new GameObject[LevelFiles.SecretSpots];
+        var containers = new List<EmojiContainer>();
+        for (int i = 0; i < spotList.Length; i++)
+        {
+            var spot = Ui.Panel(spots, "Spot" + i, Theme.Panel, 44, raycast: true);
+            spot.Shadow = 8;
+            spot.OutlineWidth = 5;
+            spot.OutlineColor = Theme.Track;
+            Ui.Grid(spot.GameObject, new Vector2(180, 180), 24, 24, 2);
+            containers.Add(spot.GameObject.AddComponent<EmojiContainer>());
+            spot.GameObject.AddComponent<PlacerScirpt>().PlacerType = PlacerType.Secret;
+            spotList[i] = spot.GameObject;
+        }
+        gen.m_secretParents = spotList;
+        var secretBottomPanel = Ui.Panel(secret, "SecretBottomPanel", Theme.Track.WithAlpha(0.55f), 44);
+        secretBottomPanel.GameObject.Place(0.5f, 1f, 1040, 520, 0, -270);
+        var secretBottom = Ui.Full(secretBottomPanel.GameObject, "SecretBottomRow", 16, 16, 16, 16);
+        Ui.Grid(secretBottom, new Vector2(150, 150), 12, 16, 6);
+        gen.SecretBottomParent = secretBottom;
+
+        // ---- templates the builders copy ----
+        gen.m_bigTemplate = ConnectionTemplate("EmojiBig", 230, r);
+        gen.m_smallTemplate = ConnectionTemplate("EmojiSmall", 200, r);
+        gen.m_emojiCombination = DragTemplate<EmojiCombination>("EmojiCombination", 180);
+        gen.m_emojiSecret = DragTemplate<EmojiSecret>("EmojiSecret", 150);
+        gen.m_specialTemplate = CardTemplate();
+
+        // ---- top bar ----
+        r.TopBar = Ui.Node(screen, "TopBar");
+        r.TopBar.Place(0.5f, 0f, 1080, 200, 0, 115);
+        var menuButton = Ui.IconButton(r.TopBar, "MenuButton", "back_arrow", 130);
+        menuButton.GameObject.Place(0f, 0.5f, 130, 130, 100);
+        var label = Ui.Label(r.TopBar, "LevelLabel", "", 72, Theme.Ink, bold: true);
+        label.GameObject.Place(0.5f, 0.5f, 620, 130);
+        gen.m_currentLevelText = label;
+        var hintButton = Ui.IconButton(r.TopBar, "HintButton", "light_bulb", 140, Theme.Gold);
+        hintButton.GameObject.Place(1f, 0.5f, 140, 140, -100);
+        r.HintButton = hintButton.GameObject.AddComponent<HintButton>();
+        gen.m_hintButton = r.HintButton;
+        hintButton.OnClick.Add(r.Ads.ShowRewardedAd);
+
+        // ---- hint hand ----
+        var hand = Ui.Icon(screen, "HintHand", "hand", 150).GameObject;
+        hand.Pivot = new Vector2(0.42f, 0.06f);
+        hand.IgnoreLayout = true;
+        hand.SetActive(false);
+        r.Hint = r.Game.AddComponent<Hint>();
+        r.Hint.m_hintButton = hintButton.GameObject;
+        r.Hint.m_secretData = secretBottom;
+        r.Hint.m_secretContainers = containers;
+        r.Hint.m_hintHand = hand;
+        r.Hint.m_duration = 0.8f;
+        r.Hint.m_offset = new Vector2(0, 24);
+
+        ResultScreens.Compose(r);
+        menuButton.OnClick.Add(r.ResultButtons.BackToMenu);
+    }
+
+    static GameObject Column(GameObject parent, string name)
+    {
+        var col = new GameObject(name, parent) { SizeDelta = new Vector2(320, 100) };
+        Ui.VStack(col, 0, distribute: true);
+        return col;
+    }
+
+    /// <summary>A connection piece: a root that the pop animation scales, the piece on its first child.</summary>
+    static GameObject ConnectionTemplate(string name, float size, GameSceneRefs r)
+    {
+        var root = GameObject.CreateTemplate(name);
+        root.SizeDelta = new Vector2(size, size);
+        var piece = new GameObject("Piece", root).Stretch();
+        var line = piece.AddComponent<LineRenderer>();
+        line.Width = size * 0.075f;
+        line.Color = Theme.Line;
+        var hit = piece.AddComponent<Image>();
+        hit.Color = Color.Clear;
+        var emoji = piece.AddComponent<Emoji>();
+        var mark = Ui.Panel(piece, "Mark", Theme.Line, size * 0.2f);
+        mark.GameObject.Stretch(-9, -9, -9, -9);
+        var face = Ui.Panel(piece, "Face", Theme.Card, size * 0.18f);
+        face.GameObject.Stretch();
+        face.Shadow = 7;
+        var picture = new GameObject("Picture", piece).Stretch(size * 0.13f, size * 0.13f, size * 0.13f, size * 0.13f);
+        var pic = picture.AddComponent<Image>();
+        pic.RaycastTarget = false;
+        var verdict = new GameObject("Verdict", piece);
+        verdict.Place(1f, 0f, size * 0.36f, size * 0.36f, -size * 0.04f, size * 0.04f);
+        var vimg = verdict.AddComponent<Image>();
+        vimg.RaycastTarget = false;
+        verdict.SetActive(false);
+        emoji.m_image = pic;
+        emoji.m_line = mark;
+        emoji.LineRenderer = line;
+        emoji.m_verdict = vimg;
+        emoji.m_rightMark = Ui.Emoji("check_mark");
+        emoji.m_wrongMark = Ui.Emoji("cross_mark");
+        return root;
+    }
+
+    static GameObject DragTemplate<T>(string name, float size) where T : DraggablePiece, new()
+    {
+        var root = GameObject.CreateTemplate(name);
+        root.SizeDelta = new Vector2(size, size);
+        var face = root.AddComponent<Image>();
+        face.Color = Theme.Card;
+        face.CornerRadius = size * 0.2f;
+        face.Shadow = 7;
+        root.AddComponent<CanvasGroup>();
+        var piece = root.AddComponent<T>();
+        var picture = new GameObject("Picture", root).Stretch(size * 0.13f, size * 0.13f, size * 0.13f, size * 0.13f);
+        var pic = picture.AddComponent<Image>();
+        pic.RaycastTarget = false;
+        piece.m_image = pic;
+        return root;
+    }
+
+    /// <summary>A special-level card: the emoji under a cover that turns about the vertical axis.</summary>
+    static GameObject CardTemplate()
+    {
+        var root = GameObject.CreateTemplate("Card");
+        root.SizeDelta = new Vector2(210, 250);
+        var body = new GameObject("CardBody", root).Stretch();
+        var face = body.AddComponent<Image>();
+        face.Color = Theme.Card;
+        face.CornerRadius = 34;
+        face.Shadow = 7;
+        var button = body.AddComponent<Button>();
+        var group = body.AddComponent<CanvasGroup>();
+        var card = body.AddComponent<EmojieSpecial>();
+        var picture = new GameObject("Picture", body).Stretch(28, 40, 28, 40);
+        var pic = picture.AddComponent<Image>();
+        pic.RaycastTarget = false;
+        var plug = Ui.Panel(body, "Plug", Theme.Purple, 34);
+        plug.GameObject.Stretch();
+        var mark = Ui.Icon(plug.GameObject, "Mark", "question", 110);
+        mark.Color = Color.White.WithAlpha(0.9f);
+        card.m_button = button;
+        card.m_image = pic;
+        card.m_plug = plug;
+        card.m_group = group;
+        button.OnClick.Add(card.Action);
+        return root;
+    }
+}
+
+/// <summary>The short shake of the board that stands for the device's vibration.</summary>
+public sealed class BoardShaker : Component
+{
+    float m_left;
+    public float Duration = 0.18f;
+    public float Amplitude = 9f;
+
+    protected override void OnEnable() => Vibration.Vibrated += Shake;
+    protected override void OnDisable() { Vibration.Vibrated -= Shake; GameObject.AnchoredPosition = Vector2.Zero; }
+
+    void Shake() => m_left = Duration;
+
+    protected override void Update()
+    {
+        if (m_left <= 0) return;
+        m_left -= Time.unscaledDeltaTime;
+        if (m_left <= 0) { GameObject.AnchoredPosition = Vector2.Zero; return; }
+        float phase = m_left / Duration;
+        GameObject.AnchoredPosition = new Vector2(MathF.Sin(m_left * 110f) * Amplitude * phase, 0);
+    }
+
+    public bool IsShaking => m_left > 0;
+}
+
+/// <summary>Music follows the screen: the menu tune on the menu and the map, the play tune on the board.</summary>
+public sealed class MusicDirector : Component
+{
+    public MainMenu Menu = null!;
+    string m_track = "";
+
+    protected override void Start()
+    {
+        Menu.ScreenChanged += OnScreen;
+        OnScreen(Menu.IsOnGameplay ? "gameplay" : "menu");
+    }
+
+    protected override void OnDestroy() { if (Menu != null) Menu.ScreenChanged -= OnScreen; }
+
+    void OnScreen(string screen)
+    {
+        var track = screen == "gameplay" ? "play" : "menu";
+        if (track == m_track) return;
+        m_track = track;
+        SoundManager.PlayMusic(track, loop: true, volume: 0.55f);
+    }
+}

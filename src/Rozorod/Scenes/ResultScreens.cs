@@ -1,0 +1,218 @@
+using System.Numerics;
+using Rozorod.Engine;
+
+namespace Rozorod;
+
+/// <summary>The try-again, you-win and special-offer screens over the board.</summary>
+public static class ResultScreens
+{
+    public static void Compose(GameSceneRefs r)
+    {
+        var screen = r.GameplayScreen;
+        var pi = r.Game.AddComponent<PlayerInterface>();
+        r.PlayerInterface = pi;
+        r.Manager.PlayerInterface = pi;
+        pi.m_hint = r.Hint;
+        var buttons = r.Game.AddComponent<ResultButtons>();
+        r.ResultButtons = buttons;
+        buttons.Refs = r;
+
+        // ---- try again ----
+        var (tryScreen, tryGroup) = Ui.Overlay(screen, "TryAgainScreen");
+        var tryPanel = Card(tryScreen, 900, 860);
+        Ui.Icon(tryPanel, "Icon", "crying_face", 220).GameObject.Place(0.5f, 0f, 220, 220, 0, 170);
+        Ui.Translated(tryPanel, "Title", "Try again!", 96, Theme.Ink, bold: true).GameObject.Place(0.5f, 0f, 800, 130, 0, 370);
+        Ui.Translated(tryPanel, "Subtitle", "Some emoji were matched wrongly.", 46, Theme.InkSoft).GameObject.Place(0.5f, 0f, 780, 120, 0, 490);
+        var replay = Ui.Button(tryPanel, "ReplayButton", "Replay", Theme.Accent, new Vector2(560, 150), 60, icon: "repeat");
+        replay.GameObject.Place(0.5f, 1f, 560, 150, 0, -130);
+        replay.OnClick.Add(buttons.Replay);
+        pi.m_tryAgainScreen = tryScreen;
+        pi.m_tryAgainGroup = tryGroup;
+
+        // ---- you win ----
+        var (winScreen, winGroup) = Ui.Overlay(screen, "YouWinScreen");
+        var winPanel = Card(winScreen, 920, 1260);
+        Ui.Icon(winPanel, "Icon", "trophy", 230).GameObject.Place(0.5f, 0f, 230, 230, 0, 170);
+        Ui.Translated(winPanel, "Title", "You win!", 104, Theme.Ink, bold: true).GameObject.Place(0.5f, 0f, 820, 140, 0, 370);
+
+        var stage = Ui.Node(winPanel, "Stage");
+        stage.Place(0.5f, 0f, 780, 100, 0, 500);
+        var phaseIcon = Ui.Icon(stage, "PhaseIcon", "seedling", 90);
+        phaseIcon.GameObject.Place(0f, 0.5f, 90, 90, 60);
+        var stageName = Ui.Label(stage, "StageName", "", 50, Theme.InkSoft, bold: true, align: TextAlign.Left);
+        stageName.GameObject.Place(0f, 0.5f, 600, 90, 420);
+
+        var sliderNode = Ui.Node(winPanel, "WinSlider");
+        sliderNode.Place(0.5f, 0f, 760, 64, 0, 610);
+        var (slider, fill, sliderLabel) = ProgressBar(sliderNode);
+        var winSlider = sliderNode.AddComponent<LevelsSlider>();
+        winSlider.m_slider = slider;
+        winSlider.m_fillArea = fill;
+        winSlider.m_text = sliderLabel;
+        winSlider.m_isPercentSlider = true;
+        winSlider.m_isWinSlider = true;
+        winSlider.m_min = 0;
+        winSlider.m_max = 100;
+        winSlider.m_phase = 0;
+        winSlider.m_icon = phaseIcon;
+        winSlider.m_stage = stageName;
+        winSlider.m_phases = PhaseIcons();
+        winSlider.m_stages = PhaseNames;
+
+        var starRow = Ui.Node(winPanel, "Stars");
+        starRow.Place(0.5f, 0f, 640, 150, 0, 760);
+        Ui.HStack(starRow, 26);
+        var stars = starRow.AddComponent<Stars>();
+        stars.m_isPercent = true;
+        stars.m_phase = 0;
+        stars.m_stars = StarImages(starRow, 4, 130);
+        winSlider.Stars = stars;
+
+        var next = Ui.Button(winPanel, "NextButton", "Next", Theme.Good, new Vector2(560, 150), 62, icon: "play_button");
+        next.GameObject.Place(0.5f, 1f, 560, 150, 0, -250);
+        next.OnClick.Add(buttons.Next);
+        var iq = Ui.Button(winPanel, "GetIQButton", "Get IQ", Theme.Purple, new Vector2(560, 130), 54, icon: "brain");
+        iq.GameObject.Place(0.5f, 1f, 560, 130, 0, -250);
+        var noThanks = Ui.Button(winPanel, "NoThanksButton", "", Color.Clear, new Vector2(400, 90), 44);
+        noThanks.GameObject.GetComponent<Image>()!.Shadow = 0;
+        noThanks.GameObject.Place(0.5f, 1f, 400, 90, 0, -100);
+        var noThanksText = Ui.Translated(noThanks.GameObject, "Label", "No, thanks", 44, Theme.InkSoft);
+        noThanksText.GameObject.Stretch();
+        noThanks.OnClick.Add(buttons.Next);
+        pi.m_youWinScreen = winScreen;
+        pi.m_youWinGroup = winGroup;
+        pi.m_winSlider = winSlider;
+        pi.m_nextButton = next;
+        pi.m_getIQButton = iq;
+        pi.m_noThanksButton = noThanks;
+        pi.m_noThanksButtonText = noThanksText;
+
+        // ---- special-level offer ----
+        var (offerScreen, offerGroup) = Ui.Overlay(screen, "SpecialLevelScreen");
+        var offerPanel = Card(offerScreen, 900, 1000);
+        Ui.Icon(offerPanel, "Icon", "sparkles", 220).GameObject.Place(0.5f, 0f, 220, 220, 0, 170);
+        Ui.Translated(offerPanel, "Title", "Bonus level!", 96, Theme.Ink, bold: true).GameObject.Place(0.5f, 0f, 800, 130, 0, 370);
+        Ui.Translated(offerPanel, "Subtitle", "You earned a star. Watch a short ad to play a bonus memory level.", 46, Theme.InkSoft).GameObject.Place(0.5f, 0f, 780, 170, 0, 520);
+        var play = Ui.Button(offerPanel, "PlayBonusButton", "Play bonus", Theme.Purple, new Vector2(600, 150), 58, icon: "play_button");
+        play.GameObject.Place(0.5f, 1f, 600, 150, 0, -230);
+        play.OnClick.Add(r.Ads.ShowRewardedAd);
+        var decline = Ui.Button(offerPanel, "SpecialNoThanksButton", "", Color.Clear, new Vector2(400, 90), 44);
+        decline.GameObject.GetComponent<Image>()!.Shadow = 0;
+        decline.GameObject.Place(0.5f, 1f, 400, 90, 0, -90);
+        var declineText = Ui.Translated(decline.GameObject, "Label", "No, thanks", 44, Theme.InkSoft);
+        declineText.GameObject.Stretch();
+        decline.OnClick.Add(buttons.DeclineSpecial);
+        pi.m_specialLevelScreen = offerScreen;
+        pi.m_specialLevelGroup = offerGroup;
+        pi.m_specialNoThanksButton = decline;
+        pi.m_specialNoThanksButtonText = declineText;
+    }
+
+    public static readonly string[] PhaseNames = { "Sprout", "Sapling", "Grove", "Summit", "Orbit" };
+    public static readonly string[] PhaseIconIds = { "seedling", "herb", "deciduous_tree", "mountain", "rocket" };
+    public static Sprite?[] PhaseIcons() => PhaseIconIds.Select(Ui.Emoji).ToArray();
+
+    /// <summary>A white rounded card centred on an overlay, catching the pointer.</summary>
+    public static GameObject Card(GameObject parent, float w, float h)
+    {
+        var card = Ui.Panel(parent, "Panel", Theme.Panel, 60, raycast: true);
+        card.Shadow = 16;
+        card.GameObject.Place(0.5f, 0.5f, w, h);
+        return card.GameObject;
+    }
+
+    /// <summary>A slider with a rounded track, a fill and a centred label.</summary>
+    public static (Slider slider, GameObject fill, Text label) ProgressBar(GameObject node)
+    {
+        var track = node.AddComponent<Image>();
+        track.Color = Theme.Track;
+        track.CornerRadius = 32;
+        track.RaycastTarget = false;
+        var fillArea = Ui.Full(node, "Fill Area", 6, 6, 6, 6);
+        var fill = Ui.Panel(fillArea, "Fill", Theme.Good, 26);
+        var slider = node.AddComponent<Slider>();
+        slider.FillRect = fill.GameObject;
+        slider.MinValue = 0;
+        slider.MaxValue = 100;
+        var label = Ui.Label(node, "Label", "0%", 38, Theme.Ink, bold: true);
+        label.GameObject.Stretch();
+        return (slider, fillArea, label);
+    }
+
+    public static Image[] StarImages(GameObject row, int count, float size)
+    {
+        var stars = new Image[count];
+        for (int i = 0; i < count; i++)
+        {
+            var holder = Ui.Node(row, "Star" + i);
+            holder.SizeDelta = new Vector2(size, size);
+            var back = Ui.Icon(holder, "Empty", "star", size);
+            back.GameObject.Stretch();
+            back.Color = new Color(0, 0, 0, 0.12f);
+            stars[i] = Ui.Icon(holder, "Star", "star", size);
+            stars[i].GameObject.Stretch();
+        }
+        return stars;
+    }
+}
+
+/// <summary>What the result screens' buttons do: move on, replay, decline the bonus, go back to the menu.</summary>
+public sealed class ResultButtons : Component
+{
+    public GameSceneRefs Refs = null!;
+
+    PlayerInterface PI => Refs.PlayerInterface;
+
+    void Close(GameObject screen, CanvasGroup group)
+    {
+        group.Alpha = 0;
+        screen.SetActive(false);
+    }
+
+    public void CloseAll()
+    {
+        Close(PI.m_tryAgainScreen, PI.m_tryAgainGroup);
+        Close(PI.m_youWinScreen, PI.m_youWinGroup);
+        Close(PI.m_specialLevelScreen, PI.m_specialLevelGroup);
+    }
+
+    /// <summary>After a win: a star newly earned offers its bonus level once; otherwise on to the next level.</summary>
+    public void Next()
+    {
+        var hub = Refs.Manager;
+        Close(PI.m_youWinScreen, PI.m_youWinGroup);
+        if (hub.isSpecialQueue && !hub.isSpecial && !hub.isSecret)
+        {
+            hub.isSpecialQueue = false;
+            var name = "Level " + string.Format("10{0}{1}", hub.SpecialQueuePhase + 1, hub.SpecialQueueIndex);
+            if (Refs.LevelGenerator.SpecialLevels.Any(l => l.Name == name))
+            {
+                PI.ShowSpecialLevelScreen(hub.SpecialQueuePhase, hub.SpecialQueueIndex);
+                return;
+            }
+        }
+        Refs.LevelGenerator.GoToNextLevel();
+    }
+
+    public void Replay()
+    {
+        Close(PI.m_tryAgainScreen, PI.m_tryAgainGroup);
+        Refs.LevelGenerator.ReplayLastLevel();
+    }
+
+    /// <summary>Declining the bonus moves on as Next does.</summary>
+    public void DeclineSpecial()
+    {
+        Close(PI.m_specialLevelScreen, PI.m_specialLevelGroup);
+        PI.Reset();
+        Refs.LevelGenerator.GoToNextLevel();
+    }
+
+    public void BackToMenu()
+    {
+        CloseAll();
+        PI.Reset();
+        Refs.Hint.Reset();
+        Refs.MainMenu.ShowGameplayScreen(false);
+    }
+}

@@ -1,0 +1,174 @@
+using System.Collections;
+using System.Globalization;
+using Rozorod.Engine;
+
+namespace Rozorod;
+
+/// <summary>
+/// A slider with a label: a count slider (levels of a map page reached) or a percent slider (a phase's points
+/// within the current hundred). The win slider on the you-win screen also adds 5 points at each configuration.
+/// </summary>
+public sealed class LevelsSlider : Component
+{
+    public int m_min;
+    public int m_max = 20;
+    public CanvasGroup? m_extraLevelsGroup;
+    public Stars? Stars;
+    public Slider? m_slider;
+    public GameObject? m_fillArea;
+    public Text? m_text;
+    public bool m_isPercentSlider;
+    public bool m_isWinSlider;
+    public Sprite?[] m_phases = Array.Empty<Sprite?>();
+    public Image? m_icon;
+    public Text? m_stage;
+    public string[] m_stages = Array.Empty<string>();
+    public int m_phase;
+    int m_lastShown = int.MinValue;
+
+    public int Phase => m_phase;
+
+    static SaveData Save => SaveData.Use;
+
+    protected override void OnEnable()
+    {
+        m_slider ??= GetComponent<Slider>();
+        Invoke(nameof(InvokeConfigure), 0.1f);
+    }
+
+    public void InvokeConfigure() => Configure(m_min, m_max, m_phase, false);
+
+    public void Configure(int min = 0, int max = 0, int phase = 0, bool ignore = false)
+    {
+        if (m_extraLevelsGroup != null)
+        {
+            var hub = Manager.Use;
+            if (hub != null && (hub.isSpecial || hub.isSecret)) { m_extraLevelsGroup.Alpha = 0; return; }
+            m_extraLevelsGroup.Alpha = 1;
+        }
+        m_min = min; m_max = max; m_phase = phase;
+        if (m_slider != null) { m_slider.MinValue = min; m_slider.MaxValue = max; }
+        int reached = Save.GetInt("high-level-comleted", "0");
+        if (ignore || m_text == null) return;
+        if (m_isPercentSlider)
+        {
+            int points = Save.GetInt(Key(phase, "value"), "0");
+            if (m_isWinSlider) IncreaseValue(5, points);
+            else
+            {
+                if (m_slider != null) m_slider.Value = points % 100;
+                if (m_fillArea != null && m_slider != null) m_fillArea.SetActive(m_slider.Value > 0);
+            }
+            int index = Math.Clamp(phase, 0, 4);
+            if (m_icon != null && index < m_phases.Length) m_icon.Sprite = m_phases[index];
+            if (m_stage != null && index < m_stages.Length) m_stage.Value = Tr.T(m_stages[index]);
+            return;
+        }
+        if (m_slider != null) m_slider.Value = reached;
+        int count = LevelsCount;
+        m_text.Value = string.Format("{0}/{1}", Math.Clamp(reached - min, 0, count), count);
+    }
+
+    static int LevelsCount => Manager.Use?.LevelsCount ?? 30;
+
+    public static string Key(int phase, string name) => phase.ToString(CultureInfo.InvariantCulture) + "-" + name;
+
+    public void IncreaseValue(int increase) => IncreaseValue(increase, Save.GetInt(Key(m_phase, "value"), "0"));
+
+    public void IncreaseValue(int increase, int value)
+    {
+        int sum = value + increase;
+        int points = Math.Clamp(sum, 0, 500);
+        Save.SetValue(Key(m_phase, "value"), points.ToString(CultureInfo.InvariantCulture));
+        if (m_slider == null) return;
+        m_slider.Value = value % 100;
+        if (value >= 400) { m_slider.Value = 100; return; }
+        int next = (value / 100 + 1) * 100;
+        if (points >= next)
+        {
+            m_slider.Value = 0;
+            Manager.Use.isSpecialQueue = true;
+            int stars = Save.GetInt(Key(m_phase, "current-star"), "0");
+            Save.SetValue(Key(m_phase, "current-star"), (stars + 1).ToString(CultureInfo.InvariantCulture));
+            Stars?.RecalculateStars();
+            SoundManager.PlaySound("star", 0.7f);
+            if (sum >= 400) { m_slider.Value = 100; return; }
+            m_slider.DoValue(points - next, 1f);
+            return;
+        }
+        m_slider.DoValue(value % 100 + increase, 1f);
+    }
+
+    protected override void Update()
+    {
+        if (!m_isPercentSlider || m_slider == null) return;
+        int shown = (int)MathF.Round(m_slider.Value);
+        if (m_text != null && shown != m_lastShown)
+        {
+            // The label changes only when the shown number does, so a still slider costs nothing.
+            m_lastShown = shown;
+            m_text.Value = shown.ToString(CultureInfo.InvariantCulture) + "%";
+        }
+        if (m_fillArea != null && m_fillArea.ActiveSelf != (m_slider.Value > 0)) m_fillArea.SetActive(m_slider.Value > 0);
+    }
+}
+
+/// <summary>A row of star images for one phase: shows the stars earned and pops a newly earned one.</summary>
+public sealed class Stars : Component
+{
+    public Image[] m_stars = Array.Empty<Image>();
+    public bool m_isPercent;
+    public int m_phase;
+    bool m_isCalculating;
+
+    static SaveData Save => SaveData.Use;
+
+    protected override void OnEnable() => RecalculateStars();
+
+    public void Configure(int phase) => m_phase = phase;
+
+    public void RecalculateStars()
+    {
+        if (!m_isPercent || !m_isCalculating)
+        {
+            foreach (var s in m_stars) s.GameObject.SetActive(false);
+            if (m_isPercent) m_isCalculating = true;
+        }
+        int points = Save.GetInt(LevelsSlider.Key(m_phase, "value"), "0");
+        if (points >= 400)
+        {
+            foreach (var s in m_stars) { s.GameObject.SetActive(true); s.GameObject.LocalScale = System.Numerics.Vector3.One; }
+            return;
+        }
+        int last = Save.GetInt(LevelsSlider.Key(m_phase, "last-star"), "1");
+        int current = Save.GetInt(LevelsSlider.Key(m_phase, "current-star"), "1");
+        // Counts beyond the row (only a damaged save holds them) show a full row rather than failing.
+        int shownLast = Math.Clamp(last, 0, m_stars.Length);
+        for (int i = 0; i < shownLast; i++) m_stars[i].GameObject.SetActive(true);
+        if (last >= current) return;
+        if (!m_isPercent) Save.SetValue(LevelsSlider.Key(m_phase, "last-star"), current.ToString(CultureInfo.InvariantCulture));
+        ShowStar(current - 1);
+    }
+
+    public void ShowStar(int index)
+    {
+        if (index < 0 || index >= m_stars.Length) return;
+        m_stars[index].GameObject.SetActive(true);
+        StartCoroutine(AnimateStar(index));
+    }
+
+    IEnumerator AnimateStar(int index)
+    {
+        var star = m_stars[index].GameObject;
+        star.LocalScale = new System.Numerics.Vector3(1.5f, 1.5f, 1);
+        if (m_isPercent) yield return null;
+        else yield return new WaitForSeconds(0.5f);
+        star.DoScale(1f, 0.25f).SetEase(Ease.OutBack);
+        if (m_isPercent)
+        {
+            var hub = Manager.Use;
+            hub.SpecialQueuePhase = m_phase;
+            hub.SpecialQueueIndex = index;
+        }
+    }
+}

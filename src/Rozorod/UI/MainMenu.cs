@@ -1,0 +1,183 @@
+using System.Globalization;
+using Rozorod.Engine;
+
+namespace Rozorod;
+
+/// <summary>Switches between the main menu, the gameplay screen and the level map; shows the locked-page popup.</summary>
+public sealed class MainMenu : Component
+{
+    public GameObject m_mainMenuScreen = null!;
+    public GameObject m_gameplayScreen = null!;
+    public GameObject m_levelsScreen = null!;
+    public GameObject m_youNeedScreen = null!;
+    public Text m_targetLevelText = null!;
+    public Text m_popupText = null!;
+    public Image m_popupImage = null!;
+    public List<Sprite?> m_youNeedStages = new();
+
+    /// <summary>Raised when the shown screen changes (music follows it).</summary>
+    public event Action<string>? ScreenChanged;
+
+    public void ShowGameplayScreen(bool show)
+    {
+        m_mainMenuScreen.SetActive(!show);
+        m_gameplayScreen.SetActive(show);
+        m_levelsScreen.SetActive(false);
+        ScreenChanged?.Invoke(show ? "gameplay" : "menu");
+    }
+
+    public void ShowLevelsAfterSecret()
+    {
+        m_mainMenuScreen.SetActive(false);
+        m_gameplayScreen.SetActive(false);
+        m_levelsScreen.SetActive(true);
+        ScreenChanged?.Invoke("levels");
+    }
+
+    public void GenerateLevel(string Level)
+    {
+        ShowGameplayScreen(true);
+        Manager.Use.LevelGenerator.GenerateLevel(Level);
+    }
+
+    public void UpdateYouNeedScreenData(int index)
+    {
+        int reached = SaveData.Use.GetInt("high-level-comleted", "0");
+        int L = Manager.Use.LevelsCount;
+        m_targetLevelText.Value = Tr.F("Lvl. {0}", index * L + 1);
+        // A page without its own picture (or page 0) keeps the popup's current picture.
+        int pic = index - 1;
+        if (pic >= 0 && pic < m_youNeedStages.Count && m_youNeedStages[pic] != null) m_popupImage.Sprite = m_youNeedStages[pic];
+        m_popupText.Value = Tr.F("Complete {0} more levels\nto unlock", index * L - reached);
+        m_youNeedScreen.SetActive(true);
+    }
+
+    public bool IsOnMenu => m_mainMenuScreen.ActiveSelf;
+    public bool IsOnLevels => m_levelsScreen.ActiveSelf;
+    public bool IsOnGameplay => m_gameplayScreen.ActiveSelf;
+
+    internal void RaiseScreenChanged(string name) => ScreenChanged?.Invoke(name);
+}
+
+/// <summary>Builds one page of the level map: its level buttons, range label, pictures, slider, stars and secret entry.</summary>
+public sealed class MainMenuLevelsGenerator : Component
+{
+    public GameObject m_levelTemplate = null!;
+    public Sprite?[] m_complexityLevels = Array.Empty<Sprite?>();
+    public Sprite?[] m_secretLevels = Array.Empty<Sprite?>();
+    public GameObject m_generateParent = null!;
+    public Stars m_stars = null!;
+    public Text m_levelsCount = null!;
+    public Image m_currentSecretLevelImage = null!;
+    public GameObject m_secretLevelLock = null!;
+    public GameObject m_secretLevelYouNeedPopup = null!;
+    public Image m_currentComplexityImage = null!;
+    public LevelsSlider m_levelsSlider = null!;
+    public GameObject m_mainMenuScreen = null!, m_levelsScreen = null!;
+    int m_index;
+
+    public int Index => m_index;
+
+    public void GenerateLevels(int index)
+    {
+        Clear();
+        int L = Manager.Use.LevelsCount;
+        m_levelsCount.Value = string.Format("{0}-{1}", index * L + 1, index * L + L);
+        m_stars.Configure(index);
+        m_index = index;
+        int reached = SaveData.Use.GetInt("high-level-comleted", "0");
+        if (reached < index * L)
+        {
+            Manager.Use.MainMenu.UpdateYouNeedScreenData(index);
+            return;
+        }
+        m_mainMenuScreen.SetActive(false);
+        if (m_levelsScreen.ActiveSelf)
+        {
+            // Re-opening the shown map (another page): the star row recalculates for its new phase.
+            m_stars.RecalculateStars();
+        }
+        m_levelsScreen.SetActive(true);
+        Manager.Use.MainMenu.RaiseScreenChanged("levels");
+        if (index >= 0 && index < m_complexityLevels.Length) m_currentComplexityImage.Sprite = m_complexityLevels[index];
+        if (index >= 0 && index < m_secretLevels.Length) m_currentSecretLevelImage.Sprite = m_secretLevels[index];
+        int points = SaveData.Use.GetInt(LevelsSlider.Key(index, "value"), "0");
+        m_secretLevelLock.SetActive(points < 400);
+        for (int i = index * L; i <= index * L + L - 1; i++)
+        {
+            var copy = GameObject.Instantiate(m_levelTemplate, m_generateParent);
+            var level = copy.GetComponent<MenuLevel>()!;
+            if (i > reached)
+            {
+                level.Locked.SetActive(true);
+                level.Button.Interactable = false;
+            }
+            else if (i < reached)
+            {
+                level.Selected.SetActive(false);
+                level.Complete.SetActive(true);
+            }
+            level.Number.Value = (i + 1).ToString(CultureInfo.InvariantCulture);
+        }
+        int min = (index % L) * L;
+        m_levelsSlider.Configure(min, min + L, 0, false);
+    }
+
+    public void OpenSecretLevel()
+    {
+        int points = SaveData.Use.GetInt(LevelsSlider.Key(m_index, "value"), "0");
+        if (points < 400)
+        {
+            m_secretLevelYouNeedPopup.SetActive(true);
+            return;
+        }
+        var number = string.Format("200{0}", m_index + 1);
+        Log.Info(string.Format("Secret Level {0} opened!", number));
+        Manager.Use.MainMenu.ShowGameplayScreen(true);
+        Manager.Use.LevelGenerator.GenerateLevel("Level " + number);
+    }
+
+    public void Clear()
+    {
+        if (m_generateParent.ChildCount == 0) return;
+        var all = new List<GameObject>(m_generateParent.Children);
+        foreach (var c in all) GameObject.Destroy(c);
+    }
+}
+
+/// <summary>One level button of the map.</summary>
+public sealed class MenuLevel : Component
+{
+    public Text Number = null!;
+    public Button Button = null!;
+    public GameObject Complete = null!, Selected = null!, Locked = null!;
+
+    public void OpenThisLevel()
+    {
+        if (!int.TryParse(Number.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) return;
+        Manager.Use.LogEventWithParam("Level Started Update", n);
+        SceneManager.FindObjectOfType<MainMenu>()?.GenerateLevel("Level " + n.ToString(CultureInfo.InvariantCulture));
+    }
+}
+
+/// <summary>The continue button of the main menu: opens the level the player has reached.</summary>
+public sealed class LastOpenLevelButton : Component
+{
+    public Text m_levelText = null!;
+    int m_number;
+
+    protected override void OnEnable()
+    {
+        m_number = SaveData.Use.GetInt("high-level-comleted", "0") + 1;
+        m_levelText.Value = Tr.F("Level {0}", m_number);
+    }
+
+    public void OpenThisLevel()
+    {
+        // The label is translated, so the number is kept as well as shown.
+        var parts = m_levelText.Value.Split(' ');
+        int n = m_number;
+        if (parts.Length > 1 && int.TryParse(parts[^1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed)) n = parsed;
+        SceneManager.FindObjectOfType<MainMenu>()?.GenerateLevel("Level " + n.ToString(CultureInfo.InvariantCulture));
+    }
+}

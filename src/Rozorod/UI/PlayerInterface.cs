@@ -1,0 +1,147 @@
+using System.Collections;
+using Rozorod.Engine;
+
+namespace Rozorod;
+
+/// <summary>
+/// Shows how a level ended: the try-again screen, the you-win screen with its progress slider and bonus, and the
+/// special-level offer. Also schedules the reminders once per installation and asks for the review prompt.
+/// </summary>
+public sealed class PlayerInterface : Component
+{
+    public Hint m_hint = null!;
+    public GameObject m_tryAgainScreen = null!;
+    public CanvasGroup m_tryAgainGroup = null!;
+    public GameObject m_youWinScreen = null!;
+    public CanvasGroup m_youWinGroup = null!;
+    public LevelsSlider m_winSlider = null!;
+    public GameObject m_specialLevelScreen = null!;
+    public CanvasGroup m_specialLevelGroup = null!;
+    public Button m_specialNoThanksButton = null!;
+    public Text m_specialNoThanksButtonText = null!;
+    public Button m_nextButton = null!;
+    public Button m_getIQButton = null!;
+    public Button m_noThanksButton = null!;
+    public Text m_noThanksButtonText = null!;
+    string m_specialLevel = "";
+
+    public string SpecialLevelName => m_specialLevel;
+
+    protected override void Start()
+    {
+        if (!SaveData.Use.GetBool("pushes", "False")) SubscribeOnPushes();
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.A)) Add30Percents();
+    }
+
+    public void Reset(bool close = false)
+    {
+        StopAllCoroutines();
+        m_noThanksButton.Interactable = false;
+        m_noThanksButtonText.DoFade(0, 0);
+        m_specialNoThanksButton.Interactable = false;
+        m_specialNoThanksButtonText.DoFade(0, 0);
+        m_nextButton.GameObject.SetActive(false);
+        m_getIQButton.GameObject.SetActive(false);
+    }
+
+    public void ShowResultScreen(bool win, bool IQ = false)
+    {
+        Reset();
+        m_hint.Reset();
+        if (win)
+        {
+            m_youWinScreen.SetActive(true);
+            m_youWinGroup.DoFade(1, 0.5f);
+            m_nextButton.GameObject.SetActive(true);
+            SoundManager.PlaySound("win", 0.7f);
+        }
+        else
+        {
+            m_tryAgainScreen.SetActive(true);
+            m_tryAgainGroup.DoFade(1, 0.5f);
+            SoundManager.PlaySound("lose", 0.7f);
+        }
+    }
+
+    public void GetReward()
+    {
+        if (m_youWinScreen.ActiveInHierarchy)
+        {
+            Add30Percents();
+            return;
+        }
+        if (!m_specialLevelScreen.ActiveInHierarchy)
+        {
+            m_hint.ShowHint();
+            return;
+        }
+        OpenSpecialLevel();
+        m_specialLevelGroup.Alpha = 0;
+        m_specialLevelScreen.SetActive(false);
+    }
+
+    public void Add30Percents()
+    {
+        Reset();
+        m_nextButton.GameObject.SetActive(true);
+        m_winSlider.IncreaseValue(30);
+    }
+
+    public void ShowSpecialLevelScreen(int phase, int index)
+    {
+        Reset();
+        m_specialLevelScreen.SetActive(true);
+        m_specialLevelGroup.DoFade(1, 0.5f);
+        StartCoroutine(AnimateNoThanks(m_specialNoThanksButtonText, m_specialNoThanksButton));
+        m_specialLevel = "Level " + string.Format("10{0}{1}", phase + 1, index);
+        Log.Info("Current loaded special level: " + m_specialLevel);
+    }
+
+    public void OpenSpecialLevel()
+    {
+        m_youWinScreen.SetActive(false);
+        m_youWinGroup.Alpha = 0;
+        Manager.Use.LevelGenerator.GenerateLevel(m_specialLevel);
+    }
+
+    IEnumerator AnimateNoThanks(Text text, Button button)
+    {
+        yield return new WaitForSeconds(2.5f);
+        text.DoFade(0.5f, 0.75f);
+        yield return new WaitForSeconds(0.75f);
+        button.Interactable = true;
+    }
+
+    // ---- reminders and review prompt ----
+    public static readonly (string title, string text, int hour)[] Reminders =
+    {
+        ("Only 3% of people can pass next level \U0001F914", "Try yourself! \U0001F4F2", 8),
+        ("Rozorod Uvodo \U0001F60E \U0001F970 \U0001F602", "Train Your Brain \U0001F9E0", 14),
+        ("You are in the top 3% of players. \u2B50", "Complete all the levels\U0001F9D0", 20),
+    };
+
+    public void SubscribeOnPushes()
+    {
+        SaveData.Use.SetValue("pushes", "True");
+        var service = GameServices.Notifications;
+        service.RegisterChannel(new NotificationChannel("channel_id", "Default Channel", 3, "Generic notifications"));
+        foreach (var (title, text, hour) in Reminders)
+        {
+            var fire = NextDayAt(GameServices.Clock(), hour);
+            service.SendNotification(new Notification(title, text, fire, TimeSpan.FromDays(1)), "channel_id");
+        }
+    }
+
+    /// <summary>The next calendar day at hh:55:00 (month and year roll over).</summary>
+    public static DateTime NextDayAt(DateTime now, int hour) => now.Date.AddDays(1).AddHours(hour).AddMinutes(55);
+
+    public void ShowInAppReview()
+    {
+        SaveData.Use.SetValue("review", "True");
+        GameServices.Review.RequestReview();
+    }
+}
