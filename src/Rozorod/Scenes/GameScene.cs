@@ -71,6 +71,8 @@ public static class GameScene
 
         ComposeGameplay(r);
         MenuScreens.Compose(r);
+        SettingsScreen.Compose(r);
+        ServiceLayers.Compose(r);
 
         r.Screens = r.Game.AddComponent<Screens>();
         r.Screens.Refs = r;
