@@ -50,8 +50,8 @@ public static class Program
         if (cmd.Fullscreen) Raylib.ToggleFullscreen();
 
         var host = new EngineHost(platform);
-        using var renderer = new RaylibRenderer(host, Path.Combine(Resources.Root, "Fonts"));
-        using var audio = new RaylibAudio(!cmd.Mute);
+        var renderer = new RaylibRenderer(host, Path.Combine(Resources.Root, "Fonts"));
+        var audio = new RaylibAudio(!cmd.Mute);
         platform.Audio = audio;
         platform.TextMeasurer = renderer;
         DesktopServices.Install(host, platform);
@@ -59,9 +59,10 @@ public static class Program
         bool boardShown = false;
         double firstBoardSeconds = -1;
         GameApp.Register(host, cmd.Game);
-        GameApp.GameSceneComposed += refs => refs.LevelGenerator.LevelBuilt += _ =>
+        string firstLevel = "";
+        GameApp.GameSceneComposed += refs => refs.LevelGenerator.LevelBuilt += name =>
         {
-            if (!boardShown) { boardShown = true; firstBoardSeconds = started.Elapsed.TotalSeconds; }
+            if (!boardShown) { boardShown = true; firstBoardSeconds = started.Elapsed.TotalSeconds; firstLevel = name; }
         };
         host.Start(0);
 
@@ -102,7 +103,11 @@ public static class Program
                 cpu.Refresh();
                 cpuAtFirst = cpu.TotalProcessorTime;
                 framesAtFirst = frames;
-                if (cmd.Timing) Console.WriteLine($"first-board-seconds {firstBoardSeconds:F3}");
+                if (cmd.Timing)
+                {
+                    Console.WriteLine($"first-board-level {firstLevel}");
+                    Console.WriteLine($"first-board-seconds {firstBoardSeconds:F3}");
+                }
             }
             if (cmd.ExitAfterFrames is int limit && frames >= limit) break;
             Pace(host.Time.TargetFrameRate, clock, now);
@@ -117,6 +122,9 @@ public static class Program
             Console.WriteLine($"peak-working-set-mib {cpu.PeakWorkingSet64 / (1024.0 * 1024.0):F1}");
         }
         host.Dispose();
+        // GPU and audio resources go before the window and its context.
+        renderer.Dispose();
+        audio.Dispose();
         Log.Info("Rozorod Uvodo closed.");
         Raylib.CloseWindow();
         Log.CloseFile();

@@ -45,11 +45,10 @@ public sealed class TweenRunner
         var t = new Tween { Target = target, Alive = alive, Duration = Math.Max(0, duration), Begin = begin, Apply = apply };
         if (t.Duration <= 0)
         {
-            // A tween of no duration applies its end value at once.
+            // A tween of no duration applies its end value at once; it completes on the next step, so that
+            // an OnComplete set by the caller after creation still runs.
             if (alive()) { begin(); apply(1); }
-            t.IsPlaying = false;
-            t.OnComplete?.Invoke();
-            return t;
+            t.Started = true;
         }
         m_tweens.Add(t);
         return t;

@@ -1,0 +1,48 @@
+#!/usr/bin/env bash
+# Runs every test of the game: engine and game logic headless, the level checker over all content, and the
+# end-to-end tests of the real executable in a window under Xvfb. Installs what is missing on a fresh machine.
+# Ends with one line "N passed, N failed".
+set -uo pipefail
+cd "$(dirname "$0")/.."
+
+need=()
+command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
+command -v openbox >/dev/null 2>&1 || need+=(openbox)
+command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
+if [ ${#need[@]} -gt 0 ]; then
+  if [ "$(id -u)" = "0" ] && command -v apt-get >/dev/null 2>&1; then
+    echo "Installing ${need[*]} ..."
+    (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${need[@]}") >/dev/null 2>&1 \
+      || echo "warning: could not install ${need[*]}; window tests will skip"
+  else
+    echo "warning: ${need[*]} missing and cannot be installed here; window tests will skip"
+  fi
+fi
+
+results="artifacts/test-results"
+rm -rf "$results"
+mkdir -p "$results"
+
+dotnet build Rozorod.slnx -c Release -nologo -v quiet || { echo "0 passed, 1 failed"; exit 1; }
+
+status=0
+dotnet test Rozorod.slnx -c Release --no-build -nologo -v quiet \
+  --logger "trx" --results-directory "$results" || status=1
+
+# The level checker over all content counts as one more test.
+checker_passed=0; checker_failed=0
+if [ -f tools/LevelChecker/LevelChecker.csproj ]; then
+  if dotnet run --project tools/LevelChecker -c Release --no-build -- resources; then checker_passed=1; else checker_failed=1; status=1; fi
+fi
+
+passed=0; failed=0
+for f in "$results"/*.trx; do
+  [ -f "$f" ] || continue
+  p=$(grep -o '<Counters [^>]*' "$f" | grep -o 'passed="[0-9]*"' | head -1 | grep -o '[0-9]*')
+  x=$(grep -o '<Counters [^>]*' "$f" | grep -o ' failed="[0-9]*"' | head -1 | grep -o '[0-9]*')
+  passed=$((passed + ${p:-0})); failed=$((failed + ${x:-0}))
+done
+passed=$((passed + checker_passed)); failed=$((failed + checker_failed))
+if [ "$status" != 0 ] && [ "$failed" = 0 ]; then failed=1; fi
+echo "$passed passed, $failed failed"
+exit $status

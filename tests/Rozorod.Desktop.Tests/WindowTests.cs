@@ -1,0 +1,154 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text.Json;
+using Xunit;
+using Xunit.Abstractions;
+
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Rozorod.Desktop.Tests;
+
+/// <summary>An X display for the real window: the one in DISPLAY, or a private Xvfb started for the tests.</summary>
+public sealed class DisplayFixture : IDisposable
+{
+    Process? m_xvfb;
+    public string? Display { get; }
+    public string? SkipReason { get; }
+
+    public DisplayFixture()
+    {
+        if (!OperatingSystem.IsLinux()) { SkipReason = "window tests run on Linux with X"; return; }
+        var xvfb = FindOnPath("Xvfb");
+        if (xvfb == null)
+        {
+            var existing = Environment.GetEnvironmentVariable("DISPLAY");
+            if (!string.IsNullOrEmpty(existing)) Display = existing;
+            else SkipReason = "neither a display (DISPLAY) nor Xvfb is available";
+            return;
+        }
+        for (int n = 71; n < 90; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock")) continue;
+            var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            var p = Process.Start(psi)!;
+            Thread.Sleep(700);
+            if (p.HasExited) continue;
+            m_xvfb = p;
+            Display = $":{n}";
+            return;
+        }
+        SkipReason = "Xvfb could not start on a free display";
+    }
+
+    static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
+        {
+            var full = Path.Combine(dir, name);
+            if (File.Exists(full)) return full;
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (m_xvfb is { HasExited: false }) { m_xvfb.Kill(); m_xvfb.WaitForExit(5000); }
+    }
+}
+
+/// <summary>The real executable in a real window.</summary>
+public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
+{
+    readonly DisplayFixture m_display;
+    readonly ITestOutputHelper m_out;
+    readonly string m_dataDir = Path.Combine(Path.GetTempPath(), "rozorod-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowTests(DisplayFixture display, ITestOutputHelper output) { m_display = display; m_out = output; }
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int kill(int pid, int sig);
+    const int SIGTERM = 15;
+
+    sealed class GameRun
+    {
+        public Process Process = null!;
+        public readonly List<string> Lines = new();
+        public bool WaitFor(string prefix, TimeSpan timeout)
+        {
+            var until = DateTime.UtcNow + timeout;
+            while (DateTime.UtcNow < until)
+            {
+                lock (Lines) if (Lines.Any(l => l.StartsWith(prefix, StringComparison.Ordinal))) return true;
+                if (Process.HasExited) { Thread.Sleep(200); lock (Lines) return Lines.Any(l => l.StartsWith(prefix, StringComparison.Ordinal)); }
+                Thread.Sleep(100);
+            }
+            return false;
+        }
+        public string? Line(string prefix) { lock (Lines) return Lines.FirstOrDefault(l => l.StartsWith(prefix, StringComparison.Ordinal)); }
+    }
+
+    GameRun Start(params string[] extra)
+    {
+        var exe = Path.Combine(AppContext.BaseDirectory, "RozorodUvodo.dll");
+        Assert.True(File.Exists(exe), "the game was not built next to the tests: " + exe);
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
+        psi.ArgumentList.Add(exe);
+        foreach (var a in new[] { "--data-dir", m_dataDir, "--mute-all", "--timing", "--seed", "3" }) psi.ArgumentList.Add(a);
+        foreach (var a in extra) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = m_display.Display!;
+        psi.Environment["LP_NUM_THREADS"] = "0";
+        var run = new GameRun { Process = Process.Start(psi)! };
+        run.Process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (run.Lines) run.Lines.Add(e.Data); };
+        run.Process.ErrorDataReceived += (_, e) => { if (e.Data != null) m_out.WriteLine("stderr: " + e.Data); };
+        run.Process.BeginOutputReadLine();
+        run.Process.BeginErrorReadLine();
+        return run;
+    }
+
+    string SavedString()
+    {
+        var json = File.ReadAllText(Path.Combine(m_dataDir, "preferences.json"));
+        var entries = JsonSerializer.Deserialize<Dictionary<string, string>>(json)!;
+        return entries["application"];
+    }
+
+    [SkippableFact]
+    public void ReachesTheFirstBoardAndQuitsCleanlyOnSigterm()
+    {
+        Skip.If(m_display.SkipReason != null, m_display.SkipReason);
+        var run = Start();
+        Assert.True(run.WaitFor("first-board-seconds", TimeSpan.FromSeconds(60)), "no first board within a minute");
+        Assert.Equal("first-board-level Level 1", run.Line("first-board-level"));
+        Assert.Equal(0, kill(run.Process.Id, SIGTERM));
+        Assert.True(run.Process.WaitForExit(20000), "the game did not exit after SIGTERM");
+        Assert.Equal(0, run.Process.ExitCode);
+
+        // The quit path wrote the save string; the boot scene's loader ran first.
+        var saved = SavedString();
+        Assert.StartsWith("language^en-US@mute-sfx^false@mute-music^false@vibration^true", saved);
+        Assert.Contains("high-level-comleted^0", saved);
+        var log = File.ReadAllText(Path.Combine(m_dataDir, "rozorod.log"));
+        Assert.Contains("Loader (Loader) status: True", log);
+        Assert.Contains("Loaded levels count: ", log);
+    }
+
+    [SkippableFact]
+    public void TheSavedPlayIndexIsReadBackOnTheNextStart()
+    {
+        Skip.If(m_display.SkipReason != null, m_display.SkipReason);
+        Directory.CreateDirectory(m_dataDir);
+        var save = "language^en-US@mute-sfx^false@mute-music^false@vibration^true@high-level-comleted^4";
+        File.WriteAllText(Path.Combine(m_dataDir, "preferences.json"), JsonSerializer.Serialize(new Dictionary<string, string> { ["application"] = save }));
+        var run = Start("--frames", "90");
+        Assert.True(run.Process.WaitForExit(60000), "the game did not stop after its frames");
+        Assert.Equal(0, run.Process.ExitCode);
+        Assert.Equal("first-board-level Level 5", run.Line("first-board-level"));
+        Assert.Contains("high-level-comleted^4", SavedString());
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(m_dataDir, true); } catch { }
+    }
+}
