@@ -64,26 +64,49 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
     static RColor ToRay(EColor c, float alpha = 1f) => new(
         (byte)(Mathf.Clamp01(c.R) * 255), (byte)(Mathf.Clamp01(c.G) * 255), (byte)(Mathf.Clamp01(c.B) * 255), (byte)(Mathf.Clamp01(c.A * alpha) * 255));
 
-    void DrawNode(GameObject o, float alpha)
+    void DrawNode(GameObject o, float alpha, bool skipLines = false)
     {
         if (!o.ActiveSelf) return;
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is CanvasGroup g && g.Enabled) alpha *= g.Alpha;
         if (alpha <= 0.003f) return;
+        if (!skipLines && o.GetComponent<LineLayer>() != null)
+        {
+            DrawLinesOnly(o, alpha);
+            skipLines = true;
+        }
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (!c.Enabled) continue;
             switch (c)
             {
-                case LineRenderer l: DrawLine(l, alpha); break;
+                case LineRenderer l: if (!skipLines) DrawLine(l, alpha); break;
                 case EImage img: DrawImage(o, img, alpha); break;
                 case Text t: DrawText(o, t, alpha); break;
             }
         }
         var children = o.Children;
-        for (int i = 0; i < children.Count; i++) DrawNode(children[i], alpha);
+        for (int i = 0; i < children.Count; i++) DrawNode(children[i], alpha, skipLines);
+    }
+
+    void DrawLinesOnly(GameObject o, float alpha)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is LineRenderer l && l.Enabled) DrawLine(l, alpha);
+        }
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (!c.ActiveSelf) continue;
+            float a = alpha;
+            foreach (var comp in c.Components) if (comp is CanvasGroup cg && cg.Enabled) a *= cg.Alpha;
+            if (a > 0.003f) DrawLinesOnly(c, a);
+        }
     }
 
     void DrawLine(LineRenderer l, float alpha)

@@ -19,9 +19,10 @@ public class CloneTests
         public string Title = "";
         public int Presses;
         public int Awakes;
+        public GameObject? FaceSeenInAwake;
 
         public void OnPressed() => Presses++;
-        protected internal override void Awake() => Awakes++;
+        protected internal override void Awake() { Awakes++; FaceSeenInAwake = Face; }
     }
 
     sealed class Fixture
@@ -126,6 +127,8 @@ public class CloneTests
         Assert.Equal(new[] { copy.GetChild(1).GetComponent<Image>(), copy.GetChild(2).GetComponent<Image>() }, view.Icons);
         Assert.NotSame(f.View.Icons, view.Icons);
         Assert.Same(f.Outside, view.Outside);
+        // The wiring is in place before the copy wakes.
+        Assert.Same(copy.GetChild(0), view.FaceSeenInAwake);
 
         // The template is untouched.
         Assert.Same(f.Template.GetChild(0), f.View.Face);
@@ -331,5 +334,35 @@ public class HierarchyTests
         });
         Assert.Equal(expected, root!.GetComponentsInChildren<Image>(includeInactive).Select(i => i.Name));
         Assert.Equal(expected, SceneManager.FindObjectsOfType<Image>(includeInactive).Select(i => i.Name));
+    }
+
+    [Fact]
+    public void Searching_below_an_object_whose_parent_is_inactive_finds_nothing_unless_asked_for_inactive_ones()
+    {
+        GameObject? inner = null;
+        using var host = Hosts.Run(_ =>
+        {
+            var outer = new GameObject("Outer");
+            inner = new GameObject("Inner", outer);
+            inner.With<Image>();
+            new GameObject("Leaf", inner).With<Image>();
+            outer.SetActive(false);
+        });
+        Assert.True(inner!.ActiveSelf);
+        Assert.Null(inner.GetComponentInChildren<Image>());
+        Assert.Empty(inner.GetComponentsInChildren<Image>());
+        Assert.Equal(2, inner.GetComponentsInChildren<Image>(includeInactive: true).Count);
+        Assert.NotNull(inner.GetComponentInChildren<Image>(includeInactive: true));
+    }
+
+    [Fact]
+    public void A_template_can_be_searched_for_its_components()
+    {
+        using var host = Hosts.Run();
+        var template = GameObject.CreateTemplate("Row");
+        template.With<Image>();
+        new GameObject("Label", template).With<Text>();
+        Assert.NotNull(template.GetComponentInChildren<Text>());
+        Assert.Single(template.GetComponentsInChildren<Text>());
     }
 }

@@ -74,21 +74,31 @@ public class SceneTests
         {
             keeper = new GameObject("Keeper");
             keeper.With<Probe>();
+            keeper.With<Owner>();
             new GameObject("KeeperChild", keeper).With<Probe>();
             keeper.DontDestroyOnLoad();
         });
         host.Step();
+        var owner = keeper!.GetComponent<Owner>()!;
+        owner.StartCoroutine(Tick(owner));
         host.StepWith(() => SceneManager.LoadScene(1));
+        int ticks = owner.Counter;
         Journal.Clear();
         host.Step();
 
-        Assert.False(keeper!.IsDestroyed);
+        Assert.Equal(ticks + 1, owner.Counter);
+        Assert.False(keeper.IsDestroyed);
         Assert.Equal(1, keeper.ChildCount);
         Assert.Contains("Keeper.Update", Journal.Lines);
         Assert.Contains("KeeperChild.Update", Journal.Lines);
         Assert.DoesNotContain(Journal.Lines, l => l.StartsWith("F."));
         // Kept objects come first when searching.
         Assert.Equal(new[] { "Keeper", "KeeperChild", "S" }, SceneManager.FindObjectsOfType<Probe>().Select(p => p.Name));
+    }
+
+    static System.Collections.IEnumerator Tick(Owner o)
+    {
+        while (true) { o.Counter++; yield return null; }
     }
 
     [Fact]

@@ -217,6 +217,8 @@ public sealed class GameObject
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var result = new List<T>();
+        // Under an inactive parent nothing is active (templates, outside every scene, can still be searched).
+        if (!includeInactive && Scene != null && !ActiveInHierarchy) return result;
         CollectComponents(result, includeInactive);
         return result;
     }

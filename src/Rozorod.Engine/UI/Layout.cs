@@ -25,6 +25,7 @@ public abstract class LayoutGroup : Component
 public sealed class VerticalLayoutGroup : LayoutGroup
 {
     public bool Distribute { get; set; }
+    public bool ShrinkToFit { get; set; }
     public bool ExpandWidth { get; set; }
 
     internal override void Arrange(Rect inner, List<GameObject> children, Span<Rect> result)
@@ -36,6 +37,9 @@ public sealed class VerticalLayoutGroup : LayoutGroup
             for (int i = 0; i < n; i++)
             {
                 var s = children[i].SizeDelta;
+                // Children larger than their slot shrink, keeping their shape, so long columns still fit.
+                if (ShrinkToFit && s.Y > slot * 0.94f && s.Y > 0) s *= slot * 0.94f / s.Y;
+                if (ShrinkToFit && s.X > inner.Width && s.X > 0) s *= inner.Width / s.X;
                 float w = ExpandWidth ? inner.Width : s.X;
                 float x = inner.X + (inner.Width - w) * ChildAlignment.X;
                 float y = inner.Y + i * (slot + Spacing) + (slot - s.Y) / 2;

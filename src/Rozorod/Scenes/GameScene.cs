@@ -95,11 +95,17 @@ public static class GameScene
 
         // Connection: three columns laid out left, middle, right by sibling order.
         var connection = Ui.Full(r.Board, "ConnectionLevel", 30, 10, 30, 10);
-        var columns = Ui.HStack(connection, 0, distribute: true);
+        var strips = Ui.Full(connection, "Strips");
+        strips.IgnoreLayout = true;
+        Ui.HStack(strips, 0, distribute: true).ExpandHeight = true;
+        var board = Ui.Full(connection, "Columns");
+        board.IgnoreLayout = true;
+        board.AddComponent<LineLayer>();
+        var columns = Ui.HStack(board, 0, distribute: true);
         columns.ExpandHeight = true;
-        gen.m_leftParent = Column(connection, "Left");
-        gen.m_centralParent = Column(connection, "Middle");
-        gen.m_rightParent = Column(connection, "Right");
+        gen.m_leftParent = Column(board, "Left", strips);
+        gen.m_centralParent = Column(board, "Middle", strips);
+        gen.m_rightParent = Column(board, "Right", strips);
         gen.m_connectionLevel = connection;
 
         // Combination: the container with the stage's clues, and the bottom row of answers.
@@ -171,8 +177,8 @@ public static class GameScene
         gen.SecretBottomParent = secretBottom;
 
         // ---- templates the builders copy ----
-        gen.m_bigTemplate = ConnectionTemplate("EmojiBig", 230, r);
-        gen.m_smallTemplate = ConnectionTemplate("EmojiSmall", 200, r);
+        gen.m_bigTemplate = ConnectionTemplate("EmojiBig", 250, r);
+        gen.m_smallTemplate = ConnectionTemplate("EmojiSmall", 236, r);
         gen.m_emojiCombination = DragTemplate<EmojiCombination>("EmojiCombination", 180);
         gen.m_emojiSecret = DragTemplate<EmojiSecret>("EmojiSecret", 150);
         gen.m_specialTemplate = CardTemplate();
@@ -208,10 +214,16 @@ public static class GameScene
         menuButton.OnClick.Add(r.ResultButtons.BackToMenu);
     }
 
-    static GameObject Column(GameObject parent, string name)
+    static GameObject Column(GameObject parent, string name, GameObject strips)
     {
-        var col = new GameObject(name, parent) { SizeDelta = new Vector2(320, 100) };
-        Ui.VStack(col, 0, distribute: true);
+        var col = new GameObject(name, parent) { SizeDelta = new Vector2(310, 100) };
+        var stack = Ui.VStack(col, 0, distribute: true);
+        stack.ShrinkToFit = true;
+        stack.PaddingTop = stack.PaddingBottom = 24;
+        // The column's background strip lies in a layer under the lines, and shows only while the column holds pieces.
+        var strip = Ui.Panel(strips, name + "Strip", Theme.Track.WithAlpha(0.45f), 70);
+        strip.GameObject.SizeDelta = new Vector2(310, 100);
+        strip.GameObject.AddComponent<ColumnStrip>().Column = col;
         return col;
     }
 
@@ -292,6 +304,19 @@ public static class GameScene
         card.m_group = group;
         button.OnClick.Add(card.Action);
         return root;
+    }
+}
+
+/// <summary>A column's background strip shows only while the column holds pieces (the middle one is empty in two-column levels).</summary>
+public sealed class ColumnStrip : Component
+{
+    public GameObject Column = null!;
+    Image? m_strip;
+    protected override void LateUpdate()
+    {
+        m_strip ??= GetComponent<Image>();
+        bool show = Column.ChildCount > 0;
+        if (m_strip != null && m_strip.Enabled != show) m_strip.Enabled = show;
     }
 }
 

@@ -130,6 +130,7 @@ public static class ResultScreens
         track.RaycastTarget = false;
         var fillArea = Ui.Full(node, "Fill Area", 6, 6, 6, 6);
         var fill = Ui.Panel(fillArea, "Fill", Theme.Good, 26);
+        fill.GameObject.Stretch();
         var slider = node.AddComponent<Slider>();
         slider.FillRect = fill.GameObject;
         slider.MinValue = 0;
