@@ -54,10 +54,11 @@ public static class Program
         var audio = new RaylibAudio(!cmd.Mute);
         platform.Audio = audio;
         platform.TextMeasurer = renderer;
-        DesktopServices.Install(host, platform);
+        DesktopServices.Install(host, platform, renderer, cmd);
 
         bool boardShown = false;
         double firstBoardSeconds = -1;
+        cmd.Game.LocalServices = true;
         GameApp.Register(host, cmd.Game);
         string firstLevel = "";
         GameApp.GameSceneComposed += refs => refs.LevelGenerator.LevelBuilt += name =>
@@ -188,10 +189,4 @@ public static class Program
         input.PointerPresent = Raylib.IsCursorOnScreen();
         input.Wheel = Raylib.GetMouseWheelMove();
     }
-}
-
-/// <summary>The desktop layers of the outside services.</summary>
-internal static class DesktopServices
-{
-    public static void Install(EngineHost host, PlatformServices platform) { }
 }

@@ -41,12 +41,16 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
         cam.Offset = new Vector2((windowW - m_host.Screen.Width * scale) / 2, (windowH - m_host.Screen.Height * scale) / 2);
     }
 
-    public void Draw()
+    /// <summary>Draws the frame; without <paramref name="background"/> only the UI tree is drawn (transparent captures).</summary>
+    public void Draw(bool background = true)
     {
         var cam = m_host.Camera;
-        Raylib.ClearBackground(new RColor(12, 13, 22, 255));
-        // The logical screen's background.
-        Raylib.DrawRectangleRec(ToScreen(new Rect(0, 0, m_host.Screen.Width, m_host.Screen.Height)), ToRay(cam.Background));
+        if (background)
+        {
+            Raylib.ClearBackground(new RColor(12, 13, 22, 255));
+            // The logical screen's background.
+            Raylib.DrawRectangleRec(ToScreen(new Rect(0, 0, m_host.Screen.Width, m_host.Screen.Height)), ToRay(cam.Background));
+        }
         m_host.EnsureLayout();
         if (m_host.ActiveScene != null)
             foreach (var root in m_host.ActiveScene.Roots) DrawNode(root, 1f);

@@ -23,6 +23,7 @@ public sealed partial class Manager
             if (!pieces[i].IsRightConnection) m_isWin = false;
             pieces[i].UpdateColor();
         }
+        SoundManager.PlaySound(m_isWin ? "right" : "wrong", 0.6f);
         Invoke(nameof(ShowResultScreen), 1f);
     }
 

@@ -11,6 +11,8 @@ public sealed class GameOptions
     public string ConnectivityUrl { get; set; } = "https://example.com/";
     public bool ShowFrameRate { get; set; }
     public int? Seed { get; set; }
+    /// <summary>Use the desktop's local reminder scheduler and review dialog instead of the recording services.</summary>
+    public bool LocalServices { get; set; }
 
     public static string DefaultOrder(int count) => string.Join("-", Enumerable.Range(1, count));
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Rozorod.Engine;
 
@@ -15,26 +16,73 @@ public static class MenuScreens
     static void ComposeMainMenu(GameSceneRefs r)
     {
         var screen = r.MainMenuScreen;
-        var title = Ui.Label(screen, "Title", "Rozorod Uvodo", 120, Theme.Ink, bold: true);
-        title.GameObject.Place(0.5f, 0.2f, 1000, 180);
-        var tagline = Ui.Translated(screen, "Tagline", "Link the emoji that belong together", 48, Theme.InkSoft);
-        tagline.GameObject.Place(0.5f, 0.27f, 900, 90);
-        var row = Ui.Node(screen, "Showcase");
-        row.Place(0.5f, 0.4f, 800, 200);
-        Ui.HStack(row, 40);
-        foreach (var id in new[] { "bee", "honey_pot", "key", "lock" }) Ui.Icon(row, id, id, 160);
 
-        var cont = Ui.Button(screen, "ContinueButton", "", Theme.Good, new Vector2(700, 170), 64, icon: "play_button");
-        cont.GameObject.Place(0.5f, 0.58f, 700, 170);
-        var contLabel = Ui.Label(cont.GameObject, "Label", "", 64, Color.White, bold: true);
-        contLabel.GameObject.Stretch(130, 6, 16, 6);
+        var settings = Ui.IconButton(screen, "SettingsButton", "gear", 130);
+        settings.GameObject.Place(1f, 0f, 130, 130, -100, 115);
+        // The settings screen is composed after the menu; the click finds it then.
+        settings.OnClick.Add(() => r.Game.GetComponent<SettingsPanel>()?.Open());
+
+        var title = Ui.Label(screen, "Title", "Rozorod Uvodo", 124, Theme.Ink, bold: true);
+        title.GameObject.Place(0.5f, 0f, 1000, 180, 0, 380);
+        var tagline = Ui.Translated(screen, "Tagline", "Link the emoji that belong together", 48, Theme.InkSoft);
+        tagline.GameObject.Place(0.5f, 0f, 900, 90, 0, 500);
+
+        // A small board: two linked pairs, the way the game is played.
+        var show = Ui.Panel(screen, "Showcase", Theme.Panel, 56);
+        show.Shadow = 10;
+        show.OutlineWidth = 5;
+        show.OutlineColor = Theme.Track;
+        show.GameObject.Place(0.5f, 0f, 920, 290, 0, 760);
+        ShowcasePair(show.GameObject, "bee", "honey_pot", -225);
+        ShowcasePair(show.GameObject, "key", "lock", 225);
+
+        var cont = Ui.Button(screen, "ContinueButton", "", Theme.Good, new Vector2(740, 176), 64, icon: "play_button");
+        cont.GameObject.Place(0.5f, 0f, 740, 176, 0, 1110);
+        var contLabel = Ui.Label(cont.GameObject, "Label", "", 66, Color.White, bold: true);
+        contLabel.GameObject.Stretch(140, 6, 24, 6);
         var last = cont.GameObject.AddComponent<LastOpenLevelButton>();
         last.m_levelText = contLabel;
         cont.OnClick.Add(last.OpenThisLevel);
 
-        var levels = Ui.Button(screen, "LevelsButton", "Level map", Theme.Accent, new Vector2(700, 150), 58, icon: "map");
-        levels.GameObject.Place(0.5f, 0.69f, 700, 150);
+        var levels = Ui.Button(screen, "LevelsButton", "Level map", Theme.Accent, new Vector2(740, 150), 58, icon: "map");
+        levels.GameObject.Place(0.5f, 0f, 740, 150, 0, 1320);
         r.MainMenuLevelsButton = levels;
+
+        // The phase in play and how far the player is through it.
+        var progress = Ui.Panel(screen, "PhaseProgress", Theme.Card, 44);
+        progress.Shadow = 6;
+        progress.GameObject.Place(0.5f, 0f, 740, 150, 0, 1560);
+        var icon = Ui.Icon(progress.GameObject, "PhaseIcon", "seedling", 92);
+        icon.GameObject.Place(0f, 0.5f, 92, 92, 80);
+        var name = Ui.Translated(progress.GameObject, "PhaseName", ResultScreens.PhaseNames[0], 44, Theme.Ink, bold: true, align: TextAlign.Left);
+        name.GameObject.Place(0f, 0f, 420, 64, 360, 44);
+        var barNode = Ui.Node(progress.GameObject, "Bar");
+        barNode.Place(0f, 0f, 520, 44, 410, 104);
+        var (bar, _, barLabel) = ResultScreens.ProgressBar(barNode);
+        barLabel.FontSize = 30;
+        var phase = progress.GameObject.AddComponent<MenuPhaseProgress>();
+        phase.Icon = icon;
+        phase.Name = name.GameObject.GetComponent<Translate>()!;
+        phase.Bar = bar;
+        phase.Count = barLabel;
+    }
+
+    static void ShowcasePair(GameObject parent, string left, string right, float x)
+    {
+        var link = Ui.Panel(parent, "Link", Theme.Line, 9);
+        link.GameObject.Place(0.5f, 0.5f, 150, 18, x);
+        Tile(parent, left, x - 105);
+        Tile(parent, right, x + 105);
+    }
+
+    static void Tile(GameObject parent, string id, float x)
+    {
+        var face = Ui.Panel(parent, id, Theme.Card, 36);
+        face.Shadow = 7;
+        face.OutlineWidth = 6;
+        face.OutlineColor = Theme.Line;
+        face.GameObject.Place(0.5f, 0.5f, 176, 176, x);
+        Ui.Icon(face.GameObject, "Picture", id, 128);
     }
 
     static void ComposeLevelMap(GameSceneRefs r)
@@ -47,16 +95,18 @@ public static class MenuScreens
         var back = Ui.IconButton(screen, "BackButton", "back_arrow", 130);
         back.GameObject.Place(0f, 0f, 130, 130, 100, 115);
         back.OnClick.Add(() => r.MainMenu.ShowGameplayScreen(false));
-        var range = Ui.Label(screen, "Range", "1-30", 72, Theme.Ink, bold: true);
-        range.GameObject.Place(0.5f, 0f, 500, 120, 0, 115);
+        var phaseName = Ui.Translated(screen, "PhaseName", ResultScreens.PhaseNames[0], 66, Theme.Ink, bold: true);
+        phaseName.GameObject.Place(0.5f, 0f, 640, 96, 0, 92);
+        var range = Ui.Label(screen, "Range", "1-30", 44, Theme.InkSoft, bold: true);
+        range.GameObject.Place(0.5f, 0f, 500, 64, 0, 168);
         gen.m_levelsCount = range;
 
         var complexity = Ui.Icon(screen, "Complexity", "seedling", 120);
-        complexity.GameObject.Place(0f, 0f, 120, 120, 120, 280);
+        complexity.GameObject.Place(0f, 0f, 120, 120, 120, 300);
         gen.m_currentComplexityImage = complexity;
         var sliderNode = Ui.Node(screen, "CountSlider");
-        sliderNode.Place(0.5f, 0f, 560, 60, 0, 280);
-        var (slider, fill, label) = ResultScreens.ProgressBar(sliderNode);
+        sliderNode.Place(0.5f, 0f, 560, 64, 0, 300);
+        var (slider, _, label) = ResultScreens.ProgressBar(sliderNode);
         var count = sliderNode.AddComponent<LevelsSlider>();
         count.m_slider = slider;
         count.m_fillArea = null;
@@ -66,7 +116,7 @@ public static class MenuScreens
         gen.m_levelsSlider = count;
 
         var secret = Ui.IconButton(screen, "SecretLevel", "gift", 140, Theme.Gold);
-        secret.GameObject.Place(1f, 0f, 140, 140, -120, 280);
+        secret.GameObject.Place(1f, 0f, 140, 140, -120, 300);
         gen.m_currentSecretLevelImage = secret.GameObject.GetChild(0).GetComponent<Image>()!;
         var lockIcon = Ui.Icon(secret.GameObject, "Lock", "lock", 70);
         lockIcon.GameObject.Place(1f, 1f, 70, 70, -10, -10);
@@ -74,40 +124,47 @@ public static class MenuScreens
         secret.OnClick.Add(gen.OpenSecretLevel);
 
         var starRow = Ui.Node(screen, "Stars");
-        starRow.Place(0.5f, 0f, 520, 100, 0, 400);
+        starRow.Place(0.5f, 0f, 520, 100, 0, 420);
         Ui.HStack(starRow, 20);
         var stars = starRow.AddComponent<Stars>();
         stars.m_stars = ResultScreens.StarImages(starRow, 4, 90);
         gen.m_stars = stars;
 
-        var grid = Ui.Full(screen, "Levels", 60, 500, 60, 300);
+        var grid = Ui.Full(screen, "Levels", 60, 500, 60, 290);
         Ui.Grid(grid, new Vector2(170, 170), 24, 24, 5);
         gen.m_generateParent = grid;
         gen.m_levelTemplate = LevelButtonTemplate();
         gen.m_complexityLevels = ResultScreens.PhaseIcons();
-        gen.m_secretLevels = Enumerable.Repeat(Ui.Emoji("gift"), 5).ToArray();
+        gen.m_secretLevels = Enumerable.Repeat(Ui.Emoji("gift"), ResultScreens.PhaseIconIds.Length).ToArray();
 
-        // Page buttons, one per phase.
+        // Page tabs, one per phase: the shown page stands out, pages not reached yet carry a lock.
         var pages = Ui.Node(screen, "Pages");
-        pages.Place(0.5f, 1f, 1000, 150, 0, -160);
-        Ui.HStack(pages, 24);
-        for (int p = 0; p < 5; p++)
+        pages.Place(0.5f, 1f, 1000, 160, 0, -150);
+        Ui.HStack(pages, 28);
+        var tabs = screen.AddComponent<MapPageTabs>();
+        tabs.Generator = gen;
+        tabs.PhaseName = phaseName.GameObject.GetComponent<Translate>()!;
+        for (int p = 0; p < ResultScreens.PhaseIconIds.Length; p++)
         {
             int page = p;
             var b = Ui.IconButton(pages, "Page" + p, ResultScreens.PhaseIconIds[p], 140);
             b.OnClick.Add(() => gen.GenerateLevels(page));
+            var badge = Ui.Icon(b.GameObject, "Lock", "lock", 56);
+            badge.GameObject.Place(1f, 1f, 56, 56, -14, -14);
+            tabs.Add(b.GameObject.GetComponent<Image>()!, b.GameObject.GetChild(0).GetComponent<Image>()!, badge.GameObject);
         }
 
-        // Popups.
+        // Locked page popup.
         var (needScreen, needGroup) = Ui.Overlay(screen, "YouNeedScreen");
-        needGroup.Alpha = 1;
-        var needPanel = ResultScreens.Card(needScreen, 860, 760);
+        var needPanel = ResultScreens.Card(needScreen, 860, 800);
+        PopupFade.Attach(needScreen, needGroup, needPanel);
         var needImage = Ui.Icon(needPanel, "Picture", "lock", 200);
         needImage.GameObject.Place(0.5f, 0f, 200, 200, 0, 160);
+        Ui.Icon(needPanel, "Lock", "lock", 90).GameObject.Place(0.5f, 0f, 90, 90, 80, 220);
         var target = Ui.Label(needPanel, "Target", "", 80, Theme.Ink, bold: true);
-        target.GameObject.Place(0.5f, 0f, 700, 120, 0, 330);
+        target.GameObject.Place(0.5f, 0f, 700, 120, 0, 340);
         var popupText = Ui.Label(needPanel, "Text", "", 50, Theme.InkSoft);
-        popupText.GameObject.Place(0.5f, 0f, 740, 160, 0, 470);
+        popupText.GameObject.Place(0.5f, 0f, 740, 160, 0, 480);
         var ok = Ui.Button(needPanel, "OkButton", "OK", Theme.Accent, new Vector2(400, 130), 56);
         ok.GameObject.Place(0.5f, 1f, 400, 130, 0, -110);
         ok.OnClick.Add(() => needScreen.SetActive(false));
@@ -117,18 +174,22 @@ public static class MenuScreens
         r.MainMenu.m_popupImage = needImage;
         r.MainMenu.m_youNeedStages = ResultScreens.PhaseIcons().ToList();
 
+        // Locked secret level popup.
         var (secretPopup, secretGroup) = Ui.Overlay(screen, "SecretLockedPopup");
-        secretGroup.Alpha = 1;
-        var secretPanel = ResultScreens.Card(secretPopup, 860, 700);
-        Ui.Icon(secretPanel, "Picture", "lock", 200).GameObject.Place(0.5f, 0f, 200, 200, 0, 160);
-        Ui.Translated(secretPanel, "Text", "Collect 400 points in this phase to open its secret level.", 50, Theme.InkSoft)
-            .GameObject.Place(0.5f, 0f, 740, 200, 0, 380);
+        var secretPanel = ResultScreens.Card(secretPopup, 860, 760);
+        PopupFade.Attach(secretPopup, secretGroup, secretPanel);
+        Ui.Icon(secretPanel, "Picture", "gift", 200).GameObject.Place(0.5f, 0f, 200, 200, 0, 160);
+        Ui.Icon(secretPanel, "Lock", "lock", 90).GameObject.Place(0.5f, 0f, 90, 90, 80, 220);
+        Ui.Translated(secretPanel, "Title", "Secret level", 72, Theme.Ink, bold: true).GameObject.Place(0.5f, 0f, 740, 110, 0, 340);
+        Ui.Translated(secretPanel, "Text", "Collect 400 points in this phase to open its secret level.", 48, Theme.InkSoft)
+            .GameObject.Place(0.5f, 0f, 740, 170, 0, 480);
         var ok2 = Ui.Button(secretPanel, "OkButton", "OK", Theme.Accent, new Vector2(400, 130), 56);
         ok2.GameObject.Place(0.5f, 1f, 400, 130, 0, -100);
         ok2.OnClick.Add(() => secretPopup.SetActive(false));
         gen.m_secretLevelYouNeedPopup = secretPopup;
 
-        r.MainMenuLevelsButton.OnClick.Add(() => gen.GenerateLevels(Math.Min(4, SaveData.Use.GetInt("high-level-comleted", "0") / r.Manager.LevelsCount)));
+        r.MainMenuLevelsButton.OnClick.Add(() => gen.GenerateLevels(Math.Min(ResultScreens.PhaseIconIds.Length - 1,
+            SaveData.Use.GetInt("high-level-comleted", "0") / r.Manager.LevelsCount)));
         r.LevelsGenerator = gen;
     }
 
@@ -141,9 +202,15 @@ public static class MenuScreens
         img.CornerRadius = 40;
         img.Shadow = 6;
         var button = root.AddComponent<Button>();
+        var sound = root.AddComponent<SoundManagerComponentUI>();
+        sound.m_soundName = "button";
+        sound.volume = 0.5f;
+        button.OnClick.Add(sound.PlaySound);
         var level = root.AddComponent<MenuLevel>();
         var complete = Ui.Panel(root, "Complete", Theme.Good, 40);
         complete.GameObject.Stretch();
+        var tick = Ui.Icon(complete.GameObject, "Tick", "check_mark", 50);
+        tick.GameObject.Place(1f, 0f, 50, 50, -30, 30);
         complete.GameObject.SetActive(false);
         var selected = Ui.Panel(root, "Selected", Theme.Accent, 40);
         selected.GameObject.Stretch();
@@ -159,6 +226,81 @@ public static class MenuScreens
         level.Selected = selected.GameObject;
         level.Locked = locked.GameObject;
         button.OnClick.Add(level.OpenThisLevel);
+        root.AddComponent<LevelButtonLook>().Level = level;
         return root;
+    }
+}
+
+/// <summary>White numbers on the coloured marks of completed and current levels.</summary>
+public sealed class LevelButtonLook : Component
+{
+    public MenuLevel Level = null!;
+
+    protected override void LateUpdate()
+    {
+        bool onColour = Level.Complete.ActiveSelf || Level.Selected.ActiveSelf;
+        var colour = onColour ? Color.White : Theme.Ink;
+        if (Level.Number.Color != colour) Level.Number.Color = colour;
+    }
+}
+
+/// <summary>The map's page tabs and title: the shown page is marked and named, pages ahead of the player are locked.</summary>
+public sealed class MapPageTabs : Component
+{
+    public MainMenuLevelsGenerator Generator = null!;
+    public Translate PhaseName = null!;
+    readonly List<(Image back, Image icon, GameObject badge)> m_tabs = new();
+    int m_shownPage = -1, m_shownReached = -1;
+
+    public void Add(Image back, Image icon, GameObject badge) => m_tabs.Add((back, icon, badge));
+
+    protected override void OnEnable() { m_shownPage = m_shownReached = -1; }
+
+    protected override void LateUpdate()
+    {
+        int page = Generator.Index;
+        int reached = SaveData.Use.GetInt("high-level-comleted", "0");
+        if (page == m_shownPage && reached == m_shownReached) return;
+        m_shownPage = page;
+        m_shownReached = reached;
+        int L = Manager.Use.LevelsCount;
+        for (int i = 0; i < m_tabs.Count; i++)
+        {
+            var (back, icon, badge) = m_tabs[i];
+            bool open = reached >= i * L;
+            back.Color = i == page ? Theme.Gold : Theme.Card;
+            back.OutlineWidth = i == page ? 6 : 0;
+            back.OutlineColor = Theme.Accent;
+            icon.Color = open ? Color.White : Color.White.WithAlpha(0.45f);
+            if (badge.ActiveSelf == open) badge.SetActive(!open);
+        }
+        var names = ResultScreens.PhaseNames;
+        var key = names[Math.Clamp(page, 0, names.Length - 1)];
+        if (PhaseName.key != key) { PhaseName.key = key; PhaseName.TranslateByKey(); }
+    }
+}
+
+/// <summary>The main menu's progress card: the phase of the level to continue with and the levels reached in it.</summary>
+public sealed class MenuPhaseProgress : Component
+{
+    public Image Icon = null!;
+    public Translate Name = null!;
+    public Slider Bar = null!;
+    public Text Count = null!;
+
+    protected override void OnEnable()
+    {
+        int L = Math.Max(1, Manager.Use.LevelsCount);
+        int reached = SaveData.Use.GetInt("high-level-comleted", "0");
+        var icons = ResultScreens.PhaseIconIds;
+        int page = Math.Clamp(reached / L, 0, icons.Length - 1);
+        int inPage = Math.Clamp(reached - page * L, 0, L);
+        Icon.Sprite = Ui.Emoji(icons[page]);
+        Name.key = ResultScreens.PhaseNames[page];
+        Name.TranslateByKey();
+        Bar.MinValue = 0;
+        Bar.MaxValue = L;
+        Bar.Value = inPage;
+        Count.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", inPage, L);
     }
 }

@@ -1,17 +1,272 @@
+using System.Globalization;
 using Rozorod.Engine;
 
 namespace Rozorod;
 
-/// <summary>The advertising controller. Until the local house-ads layer is wired in, requests and shows are recorded and logged.</summary>
+/// <summary>
+/// Runs the game's ads: configures and starts the ad network, requests a banner, an interstitial and a rewarded
+/// ad, shows them when asked, keeps the hint button in step with the rewarded ad, and reports the network's
+/// events through eight event lists. The save flag "no-ads" switches everything off.
+/// </summary>
 public sealed class AdsController : Component
 {
+    IBannerAd? bannerView;
+    IInterstitialAd? interstitialAd;
+    IRewardedAd? rewardedAd;
+    IRewardedInterstitialAd? rewardedInterstitialAd;
+
+    public EventList OnAdLoadedEvent = new();
+    public EventList OnAdFailedToLoadEvent = new();
+    public EventList OnAdOpeningEvent = new();
+    public EventList OnAdFailedToShowEvent = new();
+    public EventList OnUserEarnedRewardEvent = new();
+    public EventList OnAdClosedEvent = new();
+    public EventList OnAdClosedEvent2 = new();
+    public EventList OnAdLeavingApplicationEvent = new();
+
+    public Text? statusText;
+    public bool testMode;
+    public GameObject? m_hintButton;
+
+    string m_iOSBanner = "", m_androidBanner = "";
+    string m_iOSInterstitial = "", m_androidInterstitial = "";
+    string m_iOSReward = "", m_androidReward = "";
+
+    /// <summary>The ad network; set with the scene.</summary>
+    public IAdNetwork? Network;
+
+    /// <summary>Every public operation called, by name, in order (tests and the log read it).</summary>
     public readonly List<string> Calls = new();
 
-    void Record(string what) { Calls.Add(what); Log.Info("Ads: " + what); }
+    MainThreadQueue m_mainThread = null!;
 
-    public void RequestAndLoadRewardedAd() => Record("RequestAndLoadRewardedAd");
-    public void RequestAndLoadInterstitialAd() => Record("RequestAndLoadInterstitialAd");
-    public void RequestBannerAd() => Record("RequestBannerAd");
-    public void ShowInterstitialAd() => Record("ShowInterstitialAd");
-    public void ShowRewardedAd() => Record("ShowRewardedAd");
+    public IBannerAd? BannerView => bannerView;
+    public IInterstitialAd? InterstitialAd => interstitialAd;
+    public IRewardedAd? RewardedAd => rewardedAd;
+    public IRewardedInterstitialAd? RewardedInterstitialAd => rewardedInterstitialAd;
+    /// <summary>The last status line.</summary>
+    public string Status => m_status;
+    string m_status = "";
+
+    protected override void Awake()
+    {
+        m_mainThread = EngineHost.Current!.MainThread;
+        m_iOSBanner = AdSettings.Get(AdSettings.IosBanner);
+        m_androidBanner = AdSettings.Get(AdSettings.AndroidBanner);
+        m_iOSInterstitial = AdSettings.Get(AdSettings.IosInterstitial);
+        m_androidInterstitial = AdSettings.Get(AdSettings.AndroidInterstitial);
+        m_iOSReward = AdSettings.Get(AdSettings.IosReward);
+        m_androidReward = AdSettings.Get(AdSettings.AndroidReward);
+    }
+
+    protected override void Start()
+    {
+        if (Network == null)
+        {
+            Log.Warning("Ads: no ad network is set; ads are off.");
+            return;
+        }
+        Network.PauseAppWhileShowing = true;
+        var configuration = new AdRequestConfiguration { TagForChildDirectedTreatment = ChildDirectedTreatment.Unspecified };
+        configuration.TestDeviceIds.Add("SIMULATOR");
+        configuration.TestDeviceIds.Add(AdSettings.Get(AdSettings.TestDevice));
+        Network.SetRequestConfiguration(configuration);
+        Network.Initialize(HandleInitCompleteAction);
+        InvokeRepeating(nameof(CheckHintButton), 1f, 1f);
+    }
+
+    void HandleInitCompleteAction(AdInitStatus initstatus)
+    {
+        Network!.RunOnMainThread(() =>
+        {
+            if (IsDestroyed) return;
+            PrintStatus("Initialization complete");
+            RequestBannerAd();
+            RequestAndLoadInterstitialAd();
+            RequestAndLoadRewardedAd();
+        });
+    }
+
+    static bool NoAds => SaveData.Use.GetBool("no-ads", "False");
+
+    static LevelGenerator? Levels => Manager.Use?.LevelGenerator;
+
+    void CheckHintButton()
+    {
+        // Until a rewarded ad has been requested (or without a hub) there is nothing to check: the button stays as it is.
+        var ad = rewardedAd;
+        var levels = Levels;
+        if (ad == null || levels == null || m_hintButton == null) return;
+        int index = levels.CurrentLoadedLevelIndex;
+        bool show = ad.IsLoaded() && index >= 3 && LevelNumber(levels.LastLevel) != 1;
+        if (m_hintButton.ActiveSelf != show) m_hintButton.SetActive(show);
+    }
+
+    static int LevelNumber(string levelName)
+    {
+        var parts = levelName.Split(' ');
+        return parts.Length > 1 && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
+    }
+
+    AdRequest CreateAdRequest()
+    {
+        var request = new AdRequest { TagForChildDirectedTreatment = false };
+        request.TestDevices.Add("SIMULATOR");
+        request.TestDevices.Add(AdSettings.Get(AdSettings.RequestTestDevice));
+        request.Keywords.Add(AdSettings.Get(AdSettings.Keyword));
+        request.Extras["color_bg"] = "9B30FF";
+        return request;
+    }
+
+    public void RequestBannerAd()
+    {
+        Calls.Add(nameof(RequestBannerAd));
+        var levels = Levels;
+        if (levels == null || levels.CurrentLoadedLevelIndex <= 2)
+        {
+            // One retry chain at a time: a repeated request replaces the pending retry.
+            CancelInvoke(nameof(RequestBannerAd));
+            Invoke(nameof(RequestBannerAd), 3f);
+            return;
+        }
+        if (NoAds || Network == null) return;
+        PrintStatus("Requesting Banner Ad.");
+        var unit = testMode ? AdSettings.Get(AdSettings.TestBanner) : m_androidBanner;
+        bannerView?.Destroy();
+        var banner = Network.CreateBanner(unit, AdSize.Banner, AdPosition.Bottom);
+        bannerView = banner;
+        banner.OnAdLoaded += () => Raise(OnAdLoadedEvent);
+        banner.OnAdFailedToLoad += _ => Raise(OnAdFailedToLoadEvent);
+        banner.OnAdOpening += () => Raise(OnAdOpeningEvent);
+        banner.OnAdClosed += () => Raise(OnAdClosedEvent);
+        banner.OnAdLeavingApplication += () => Raise(OnAdLeavingApplicationEvent);
+        banner.LoadAd(CreateAdRequest());
+    }
+
+    public void RequestAndLoadInterstitialAd()
+    {
+        Calls.Add(nameof(RequestAndLoadInterstitialAd));
+        if (NoAds || Network == null) return;
+        PrintStatus("Requesting Interstitial Ad.");
+        var unit = testMode ? AdSettings.Get(AdSettings.TestInterstitial) : m_androidInterstitial;
+        interstitialAd?.Destroy();
+        var ad = Network.CreateInterstitial(unit);
+        interstitialAd = ad;
+        Manager.Use?.LogEvent("interstitial_ad_requested");
+        ad.OnAdLoaded += () => Raise(OnAdLoadedEvent);
+        ad.OnAdFailedToLoad += _ => Raise(OnAdFailedToLoadEvent);
+        ad.OnAdOpening += () => Raise(OnAdOpeningEvent);
+        ad.OnAdClosed += () => Raise(OnAdClosedEvent);
+        ad.OnAdLeavingApplication += () => Raise(OnAdLeavingApplicationEvent);
+        ad.LoadAd(CreateAdRequest());
+    }
+
+    public void ShowInterstitialAd()
+    {
+        Calls.Add(nameof(ShowInterstitialAd));
+        if (NoAds) return;
+        if (interstitialAd != null && interstitialAd.IsLoaded())
+        {
+            Manager.Use?.LogEvent("interstitial_ad_showed");
+            interstitialAd.Show();
+        }
+        else PrintStatus("Interstitial ad is not ready yet");
+    }
+
+    public void DestroyInterstitialAd()
+    {
+        Calls.Add(nameof(DestroyInterstitialAd));
+        interstitialAd?.Destroy();
+    }
+
+    public void RequestAndLoadRewardedAd()
+    {
+        Calls.Add(nameof(RequestAndLoadRewardedAd));
+        if (NoAds || Network == null) return;
+        PrintStatus("Requesting Rewarded Ad.");
+        var unit = testMode ? AdSettings.Get(AdSettings.TestReward) : m_androidReward;
+        var ad = Network.CreateRewarded(unit);
+        rewardedAd = ad;
+        Manager.Use?.LogEvent("rewarded_ad_requested");
+        ad.OnAdLoaded += () => Raise(OnAdLoadedEvent);
+        ad.OnAdFailedToLoad += _ => Raise(OnAdFailedToLoadEvent);
+        ad.OnAdOpening += () => Raise(OnAdOpeningEvent);
+        ad.OnAdFailedToShow += _ => Raise(OnAdFailedToShowEvent);
+        ad.OnAdClosed += () => Raise(OnAdClosedEvent2);
+        ad.OnUserEarnedReward += _ => Raise(OnUserEarnedRewardEvent);
+        ad.LoadAd(CreateAdRequest());
+    }
+
+    public void ShowRewardedAd()
+    {
+        Calls.Add(nameof(ShowRewardedAd));
+        if (NoAds) return;
+        if (rewardedAd != null && rewardedAd.IsLoaded())
+        {
+            rewardedAd.Show();
+            Manager.Use?.LogEvent("rewarded_ad_showed");
+        }
+        else
+        {
+            RequestAndLoadRewardedAd();
+            PrintStatus("Rewarded ad is not ready yet.");
+        }
+    }
+
+    public void RequestAndLoadRewardedInterstitialAd()
+    {
+        Calls.Add(nameof(RequestAndLoadRewardedInterstitialAd));
+        if (NoAds || Network == null) return;
+        PrintStatus("Requesting Rewarded Interstitial Ad.");
+        var network = Network;
+        network.LoadRewardedInterstitial(AdSettings.Get(AdSettings.TestRewardedInterstitial), CreateAdRequest(), (ad, error) =>
+        {
+            // Everything the handler does happens on the main thread, the ad's own state included.
+            if (error != null || ad == null)
+            {
+                network.RunOnMainThread(() => PrintStatus("RewardedInterstitialAd load failed, error: " + error));
+                return;
+            }
+            ad.OnAdDidPresent += () => network.RunOnMainThread(() => PrintStatus("Rewarded Interstitial presented."));
+            ad.OnAdDidDismiss += () => network.RunOnMainThread(() =>
+            {
+                if (ReferenceEquals(rewardedInterstitialAd, ad)) rewardedInterstitialAd = null;
+                PrintStatus("Rewarded Interstitial dismissed.");
+            });
+            ad.OnAdFailedToPresent += _ => network.RunOnMainThread(() =>
+            {
+                if (ReferenceEquals(rewardedInterstitialAd, ad)) rewardedInterstitialAd = null;
+                PrintStatus("Rewarded Interstitial failed to present.");
+            });
+            network.RunOnMainThread(() =>
+            {
+                rewardedInterstitialAd = ad;
+                PrintStatus("RewardedInterstitialAd loaded");
+            });
+        });
+    }
+
+    public void ShowRewardedInterstitialAd()
+    {
+        Calls.Add(nameof(ShowRewardedInterstitialAd));
+        if (NoAds) return;
+        var ad = rewardedInterstitialAd;
+        if (ad != null)
+        {
+            var network = Network!;
+            ad.Show(reward => network.RunOnMainThread(() =>
+                PrintStatus("User Rewarded: " + reward.Amount.ToString(CultureInfo.InvariantCulture))));
+        }
+        else PrintStatus("Rewarded ad is not ready yet.");
+    }
+
+    /// <summary>The network calls from its own context; game code hears of it on the main thread only.</summary>
+    void Raise(EventList list) => m_mainThread.Post(() => { if (!IsDestroyed) list.Invoke(); });
+
+    void PrintStatus(string line)
+    {
+        m_status = line;
+        if (statusText != null) statusText.Value = line;
+        Log.Info("Ads: " + line);
+    }
 }

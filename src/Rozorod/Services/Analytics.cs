@@ -2,18 +2,68 @@ using Rozorod.Engine;
 
 namespace Rozorod;
 
-/// <summary>Social-network analytics. Until the local analytics layer is wired in, events are recorded in memory.</summary>
+/// <summary>Social-network analytics: starts the analytics layer, reports the app's activation and sends the game's events.</summary>
 public sealed class SocialManager : Singleton<SocialManager>
 {
+    /// <summary>The events sent by this component, in order: app event name, parameter key, parameter value.</summary>
     public readonly List<(string name, string? param, int? value)> Events = new();
 
-    public void LogEvent(string Event) => Events.Add((Event, null, null));
-    public void LogEvent(string Event, int Value) => Events.Add(("Level Started", Event, Value));
+    static LocalAnalytics Sdk => LocalAnalytics.Current;
+
+    protected override void Start() => Activate();
+
+    public void Activate()
+    {
+        var sdk = Sdk;
+        if (sdk.IsInitialized)
+        {
+            sdk.ActivateApp();
+            return;
+        }
+        sdk.Init(InitCallback, OnGameVisibilityChanged);
+    }
+
+    void InitCallback()
+    {
+        var sdk = Sdk;
+        if (sdk.IsInitialized) sdk.ActivateApp();
+        else Log.Error("Failed to Initialize the social SDK");
+    }
+
+    /// <summary>Game time stands still while the analytics layer's own screens cover the game.</summary>
+    void OnGameVisibilityChanged(bool isGameShown) => Time.timeScale = isGameShown ? 1 : 0;
+
+    public void LogEvent(string Event)
+    {
+        Events.Add((Event, null, null));
+        Sdk.LogAppEvent(Event, null, null);
+    }
+
+    public void LogEvent(string Event, int Value)
+    {
+        Events.Add(("Level Started", Event, Value));
+        Sdk.LogAppEvent("Level Started", null, new Dictionary<string, int> { [Event] = Value });
+    }
 }
 
-/// <summary>Install attribution; its forwarders do nothing.</summary>
+/// <summary>Install attribution: connects at start and each time the game comes back from a pause. Its event forwarders do nothing.</summary>
 public sealed class AttributionManager : Component
 {
+    public const string KeySetting = "attribution-key";
+
+    protected override void Start() => AttributionConnect();
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!paused) AttributionConnect();
+    }
+
+    public void AttributionConnect()
+    {
+        var key = EngineHost.Current?.Platform.Setting(KeySetting) ?? "";
+        LocalAttribution.GetInstance(key).Connect();
+    }
+
     public void LogEvent(string Event) { }
     public void LogEvent(string Event, int Value) { }
 }

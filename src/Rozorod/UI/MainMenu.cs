@@ -48,7 +48,7 @@ public sealed class MainMenu : Component
         // A page without its own picture (or page 0) keeps the popup's current picture.
         int pic = index - 1;
         if (pic >= 0 && pic < m_youNeedStages.Count && m_youNeedStages[pic] != null) m_popupImage.Sprite = m_youNeedStages[pic];
-        m_popupText.Value = Tr.F("Complete {0} more levels\nto unlock", index * L - reached);
+        m_popupText.Value = Tr.F("Complete {0} more levels to unlock", index * L - reached);
         m_youNeedScreen.SetActive(true);
     }
 
@@ -169,8 +169,14 @@ public sealed class LastOpenLevelButton : Component
     protected override void OnEnable()
     {
         m_number = SaveData.Use.GetInt("high-level-comleted", "0") + 1;
-        m_levelText.Value = Tr.F("Level {0}", m_number);
+        ShowLabel();
+        // A language chosen while the menu is shown relabels the button at once.
+        Localization.Use.onUpdateLocalization += ShowLabel;
     }
+
+    protected override void OnDisable() => Localization.Use.onUpdateLocalization -= ShowLabel;
+
+    void ShowLabel() => m_levelText.Value = Tr.F("Level {0}", m_number);
 
     public void OpenThisLevel()
     {

@@ -56,7 +56,13 @@ public sealed class PlayerInterface : Component
         {
             m_youWinScreen.SetActive(true);
             m_youWinGroup.DoFade(1, 0.5f);
-            m_nextButton.GameObject.SetActive(true);
+            if (IQ && !SaveData.Use.GetBool("no-ads", "False"))
+            {
+                // The bonus offer takes the next button's place: a rewarded ad adds the bonus, or the player declines.
+                m_getIQButton.GameObject.SetActive(true);
+                StartCoroutine(AnimateNoThanks(m_noThanksButtonText, m_noThanksButton));
+            }
+            else m_nextButton.GameObject.SetActive(true);
             SoundManager.PlaySound("win", 0.7f);
         }
         else

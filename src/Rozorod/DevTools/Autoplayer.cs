@@ -1,0 +1,238 @@
+using System.Collections;
+using System.Numerics;
+using Rozorod.Engine;
+
+namespace Rozorod;
+
+/// <summary>One level the autoplayer finished.</summary>
+public sealed record SolvedLevel(string Name, string Kind, int Moves, bool Won, float Seconds);
+
+/// <summary>
+/// Plays the game through the real pieces with a simulated pointer: it reads the board as a player would see it
+/// (which emoji goes where), then presses, drags and releases frame by frame until the you-win screen shows.
+/// It either follows the game (pressing Next) or plays a given list of level names.
+/// </summary>
+public sealed class Autoplayer : Component
+{
+    public GameSceneRefs Refs = null!;
+    /// <summary>Levels to play in order; when empty the player follows the game's own order through Next.</summary>
+    public Queue<string> Playlist = new();
+    /// <summary>Stop after this many levels (0: no limit).</summary>
+    public int MaxLevels;
+    /// <summary>Pointer steps of a drag; each step is one frame.</summary>
+    public int DragSteps = 6;
+    public readonly List<SolvedLevel> Solved = new();
+    public event Action<SolvedLevel>? LevelFinished;
+    public bool Finished { get; private set; }
+    public string? Failure { get; private set; }
+
+    int m_moves;
+    bool m_usePlaylist;
+
+    InputState Input => EngineHost.Current!.Input;
+    Manager Hub => Refs.Manager;
+    LevelGenerator Gen => Refs.LevelGenerator;
+
+    protected override void Start()
+    {
+        m_usePlaylist = Playlist.Count > 0;
+        StartCoroutine(Run());
+    }
+
+    IEnumerator Run()
+    {
+        // Let the first board appear.
+        float waited = 0;
+        while (string.IsNullOrEmpty(Gen.LastLevel) && waited < 5) { waited += Time.deltaTime; yield return null; }
+        if (m_usePlaylist) yield return OpenNext();
+        while (!Finished)
+        {
+            string name = Gen.LastLevel;
+            string kind = Hub.isCombination ? "combination" : Hub.isSpecial ? "special" : Hub.isSecret ? "secret" : Hub.isThreeColumn ? "three-column" : "two-column";
+            float start = Time.time;
+            m_moves = 0;
+            // Wait for the board's pieces to settle (layout, first-frame steps).
+            yield return null;
+            yield return null;
+            if (Hub.isCombination) yield return SolveCombination();
+            else if (Hub.isSpecial) yield return SolveSpecial();
+            else if (Hub.isSecret) yield return SolveSecret();
+            else if (Hub.isThreeColumn) yield return SolveThreeColumns();
+            else yield return SolveTwoColumns();
+
+            float t = 0;
+            var pi = Refs.PlayerInterface;
+            while (!pi.m_youWinScreen.ActiveSelf && !pi.m_tryAgainScreen.ActiveSelf && t < 8f) { t += Time.deltaTime; yield return null; }
+            bool won = pi.m_youWinScreen.ActiveSelf;
+            var result = new SolvedLevel(name, kind, m_moves, won, Time.time - start);
+            Solved.Add(result);
+            LevelFinished?.Invoke(result);
+            if (!won) { Failure = $"{name}: no you-win screen after {m_moves} moves"; Finished = true; yield break; }
+            if (MaxLevels > 0 && Solved.Count >= MaxLevels) { Finished = true; yield break; }
+            yield return new WaitForSeconds(0.6f);
+            if (m_usePlaylist)
+            {
+                if (Playlist.Count == 0) { Finished = true; yield break; }
+                Refs.ResultButtons.CloseAll();
+                yield return OpenNext();
+            }
+            else yield return PressNext();
+        }
+    }
+
+    IEnumerator OpenNext()
+    {
+        var name = Playlist.Dequeue();
+        Refs.ResultButtons.CloseAll();
+        Refs.MainMenu.GenerateLevel(name);
+        yield return null;
+    }
+
+    /// <summary>Next on the you-win screen; a bonus offer that follows is declined once its button is usable.</summary>
+    IEnumerator PressNext()
+    {
+        var pi = Refs.PlayerInterface;
+        yield return Click(pi.m_nextButton.GameObject);
+        float t = 0;
+        while (pi.m_specialLevelScreen.ActiveSelf && !pi.m_specialNoThanksButton.Interactable && t < 6) { t += Time.deltaTime; yield return null; }
+        if (pi.m_specialLevelScreen.ActiveSelf) yield return Click(pi.m_specialNoThanksButton.GameObject);
+        yield return null;
+        yield return null;
+    }
+
+    // ---- pointer ----
+    void MoveTo(Vector2 world)
+    {
+        var s = Camera.Main.WorldToScreenPoint(new Vector3(world, 0));
+        Input.PointerScreen = new Vector2(s.X, s.Y);
+    }
+
+    IEnumerator Click(GameObject target)
+    {
+        MoveTo(target.WorldRect.Center);
+        yield return null;
+        Input.PointerHeld = true;
+        yield return null;
+        Input.PointerHeld = false;
+        yield return null;
+    }
+
+    /// <summary>Presses on one object, moves along the waypoints and releases on the other.</summary>
+    IEnumerator Drag(GameObject from, GameObject to, params Vector2[] via)
+    {
+        m_moves++;
+        var a = from.WorldRect.Center;
+        MoveTo(a);
+        yield return null;
+        Input.PointerHeld = true;
+        yield return null;
+        var points = new List<Vector2>(via) { to.WorldRect.Center };
+        var last = a;
+        foreach (var p in points)
+        {
+            for (int i = 1; i <= DragSteps; i++)
+            {
+                MoveTo(Vector2.Lerp(last, p, i / (float)DragSteps));
+                yield return null;
+            }
+            last = p;
+        }
+        Input.PointerHeld = false;
+        yield return null;
+        yield return null;
+    }
+
+    /// <summary>A path that leaves the source column sideways, runs down the gap between columns and enters the target sideways.</summary>
+    static Vector2[] ViaGap(GameObject from, GameObject to)
+    {
+        var a = from.WorldRect; var b = to.WorldRect;
+        float gapX = a.Center.X < b.Center.X ? (a.Right + b.X) / 2 : (a.X + b.Right) / 2;
+        return new[] { new Vector2(gapX, a.Center.Y), new Vector2(gapX, b.Center.Y) };
+    }
+
+    // ---- solvers ----
+    List<Emoji> Pieces()
+    {
+        var list = new List<Emoji>();
+        foreach (var e in Hub.GeneratedEmoji) if (!list.Contains(e) && !e.IsDestroyed) list.Add(e);
+        return list;
+    }
+
+    IEnumerator SolveTwoColumns()
+    {
+        var pieces = Pieces();
+        foreach (var p in pieces.Where(p => p.ColumnID == 0).ToList())
+        {
+            if (p.IsEnd && p.IsRightConnection && p.IsNowConnectingEmojy != null) continue;
+            var partner = pieces.FirstOrDefault(o => o.ColumnID == 1 && o.ID == p.RequiredID && !(o.IsEnd && o.IsRightConnection))
+                       ?? pieces.FirstOrDefault(o => o.ColumnID == 1 && o.ID == p.RequiredID);
+            if (partner == null) continue;
+            yield return Drag(p.GameObject, partner.GameObject, ViaGap(p.GameObject, partner.GameObject));
+        }
+    }
+
+    IEnumerator SolveThreeColumns()
+    {
+        var pieces = Pieces();
+        var used = new HashSet<Emoji>();
+        foreach (var m in pieces.Where(p => p.ColumnID == 2).ToList())
+        {
+            var left = pieces.FirstOrDefault(o => o.ColumnID == 1 && o.ID == m.LeftRequiredID && !used.Contains(o));
+            var right = pieces.FirstOrDefault(o => o.ColumnID == 0 && o.ID == m.RightRequiredID && !used.Contains(o));
+            if (left != null) { used.Add(left); yield return Drag(left.GameObject, m.GameObject, ViaGap(left.GameObject, m.GameObject)); }
+            if (right != null) { used.Add(right); yield return Drag(right.GameObject, m.GameObject, ViaGap(right.GameObject, m.GameObject)); }
+        }
+    }
+
+    IEnumerator SolveCombination()
+    {
+        var container = Gen.m_emojiContainer;
+        int stages = Hub.CurrentCombinationLevelResults.Count;
+        for (int s = 0; s < stages; s++)
+        {
+            float t = 0;
+            while (Gen.CurrentBuildNumberOfCombinationLevel <= s && t < 2) { t += Time.deltaTime; yield return null; }
+            yield return null;
+            var piece = Gen.m_connectionBottomData.GetComponentsInChildren<EmojiCombination>()
+                .FirstOrDefault(p => p.Interactable && p.ID == container.RequiredID);
+            if (piece == null) yield break;
+            yield return Drag(piece.GameObject, container.GameObject);
+            yield return new WaitForSeconds(0.15f);
+        }
+    }
+
+    IEnumerator SolveSecret()
+    {
+        var spots = Gen.m_secretParents;
+        while (Gen.SecretBottomParent.ChildCount > 0)
+        {
+            var piece = Gen.SecretBottomParent.GetChild(0).GetComponent<EmojiSecret>();
+            if (piece == null) yield break;
+            var spot = spots.FirstOrDefault(s => s.ChildCount < 4 && s.GetComponent<EmojiContainer>()!.RequiredIDs.Contains(piece.ID));
+            if (spot == null) yield break;
+            yield return Drag(piece.GameObject, spot);
+            yield return null;
+        }
+    }
+
+    IEnumerator SolveSpecial()
+    {
+        while (true)
+        {
+            var open = Hub.SpecialEmojies.Where(c => !c.IsRight).ToList();
+            if (open.Count == 0) yield break;
+            var id = open[0].ID;
+            var group = open.Where(c => c.ID == id).ToList();
+            foreach (var card in group)
+            {
+                float t = 0;
+                while (!card.m_button.Interactable && t < 3) { t += Time.deltaTime; yield return null; }
+                m_moves++;
+                yield return Click(card.GameObject);
+            }
+            float w = 0;
+            while (group.Any(c => !c.IsRight) && w < 4) { w += Time.deltaTime; yield return null; }
+            if (group.Any(c => !c.IsRight)) yield break;
+        }
+    }
+}

@@ -1,0 +1,77 @@
+using System.Globalization;
+using Rozorod.Engine;
+
+namespace Rozorod;
+
+/// <summary>
+/// Writes a PNG of the camera's view at a fixed size when the capture key goes down (or from a button), named
+/// after the size and the local date and time.
+/// </summary>
+public sealed class Screenshot : Component
+{
+    public const string FolderSetting = "screenshot-dir";
+
+    public Camera? m_camera;
+    public Key m_captureKey = Key.Alpha9;
+    /// <summary>The folder the files go to (a setting; the data folder's Screenshots when none is given).</summary>
+    public string m_path = "";
+    public int m_width = 1920;
+    public int m_height = 1080;
+    public bool m_isTransparent;
+    byte[] m_bytes = Array.Empty<byte>();
+
+    /// <summary>The file written last (empty until the first capture).</summary>
+    public string LastFile { get; private set; } = "";
+
+    protected override void Start()
+    {
+        m_camera ??= Camera.Main;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (Input.GetKeyDown(m_captureKey)) TakeScreenshot();
+    }
+
+    public void TakeScreenshot()
+    {
+        var platform = EngineHost.Current?.Platform;
+        // The capture draws the logical screen letterboxed into the image; without a renderer there is nothing to draw.
+        var capture = platform?.CaptureFrame;
+        if (capture == null)
+        {
+            Log.Error("Screenshot: this host has no renderer to capture with.");
+            return;
+        }
+        try
+        {
+            m_bytes = capture(m_width, m_height, m_isTransparent) ?? Array.Empty<byte>();
+            if (m_bytes.Length == 0)
+            {
+                Log.Error("Screenshot: the frame could not be captured.");
+                return;
+            }
+            var name = ScreenshotName();
+            var folder = Path.GetDirectoryName(name);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            File.WriteAllBytes(name, m_bytes);
+            LastFile = name;
+            Log.Info("Screenshot created: " + name);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error("Screenshot could not be written: " + e.Message);
+        }
+        finally
+        {
+            m_bytes = Array.Empty<byte>();
+        }
+    }
+
+    string ScreenshotName() => Path.Combine(m_path, FileName(m_width, m_height, GameServices.Clock()));
+
+    /// <summary>"Screenshot (1920x1080) 2024.03.05 (14-07-09).png": the size and the local time on a 24-hour clock.</summary>
+    public static string FileName(int width, int height, DateTime time) =>
+        string.Format(CultureInfo.InvariantCulture, "Screenshot ({0}x{1}) {2}.png", width, height,
+            time.ToString("yyyy.MM.dd (HH-mm-ss)", CultureInfo.InvariantCulture));
+}

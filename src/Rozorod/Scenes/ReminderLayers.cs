@@ -1,0 +1,97 @@
+using System.Numerics;
+using Rozorod.Engine;
+
+namespace Rozorod;
+
+/// <summary>
+/// The desktop layers of the reminders and the review prompt: the toast banner with its local scheduler, and the
+/// review dialog. With <see cref="GameOptions.LocalServices"/> they become the game's notification and review services.
+/// </summary>
+public static class ReminderLayers
+{
+    public static void Compose(GameSceneRefs r, PopupRegistration register)
+    {
+        var toast = ComposeToast(r);
+        var review = ComposeReview(r);
+        register.Add(review.Popup);
+        if (!r.Options.LocalServices) return;
+        var folder = EngineHost.Current?.Platform.DataFolder ?? Path.GetTempPath();
+        var scheduler = new LocalReminderScheduler(folder);
+        toast.Scheduler = scheduler;
+        GameServices.Notifications = scheduler;
+        GameServices.Review = review;
+    }
+
+    static ReminderToast ComposeToast(GameSceneRefs r)
+    {
+        var layer = Ui.Full(r.Canvas, "ReminderToast");
+        var banner = Ui.Panel(layer, "Banner", Theme.Card, 48);
+        banner.Shadow = 12;
+        banner.OutlineWidth = 4;
+        banner.OutlineColor = Theme.Gold;
+        banner.GameObject.Place(0.5f, 0f, 980, 200, 0, -160);
+        Ui.Icon(banner.GameObject, "Bell", "bell", 110).GameObject.Place(0f, 0.5f, 110, 110, 95);
+        var title = Ui.Label(banner.GameObject, "Title", "", 44, Theme.Ink, bold: true, align: TextAlign.Left);
+        title.GameObject.Stretch(180, 22, 36, 100);
+        var body = Ui.Label(banner.GameObject, "Text", "", 40, Theme.InkSoft, align: TextAlign.Left);
+        body.GameObject.Stretch(180, 104, 36, 26);
+        var toast = layer.AddComponent<ReminderToast>();
+        toast.Banner = banner.GameObject;
+        toast.Title = title;
+        toast.Body = body;
+        return toast;
+    }
+
+    static ReviewDialog ComposeReview(GameSceneRefs r)
+    {
+        var (popup, group) = Ui.Overlay(r.Canvas, "ReviewDialog");
+        var card = ResultScreens.Card(popup, 900, 1060);
+        PopupFade.Attach(popup, group, card);
+        var dialog = r.Game.AddComponent<ReviewDialog>();
+        dialog.Popup = popup;
+
+        var ask = Ui.Full(card, "Ask");
+        Ui.Icon(ask, "Icon", "grinning", 200).GameObject.Place(0.5f, 0f, 200, 200, 0, 160);
+        Ui.Translated(ask, "Title", "Enjoying Rozorod Uvodo?", 66, Theme.Ink, bold: true).GameObject.Place(0.5f, 0f, 800, 130, 0, 350);
+        Ui.Translated(ask, "Text", "Tap a star to rate the game.", 44, Theme.InkSoft).GameObject.Place(0.5f, 0f, 780, 90, 0, 455);
+        var row = Ui.Node(ask, "Stars");
+        row.Place(0.5f, 0f, 760, 130, 0, 590);
+        Ui.HStack(row, 20);
+        var stars = new Image[5];
+        for (int i = 0; i < stars.Length; i++)
+        {
+            var o = new GameObject("Star" + (i + 1), row) { SizeDelta = new Vector2(128, 128) };
+            var hit = o.AddComponent<Image>();
+            hit.Color = Color.Clear;
+            var button = o.AddComponent<Button>();
+            var img = Ui.Icon(o, "Picture", "star", 120);
+            img.GameObject.Stretch(4, 4, 4, 4);
+            stars[i] = img;
+            int n = i + 1;
+            button.OnClick.Add(() => dialog.SetRating(n));
+            button.OnClick.Add(() => SoundManager.PlaySound("star", 0.4f));
+        }
+        var rate = Ui.Button(ask, "RateButton", "Rate", Theme.Good, new Vector2(560, 140), 60, icon: "thumbs_up");
+        rate.GameObject.Place(0.5f, 1f, 560, 140, 0, -220);
+        var rateGroup = rate.GameObject.AddComponent<CanvasGroup>();
+        rate.OnClick.Add(dialog.Rate);
+        var later = Ui.Button(ask, "NotNowButton", "", Color.Clear, new Vector2(420, 90), 44);
+        later.GameObject.GetComponent<Image>()!.Shadow = 0;
+        later.GameObject.Place(0.5f, 1f, 420, 90, 0, -90);
+        Ui.Translated(later.GameObject, "Label", "Not now", 44, Theme.InkSoft).GameObject.Stretch();
+        later.OnClick.Add(dialog.NotNow);
+
+        var thanks = Ui.Full(card, "Thanks");
+        Ui.Icon(thanks, "Icon", "partying_face", 230).GameObject.Place(0.5f, 0f, 230, 230, 0, 270);
+        Ui.Translated(thanks, "Title", "Thank you!", 90, Theme.Ink, bold: true).GameObject.Place(0.5f, 0f, 800, 130, 0, 500);
+        Ui.Translated(thanks, "Text", "Your rating helps us make the game better.", 46, Theme.InkSoft).GameObject.Place(0.5f, 0f, 760, 140, 0, 640);
+        thanks.SetActive(false);
+
+        dialog.AskPanel = ask;
+        dialog.ThanksPanel = thanks;
+        dialog.Stars = stars;
+        dialog.RateButton = rate;
+        dialog.RateGroup = rateGroup;
+        return dialog;
+    }
+}

@@ -1,0 +1,285 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using Rozorod.Engine;
+
+namespace Rozorod;
+
+/// <summary>
+/// The desktop's local-notification service: channels and scheduled reminders kept in a JSON file in the data
+/// folder. Reminders that fall due while the game runs are taken by <see cref="ReminderToast"/>.
+/// </summary>
+public sealed class LocalReminderScheduler : INotificationService
+{
+    public const string FileName = "reminders.json";
+    const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss";
+
+    public sealed class ChannelRecord
+    {
+        public string Id { get; set; } = "";
+        public string Name { get; set; } = "";
+        public int Importance { get; set; }
+        public string Description { get; set; } = "";
+    }
+
+    /// <summary>One scheduled reminder; the fire time is the device's local wall-clock time.</summary>
+    public sealed class ReminderRecord
+    {
+        public string Channel { get; set; } = "";
+        public string Title { get; set; } = "";
+        public string Text { get; set; } = "";
+        public string FireTime { get; set; } = "";
+        public double RepeatSeconds { get; set; }
+
+        public DateTime Fire => DateTime.TryParseExact(FireTime, TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var t) ? t : DateTime.MaxValue;
+        public TimeSpan Repeat => TimeSpan.FromSeconds(RepeatSeconds);
+    }
+
+    sealed class FileData
+    {
+        public List<ChannelRecord> Channels { get; set; } = new();
+        public List<ReminderRecord> Reminders { get; set; } = new();
+    }
+
+    static readonly JsonSerializerOptions s_json = new() { WriteIndented = true };
+    readonly string m_path;
+    FileData m_data = new();
+
+    public LocalReminderScheduler(string folder)
+    {
+        m_path = Path.Combine(folder, FileName);
+        Load();
+    }
+
+    public string FilePath => m_path;
+    public IReadOnlyList<ChannelRecord> Channels => m_data.Channels;
+    public IReadOnlyList<ReminderRecord> Reminders => m_data.Reminders;
+
+    public void RegisterChannel(NotificationChannel channel)
+    {
+        m_data.Channels.RemoveAll(c => c.Id == channel.Id);
+        m_data.Channels.Add(new ChannelRecord { Id = channel.Id, Name = channel.Name, Importance = channel.Importance, Description = channel.Description });
+        Save();
+    }
+
+    public void SendNotification(Notification notification, string channelId)
+    {
+        // The same reminder sent again (after the save data was deleted) replaces the old one instead of doubling it.
+        m_data.Reminders.RemoveAll(r => r.Channel == channelId && r.Title == notification.Title);
+        m_data.Reminders.Add(new ReminderRecord
+        {
+            Channel = channelId,
+            Title = notification.Title,
+            Text = notification.Text,
+            FireTime = notification.FireTime.ToString(TimeFormat, CultureInfo.InvariantCulture),
+            RepeatSeconds = notification.RepeatInterval.TotalSeconds,
+        });
+        Save();
+    }
+
+    /// <summary>
+    /// The earliest reminder due at <paramref name="now"/>, or null. A repeating one moves on by whole repeat
+    /// intervals until it lies ahead (days missed while the game was closed show once); a one-off is removed.
+    /// </summary>
+    public ReminderRecord? TakeDue(DateTime now)
+    {
+        ReminderRecord? due = null;
+        foreach (var r in m_data.Reminders)
+            if (r.Fire <= now && (due == null || r.Fire < due.Fire)) due = r;
+        if (due == null) return null;
+        var taken = new ReminderRecord { Channel = due.Channel, Title = due.Title, Text = due.Text, FireTime = due.FireTime, RepeatSeconds = due.RepeatSeconds };
+        if (due.RepeatSeconds > 0)
+        {
+            long ticks = due.Repeat.Ticks;
+            var next = due.Fire.AddTicks(ticks * ((now - due.Fire).Ticks / ticks + 1));
+            due.FireTime = next.ToString(TimeFormat, CultureInfo.InvariantCulture);
+        }
+        else m_data.Reminders.Remove(due);
+        Save();
+        return taken;
+    }
+
+    void Load()
+    {
+        try
+        {
+            if (!File.Exists(m_path)) return;
+            m_data = JsonSerializer.Deserialize<FileData>(File.ReadAllText(m_path), s_json) ?? new FileData();
+            m_data.Channels ??= new();
+            m_data.Reminders ??= new();
+            m_data.Reminders.RemoveAll(r => r == null || r.Fire == DateTime.MaxValue);
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Reminders file could not be read ({e.Message}); starting with no reminders.");
+            m_data = new FileData();
+        }
+    }
+
+    void Save()
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(m_path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            var temp = m_path + ".tmp";
+            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write))
+            {
+                var bytes = Encoding.UTF8.GetBytes(JsonSerializer.Serialize(m_data, s_json));
+                fs.Write(bytes);
+                fs.Flush(true);
+            }
+            File.Move(temp, m_path, overwrite: true);
+        }
+        catch (Exception e) { Log.Warning($"Reminders file could not be written: {e.Message}"); }
+    }
+
+    /// <summary>
+    /// A reminder's text as the interface font can draw it: emoji and their joiners and variation selectors are
+    /// left out. The result is also the text's translation key.
+    /// </summary>
+    public static string DisplayText(string text)
+    {
+        var sb = new StringBuilder(text.Length);
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int v = rune.Value;
+            if (v >= 0x10000 || (v >= 0x2190 && v <= 0x2BFF) || (v >= 0xFE00 && v <= 0xFE0F) || v == 0x200D) continue;
+            sb.Append(rune.ToString());
+        }
+        return string.Join(' ', sb.ToString().Split(' ', StringSplitOptions.RemoveEmptyEntries));
+    }
+}
+
+/// <summary>
+/// Shows reminders that fall due while the game runs as a rounded banner that slides in at the top for a few
+/// seconds, with the "toast" effect; reminders due at the same time follow one another.
+/// </summary>
+public sealed class ReminderToast : Component
+{
+    public LocalReminderScheduler? Scheduler;
+    public GameObject Banner = null!;
+    public Text Title = null!, Body = null!;
+    public float ShowSeconds = 4f;
+    public float SlideSeconds = 0.35f;
+    public float CheckPeriod = 1f;
+    /// <summary>Distance of the banner's centre from the top edge while it is shown.</summary>
+    public float ShownY = 150;
+    public float HiddenY = -160;
+
+    readonly Queue<LocalReminderScheduler.ReminderRecord> m_queue = new();
+    float m_untilCheck;
+    float m_elapsed = -1;
+
+    public bool IsShowing => m_elapsed >= 0;
+    public int Queued => m_queue.Count;
+
+    protected override void Awake() => Banner.SetActive(false);
+
+    protected override void Update()
+    {
+        float dt = Time.unscaledDeltaTime;
+        m_untilCheck -= dt;
+        if (m_untilCheck <= 0 && Scheduler != null)
+        {
+            m_untilCheck = CheckPeriod;
+            var now = GameServices.Clock();
+            while (Scheduler.TakeDue(now) is { } due) m_queue.Enqueue(due);
+        }
+        if (m_elapsed < 0)
+        {
+            if (m_queue.Count == 0) return;
+            Show(m_queue.Dequeue());
+            return;
+        }
+        m_elapsed += dt;
+        float total = ShowSeconds + 2 * SlideSeconds;
+        if (m_elapsed >= total)
+        {
+            m_elapsed = -1;
+            Banner.SetActive(false);
+            return;
+        }
+        float t = m_elapsed < SlideSeconds ? m_elapsed / SlideSeconds
+            : m_elapsed > total - SlideSeconds ? (total - m_elapsed) / SlideSeconds : 1;
+        t = 1 - (1 - t) * (1 - t);
+        Banner.AnchoredPosition = new Vector2(0, HiddenY + (ShownY - HiddenY) * t);
+    }
+
+    void Show(LocalReminderScheduler.ReminderRecord reminder)
+    {
+        Title.Value = Tr.T(LocalReminderScheduler.DisplayText(reminder.Title));
+        Body.Value = Tr.T(LocalReminderScheduler.DisplayText(reminder.Text));
+        // Over everything else of the canvas, popups included.
+        GameObject.SetAsLastSibling();
+        Banner.AnchoredPosition = new Vector2(0, HiddenY);
+        Banner.SetActive(true);
+        m_elapsed = 0;
+        SoundManager.PlaySound("toast", 0.6f);
+        Log.Info("Reminder shown: " + LocalReminderScheduler.DisplayText(reminder.Title));
+    }
+}
+
+/// <summary>
+/// The desktop's review prompt: an in-game dialog asking for a rating. Rating only thanks the player and
+/// closes; nothing is sent anywhere.
+/// </summary>
+public sealed class ReviewDialog : Component, IReviewService
+{
+    public GameObject Popup = null!;
+    public GameObject AskPanel = null!, ThanksPanel = null!;
+    public Image[] Stars = Array.Empty<Image>();
+    public Button RateButton = null!;
+    public CanvasGroup RateGroup = null!;
+    public float ThanksSeconds = 1.8f;
+    int m_rating;
+
+    public int Rating => m_rating;
+    public bool IsOpen => Popup.ActiveSelf;
+    /// <summary>Ratings given in this run, for the log and tests.</summary>
+    public int Rated { get; private set; }
+
+    public void RequestReview()
+    {
+        m_rating = 0;
+        ShowRating();
+        AskPanel.SetActive(true);
+        ThanksPanel.SetActive(false);
+        Popup.SetAsLastSibling();
+        Popup.SetActive(true);
+    }
+
+    public void SetRating(int stars)
+    {
+        m_rating = Math.Clamp(stars, 1, Stars.Length);
+        ShowRating();
+    }
+
+    void ShowRating()
+    {
+        for (int i = 0; i < Stars.Length; i++)
+            Stars[i].Color = i < m_rating ? Color.White : new Color(0, 0, 0, 0.14f);
+        RateButton.Interactable = m_rating > 0;
+        RateGroup.Alpha = m_rating > 0 ? 1 : 0.45f;
+    }
+
+    public void Rate()
+    {
+        if (m_rating <= 0) return;
+        Rated++;
+        Log.Info($"Review dialog: rated {m_rating} of {Stars.Length}.");
+        AskPanel.SetActive(false);
+        ThanksPanel.SetActive(true);
+        CancelInvoke();
+        Invoke(Close, ThanksSeconds);
+    }
+
+    public void NotNow() => Close();
+
+    public void Close()
+    {
+        CancelInvoke();
+        Popup.SetActive(false);
+    }
+}
