@@ -42,7 +42,7 @@ public static class Program
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; s_signalled = true; });
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(540, 960, "Rozorod Uvodo");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(270, 480);
@@ -65,7 +65,19 @@ public static class Program
         {
             if (!boardShown) { boardShown = true; firstBoardSeconds = started.Elapsed.TotalSeconds; firstLevel = name; }
         };
+        Autoplayer? autoplayer = null;
+        if (cmd.Autoplay > 0)
+        {
+            GameApp.GameSceneComposed += refs =>
+            {
+                autoplayer = refs.Game.AddComponent<Autoplayer>();
+                autoplayer.Refs = refs;
+                autoplayer.MaxLevels = cmd.Autoplay;
+                autoplayer.LevelFinished += l => Console.WriteLine($"autoplay {l.Name} {l.Kind} {l.Moves} moves {(l.Won ? "won" : "lost")}");
+            };
+        }
         host.Start(0);
+        if (cmd.Autoplay > 0) SaveData.Use.SetValue("no-ads", "True");
 
         bool focused = Raylib.IsWindowFocused(), minimized = Raylib.IsWindowMinimized();
         int frames = 0;
@@ -88,7 +100,8 @@ public static class Program
             if (m != minimized) { minimized = m; host.SendPause(m); }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
 
-            ReadInput(host);
+            ReadInput(host, mouse: autoplayer == null);
+            if (autoplayer is { Finished: true }) break;
             renderer.UpdateCamera(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             host.Frame(dt);
 
@@ -175,7 +188,7 @@ public static class Program
         return list.ToArray();
     }
 
-    static void ReadInput(EngineHost host)
+    static void ReadInput(EngineHost host, bool mouse)
     {
         var input = host.Input;
         foreach (var (ray, key) in s_keys)
@@ -183,8 +196,9 @@ public static class Program
             if (Raylib.IsKeyPressed(ray)) input.KeyPressed(key);
             else if (Raylib.IsKeyReleased(ray)) input.KeyReleased(key);
         }
-        var mouse = Raylib.GetMousePosition();
-        input.PointerScreen = new Vector2(mouse.X, mouse.Y);
+        if (!mouse) { input.PointerPresent = true; return; } // the autoplayer moves the pointer
+        var pos = Raylib.GetMousePosition();
+        input.PointerScreen = new Vector2(pos.X, pos.Y);
         input.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         input.PointerPresent = Raylib.IsCursorOnScreen();
         input.Wheel = Raylib.GetMouseWheelMove();

@@ -167,6 +167,8 @@ public sealed partial class LevelGenerator : Component
         if (m_currentLoadedLevelIndex < m_loadedLevels.Count - 1) m_currentLoadedLevelIndex++;
         else m_currentLoadedLevelIndex = 0;
         SaveData.Use.SetValue("high-level-comleted", m_currentLoadedLevelIndex.ToString(CultureInfo.InvariantCulture));
+        // Progress is written as soon as it changes, so a crash never loses a finished level.
+        SaveData.Use.SetSaveData();
         GenerateLevel("Level " + m_loadedLevels[m_currentLoadedLevelIndex].ToString(CultureInfo.InvariantCulture));
         LevelsSuccessCompleted = m_currentLoadedLevelIndex;
         if (LevelsSuccessCompleted < 4) return;

@@ -15,6 +15,8 @@ public sealed class CommandLine
     public bool Help { get; private set; }
     public bool Timing { get; private set; }
     public string? ScreenshotDir { get; private set; }
+    /// <summary>Levels the autoplayer plays in the window (0: off).</summary>
+    public int Autoplay { get; private set; }
     public GameOptions Game { get; } = new();
     public Dictionary<string, string> Settings { get; } = new(StringComparer.OrdinalIgnoreCase);
     public List<string> Errors { get; } = new();
@@ -30,6 +32,7 @@ Usage: RozorodUvodo [options]
   --seed N              seed the random source (repeatable shuffles)
   --frames N            exit after N frames (measurements and tests)
   --timing              print the time to the first board and the CPU time per frame
+  --autoplay N          the game plays N levels by itself with a simulated pointer (ads off)
   --show-fps            show the frame-rate label
   --mute-all            do not open the audio device
   --screenshot-dir DIR  folder for screenshots taken with key 9
@@ -78,6 +81,13 @@ Usage: RozorodUvodo [options]
                     break;
                 }
                 case "--timing": c.Timing = true; break;
+                case "--autoplay":
+                {
+                    var v = Next();
+                    if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0) c.Autoplay = n;
+                    else if (v != null) c.Errors.Add($"--autoplay wants a positive number of levels, got '{v}'");
+                    break;
+                }
                 case "--show-fps": c.ShowFps = true; c.Game.ShowFrameRate = true; break;
                 case "--mute-all": c.Mute = true; break;
                 case "--screenshot-dir": c.ScreenshotDir = Next(); break;

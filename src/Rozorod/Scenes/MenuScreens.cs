@@ -33,8 +33,8 @@ public static class MenuScreens
         show.OutlineWidth = 5;
         show.OutlineColor = Theme.Track;
         show.GameObject.Place(0.5f, 0f, 920, 290, 0, 760);
-        ShowcasePair(show.GameObject, "bee", "honey_pot", -225);
-        ShowcasePair(show.GameObject, "key", "lock", 225);
+        ShowcasePair(show.GameObject, "bee", "honey_pot", -215);
+        ShowcasePair(show.GameObject, "key", "lock", 215);
 
         var cont = Ui.Button(screen, "ContinueButton", "", Theme.Good, new Vector2(740, 176), 64, icon: "play_button");
         cont.GameObject.Place(0.5f, 0f, 740, 176, 0, 1110);
@@ -70,9 +70,9 @@ public static class MenuScreens
     static void ShowcasePair(GameObject parent, string left, string right, float x)
     {
         var link = Ui.Panel(parent, "Link", Theme.Line, 9);
-        link.GameObject.Place(0.5f, 0.5f, 150, 18, x);
-        Tile(parent, left, x - 105);
-        Tile(parent, right, x + 105);
+        link.GameObject.Place(0.5f, 0.5f, 120, 16, x);
+        Tile(parent, left, x - 100);
+        Tile(parent, right, x + 100);
     }
 
     static void Tile(GameObject parent, string id, float x)
@@ -81,8 +81,8 @@ public static class MenuScreens
         face.Shadow = 7;
         face.OutlineWidth = 6;
         face.OutlineColor = Theme.Line;
-        face.GameObject.Place(0.5f, 0.5f, 176, 176, x);
-        Ui.Icon(face.GameObject, "Picture", id, 128);
+        face.GameObject.Place(0.5f, 0.5f, 150, 150, x);
+        Ui.Icon(face.GameObject, "Picture", id, 108);
     }
 
     static void ComposeLevelMap(GameSceneRefs r)

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Rozorod.Engine;
 
 namespace Rozorod;
@@ -32,7 +33,9 @@ public sealed class LocalReminderScheduler : INotificationService
         public string FireTime { get; set; } = "";
         public double RepeatSeconds { get; set; }
 
+        [JsonIgnore]
         public DateTime Fire => DateTime.TryParseExact(FireTime, TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var t) ? t : DateTime.MaxValue;
+        [JsonIgnore]
         public TimeSpan Repeat => TimeSpan.FromSeconds(RepeatSeconds);
     }
 

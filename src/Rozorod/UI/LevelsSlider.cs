@@ -77,6 +77,12 @@ public sealed class LevelsSlider : Component
 
     public void IncreaseValue(int increase, int value)
     {
+        try { Increase(increase, value); }
+        finally { Save.SetSaveData(); } // the points of a won level reach the disk at once
+    }
+
+    void Increase(int increase, int value)
+    {
         int sum = value + increase;
         int points = Math.Clamp(sum, 0, 500);
         Save.SetValue(Key(m_phase, "value"), points.ToString(CultureInfo.InvariantCulture));
