@@ -481,7 +481,7 @@ public class HouseAdsTests
         Assert.Equal(HouseAdKind.Rewarded, g.Layer.ShowingKind);
         g.Host.Advance(g.Layer.RewardedSeconds + 0.1f);
         g.Host.Click(g.Layer.m_closeButton.GameObject);
-        g.Host.Advance(2f);
+        g.StepUntil(() => g.Ads.Calls.Count(c => c == "RequestAndLoadRewardedAd") == 2, "the ad's closing");
         Assert.True(pi.m_nextButton.GameObject.ActiveSelf);
         Assert.False(pi.m_getIQButton.GameObject.ActiveSelf);
         Assert.Equal(before + 30, Points());

@@ -16,6 +16,8 @@ public sealed class GameSetup
     public int? SavedIndex;
     /// <summary>Extra stored records ("key^value" joined by "@") after the defaults.</summary>
     public string? ExtraSave;
+    /// <summary>The whole stored save string (overrides <see cref="SavedIndex"/> and <see cref="ExtraSave"/>).</summary>
+    public string? StoredSave;
     /// <summary>Level files (name without ".json" → JSON text); null takes <see cref="FixtureLevels.All"/>.</summary>
     public Dictionary<string, string>? Levels;
     /// <summary>Runs against the game's own resource folder instead of fixture files.</summary>
@@ -127,7 +129,8 @@ public sealed class Game : IDisposable
         var stored = new List<string>();
         if (setup.SavedIndex is int index) stored.Add("high-level-comleted^" + index);
         if (setup.ExtraSave != null) stored.Add(setup.ExtraSave);
-        if (stored.Count > 0)
+        if (setup.StoredSave != null) Prefs.Entries[SaveData.PreferenceKey] = setup.StoredSave;
+        else if (stored.Count > 0)
             Prefs.Entries[SaveData.PreferenceKey] = "language^en-US@mute-sfx^false@mute-music^false@vibration^true@" + string.Join("@", stored);
         Host = new HeadlessHost(new PlatformServices { Preferences = Prefs, Web = setup.Web ?? new FakeWeb() });
         GameApp.Register(Host, new GameOptions { Seed = setup.Seed, LevelOrder = setup.Order, LevelName = setup.LevelName });
@@ -211,6 +214,30 @@ public sealed class Game : IDisposable
         DragAlong(a, new Vector2(a.X, b.Y), b);
     }
 
+    /// <summary>The same link in five frames: press, a nudge that begins the drag, a jump into the target, release.</summary>
+    public void QuickLink(Emoji from, Emoji to)
+    {
+        var a = Center(from);
+        PressAt(a);
+        Host.PointerMove(a + new Vector2(0, 30));
+        Host.Step();
+        Host.PointerMove(Center(to));
+        Host.Step();
+        Host.PointerUp();
+    }
+
+    /// <summary>A short drag of a piece onto a target: press, nudge, jump, release (four frames).</summary>
+    public void QuickDrop(Component piece, GameObject target)
+    {
+        var a = Center(piece);
+        PressAt(a);
+        Host.PointerMove(a + new Vector2(0, 20));
+        Host.Step();
+        Host.PointerMove(target.WorldRect.Center);
+        Host.Step();
+        Host.PointerUp();
+    }
+
     /// <summary>Presses at the first point, moves through the others in small steps, and releases.</summary>
     public void DragAlong(params Vector2[] points)
     {
@@ -241,6 +268,9 @@ public sealed class Game : IDisposable
 
     public bool TryAgainShown => UI.m_tryAgainScreen.ActiveSelf;
     public bool YouWinShown => UI.m_youWinScreen.ActiveSelf;
+
+    /// <summary>Log lines of component steps, routines or calls that threw.</summary>
+    public static List<string> Failures => Log.Captured.Where(l => l.Contains(" failed: ", StringComparison.Ordinal)).ToList();
 
     public bool Logged(string fragment) => Log.Contains(fragment);
     public int LogCount(string fragment) => Log.Captured.Count(l => l.Contains(fragment, StringComparison.Ordinal));

@@ -58,9 +58,10 @@ public sealed class SaveStoreTests : IDisposable
     public void Reading_a_missing_bool_with_no_default_stores_nothing()
     {
         var save = Open("a^1");
+        int count = save.Count;
         Assert.False(save.GetBool("vibration"));
         Assert.False(save.IsKeyExist("vibration"));
-        Assert.Equal(1, save.Count);
+        Assert.Equal(count, save.Count);
     }
 
     [Theory]
@@ -94,8 +95,10 @@ public sealed class SaveStoreTests : IDisposable
     public void A_piece_without_a_caret_is_skipped_and_the_rest_loads()
     {
         var save = Open("a^1@b");
-        Assert.Equal(new[] { "a" }, save.Keys);
+        // The translations read "language" with its default right after loading, which adds that entry.
+        Assert.Equal(new[] { "a", "language" }, save.Keys);
         Assert.Equal("1", save.GetString("a"));
+        Assert.False(save.IsKeyExist("b"));
     }
 
     [Fact]
@@ -103,24 +106,24 @@ public sealed class SaveStoreTests : IDisposable
     {
         SoundManager.SetMuteSounds(true);
         var save = Open("");
-        Assert.Equal(0, save.Count);
+        Assert.Equal(new[] { "language" }, save.Keys);
         Assert.False(SoundManager.MuteSounds);
         Assert.False(save.GetBool("vibration"));
         save.SetSaveData();
-        Assert.Equal("", m_prefs.Entries[SaveData.PreferenceKey]);
+        Assert.Equal("language^en-US", m_prefs.Entries[SaveData.PreferenceKey]);
     }
 
     [Fact]
     public void A_key_stored_twice_reads_the_later_and_writes_the_earlier()
     {
         var save = Open("k^first@k^second");
-        Assert.Equal(2, save.Count);
+        Assert.Equal(new[] { "k", "k", "language" }, save.Keys);
         Assert.Equal("second", save.GetString("k"));
         Assert.True(save.IsKeyExist("k"));
         save.SetValue("k", "changed");
         Assert.Equal("second", save.GetString("k"));
         save.SetSaveData();
-        Assert.Equal("k^changed@k^second", m_prefs.Entries[SaveData.PreferenceKey]);
+        Assert.Equal("k^changed@k^second@language^en-US", m_prefs.Entries[SaveData.PreferenceKey]);
     }
 
     [Fact]

@@ -62,7 +62,7 @@ public static class MenuScreens
         barLabel.FontSize = 30;
         var phase = progress.GameObject.AddComponent<MenuPhaseProgress>();
         phase.Icon = icon;
-        phase.Name = name.GameObject.GetComponent<Translate>()!;
+        phase.PhaseName = name.GameObject.GetComponent<Translate>()!;
         phase.Bar = bar;
         phase.Count = barLabel;
     }
@@ -168,6 +168,7 @@ public static class MenuScreens
         var ok = Ui.Button(needPanel, "OkButton", "OK", Theme.Accent, new Vector2(400, 130), 56);
         ok.GameObject.Place(0.5f, 1f, 400, 130, 0, -110);
         ok.OnClick.Add(() => needScreen.SetActive(false));
+        needScreen.AddComponent<LockedPagePopup>().Tabs = tabs;
         r.MainMenu.m_youNeedScreen = needScreen;
         r.MainMenu.m_targetLevelText = target;
         r.MainMenu.m_popupText = popupText;
@@ -251,10 +252,20 @@ public sealed class MapPageTabs : Component
     public Translate PhaseName = null!;
     readonly List<(Image back, Image icon, GameObject badge)> m_tabs = new();
     int m_shownPage = -1, m_shownReached = -1;
+    int m_lastOpenPage;
 
     public void Add(Image back, Image icon, GameObject badge) => m_tabs.Add((back, icon, badge));
 
     protected override void OnEnable() { m_shownPage = m_shownReached = -1; }
+
+    public void ReturnToOpenPage()
+    {
+        if (!GameObject.ActiveInHierarchy) return;
+        int L = Manager.Use.LevelsCount;
+        int reached = SaveData.Use.GetInt("high-level-comleted", "0");
+        if (reached >= Generator.Index * L) return;
+        Generator.GenerateLevels(Math.Min(m_lastOpenPage, reached / Math.Max(1, L)));
+    }
 
     protected override void LateUpdate()
     {
@@ -264,6 +275,7 @@ public sealed class MapPageTabs : Component
         m_shownPage = page;
         m_shownReached = reached;
         int L = Manager.Use.LevelsCount;
+        if (reached >= page * L) m_lastOpenPage = page;
         for (int i = 0; i < m_tabs.Count; i++)
         {
             var (back, icon, badge) = m_tabs[i];
@@ -280,11 +292,27 @@ public sealed class MapPageTabs : Component
     }
 }
 
+/// <summary>
+/// Asking for a locked page clears the map before the popup says what is missing; closing the popup brings back
+/// the page that was open, so the map is never left empty.
+/// </summary>
+public sealed class LockedPagePopup : Component
+{
+    public MapPageTabs Tabs = null!;
+
+    protected override void OnDisable()
+    {
+        // Only an explicit close: leaving the map also disables the popup, but leaves it switched on.
+        if (GameObject.ActiveSelf) return;
+        Tabs.ReturnToOpenPage();
+    }
+}
+
 /// <summary>The main menu's progress card: the phase of the level to continue with and the levels reached in it.</summary>
 public sealed class MenuPhaseProgress : Component
 {
     public Image Icon = null!;
-    public Translate Name = null!;
+    public Translate PhaseName = null!;
     public Slider Bar = null!;
     public Text Count = null!;
 
@@ -296,8 +324,8 @@ public sealed class MenuPhaseProgress : Component
         int page = Math.Clamp(reached / L, 0, icons.Length - 1);
         int inPage = Math.Clamp(reached - page * L, 0, L);
         Icon.Sprite = Ui.Emoji(icons[page]);
-        Name.key = ResultScreens.PhaseNames[page];
-        Name.TranslateByKey();
+        PhaseName.key = ResultScreens.PhaseNames[page];
+        PhaseName.TranslateByKey();
         Bar.MinValue = 0;
         Bar.MaxValue = L;
         Bar.Value = inPage;

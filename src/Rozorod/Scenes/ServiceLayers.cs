@@ -92,7 +92,7 @@ public static class ServiceLayers
 
         var card = Ui.Panel(overlay, "Card", Theme.Panel, 60, raycast: true);
         card.Shadow = 18;
-        card.GameObject.Place(0.5f, 0.5f, 920, 1180, 0, 20);
+        card.GameObject.Place(0.5f, 0.5f, 920, 1080, 0, 0);
         var artRow = Ui.Node(card.GameObject, "Art");
         artRow.Place(0.5f, 0f, 840, 250, 0, 220);
         Ui.HStack(artRow, 40);
@@ -106,15 +106,15 @@ public static class ServiceLayers
         subtitle.GameObject.Place(0.5f, 0f, 780, 220, 0, 740);
         layer.m_subtitle = subtitle;
         var brand = Ui.Node(card.GameObject, "Brand");
-        brand.Place(0.5f, 1f, 620, 110, 0, -110);
+        brand.Place(0.5f, 1f, 620, 110, 0, -100);
         Ui.HStack(brand, 22);
         Ui.Icon(brand, "Icon", "brain", 96);
-        var brandName = Ui.Label(brand, "Name", "Rozorod Uvodo", 52, Theme.Purple, bold: true);
-        brandName.GameObject.SizeDelta = new Vector2(440, 90);
+        var brandName = Ui.Label(brand, "Name", "Rozorod Uvodo", 52, Theme.Purple, bold: true, align: TextAlign.Left);
+        brandName.GameObject.SizeDelta = new Vector2(400, 90);
 
-        var note = Ui.Translated(overlay, "RewardNote", "Watch to the end to get your reward", 38, Color.White.WithAlpha(0.8f));
+        var note = Ui.Label(overlay, "Note", "", 38, Color.White.WithAlpha(0.8f));
         note.GameObject.Place(0.5f, 1f, 960, 80, 0, -90);
-        layer.m_rewardNote = note;
+        layer.m_note = note;
 
         // ---- banner strip at the bottom of the gameplay screen, under the result screens ----
         var banner = Ui.Panel(r.GameplayScreen, "BannerAd", Theme.Card, 36, raycast: true);

@@ -121,7 +121,7 @@ public sealed class SwitchLook : Component
     float m_position;
     bool m_snap;
 
-    public float Position => m_position;
+    public float KnobPosition => m_position;
 
     protected override void OnEnable() => m_snap = true;
 

@@ -19,7 +19,7 @@ public sealed class HouseAdsLayer : Component, IHouseAdPresenter
     public Button m_closeButton = null!;
     public GameObject m_rewardPill = null!;
     public Text m_rewardText = null!;
-    public Text m_rewardNote = null!;
+    public Text m_note = null!;
     public GameObject m_banner = null!;
     public float InterstitialSeconds = 5f;
     public float RewardedSeconds = 6f;
@@ -32,7 +32,7 @@ public sealed class HouseAdsLayer : Component, IHouseAdPresenter
     bool m_paused;
     float m_savedTimeScale = 1f;
     object? m_bannerOwner;
-    int m_next;
+    readonly int[] m_shows = new int[3];
 
     public bool IsShowingFullScreen => m_session != null;
     public HouseAdKind? ShowingKind => m_session?.Kind;
@@ -70,7 +70,9 @@ public sealed class HouseAdsLayer : Component, IHouseAdPresenter
         m_shownSecond = -1;
         if (Creatives.Count > 0)
         {
-            var c = Creatives[m_next++ % Creatives.Count];
+            // Each kind goes round the creatives from its own starting point, so back-to-back ads differ.
+            int kind = (int)session.Kind;
+            var c = Creatives[(kind + m_shows[kind]++) % Creatives.Count];
             m_title.Value = Tr.T(c.Title);
             m_subtitle.Value = Tr.T(c.Subtitle);
             m_background.Color = c.Background;
@@ -84,7 +86,8 @@ public sealed class HouseAdsLayer : Component, IHouseAdPresenter
         m_closeButton.GameObject.SetActive(rewarded);
         m_countdownBadge.SetActive(!rewarded);
         m_rewardPill.SetActive(rewarded);
-        m_rewardNote.GameObject.SetActive(rewarded);
+        m_note.Value = Tr.T(rewarded ? "Watch to the end to get your reward" : "You can close the ad in a moment");
+        m_note.GameObject.SetActive(true);
         UpdateCountdown();
         m_overlay.SetActive(true);
         m_overlay.SetAsLastSibling();
@@ -109,7 +112,7 @@ public sealed class HouseAdsLayer : Component, IHouseAdPresenter
         m_countdownDone = true;
         m_countdownBadge.SetActive(false);
         m_closeButton.GameObject.SetActive(true);
-        m_rewardNote.GameObject.SetActive(false);
+        m_note.GameObject.SetActive(false);
         if (m_session.Kind != HouseAdKind.Interstitial)
         {
             m_rewardText.Value = Tr.T("Reward earned!");

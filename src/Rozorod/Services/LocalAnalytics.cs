@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Rozorod.Engine;
 
@@ -75,7 +76,8 @@ public sealed class LocalAnalytics
     public static string Format(string name, float? valueToSum, IReadOnlyDictionary<string, int>? parameters, DateTime time)
     {
         using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream))
+        // Readable lines: only what JSON itself needs is escaped (the file is never embedded in a web page).
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             w.WriteStartObject();
             w.WriteString("name", name);

@@ -1,0 +1,180 @@
+using Rozorod.Engine;
+using Xunit;
+
+namespace Rozorod.Tests;
+
+public sealed class BoardBuildingTests
+{
+    static List<Emoji> In(GameObject column) => column.GetComponentsInChildren<Emoji>();
+
+    [Theory]
+    [InlineData("Level 1", 6, 0, 6)]
+    [InlineData("Level 2", 9, 3, 15)]
+    public void A_connection_level_of_three_rows_fills_its_columns(string level, int pieces, int middle, int generated)
+    {
+        using var g = Game.Start(s => s.LevelName = level);
+        var gen = g.Levels;
+        Assert.Equal(pieces, g.Pieces.Count);
+        Assert.Equal(3, In(gen.m_leftParent).Count);
+        Assert.Equal(3, In(gen.m_rightParent).Count);
+        Assert.Equal(middle, In(gen.m_centralParent).Count);
+        Assert.Equal(generated, g.Hub.GeneratedEmoji.Count);
+        Assert.Equal(middle > 0, g.Hub.isThreeColumn);
+        Assert.True(gen.m_connectionLevel.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Level 1")]
+    [InlineData("Level 2")]
+    public void Both_flips_put_each_side_where_the_columns_say(string level)
+    {
+        using var g = Game.Start(s => s.LevelName = level);
+        var gen = g.Levels;
+        var rows = ((ConnectionLevel)gen.ConnectionLevels.Single(l => l.Name == level)).Data;
+        bool three = level == "Level 2";
+        var flips = new HashSet<bool>();
+        for (int build = 0; build < 16; build++)
+        {
+            gen.GenerateLevel(level);
+            bool flipped = gen.LastFlipped;
+            flips.Add(flipped);
+            var left = In(gen.m_leftParent);
+            var right = In(gen.m_rightParent);
+            if (!three)
+            {
+                // Two columns: the Left pieces are column 0 and stand in the right column when flipped.
+                var zeros = flipped ? right : left;
+                Assert.All(zeros, e => Assert.Equal(0, e.ColumnID));
+                Assert.Equal(rows.Select(r => r.Left).Order(), zeros.Select(e => e.ID).Order());
+                Assert.All(flipped ? left : right, e => Assert.Equal(1, e.ColumnID));
+            }
+            else
+            {
+                // Three columns: column 1 is always the left one, and it holds the Right pieces when flipped.
+                Assert.All(left, e => Assert.Equal(1, e.ColumnID));
+                Assert.All(right, e => Assert.Equal(0, e.ColumnID));
+                Assert.Equal(rows.Select(r => flipped ? r.Right : r.Left).Order(), left.Select(e => e.ID).Order());
+                foreach (var m in In(gen.m_centralParent))
+                {
+                    var row = rows.Single(r => r.Additional == m.ID);
+                    Assert.Equal(2, m.ColumnID);
+                    Assert.Equal(flipped ? row.Right : row.Left, m.LeftRequiredID);
+                    Assert.Equal(flipped ? row.Left : row.Right, m.RightRequiredID);
+                    Assert.Contains(left, e => e.ID == m.LeftRequiredID && e.RequiredID == m.ID);
+                    Assert.Contains(right, e => e.ID == m.RightRequiredID && e.RequiredID == m.ID);
+                }
+            }
+        }
+        Assert.Equal(2, flips.Count);
+    }
+
+    [Theory]
+    [InlineData(1, false, 1)]  // one child per column: no move, only the flip was drawn
+    [InlineData(2, false, 5)]  // flip + one move (two draws) in each side column
+    [InlineData(3, false, 9)]  // flip + two moves in each side column
+    [InlineData(2, true, 7)]   // flip + one move in each of the three columns
+    public void Each_column_is_shuffled_with_one_move_less_than_its_children(int rows, bool three, int draws)
+    {
+        var row = three ? "{ \"Left\": \"cow{0}\", \"Additional\": \"milk{0}\", \"Right\": \"cheese{0}\" }"
+                        : "{ \"Left\": \"cow{0}\", \"Right\": \"cheese{0}\" }";
+        var data = string.Join(", ", Enumerable.Range(0, rows).Select(i => row.Replace("{0}", i.ToString())));
+        var levels = FixtureLevels.All();
+        levels["Level 60"] = "{ \"Kind\": \"ConnectionLevel\", \"Data\": [ " + data + " ] }";
+        using var g = Game.Start(s => s.Levels = levels);
+
+        const int seed = 4242;
+        Engine.Random.InitState(seed);
+        g.Levels.GenerateLevel("Level 60");
+        // System.Random takes one step of its sequence per draw, whatever the range.
+        var reference = new System.Random(seed);
+        for (int i = 0; i < draws; i++) reference.Next(0, 2);
+        Assert.Equal(reference.Next(0, 1_000_000), Engine.Random.Range(0, 1_000_000));
+        Assert.Equal(rows * (three ? 3 : 2), g.Pieces.Count);
+    }
+
+    [Fact]
+    public void A_combination_level_shows_its_bottom_row_and_the_first_stage()
+    {
+        using var g = Game.Start(s => s.LevelName = "Level 4");
+        var gen = g.Levels;
+        Assert.True(gen.m_combinationLevel.ActiveSelf);
+        var bottom = g.BottomPieces;
+        Assert.Equal(new[] { "beach", "farmer", "hospital", "snowman" }, bottom.Select(p => p.ID).Order());
+        Assert.All(bottom, p => Assert.True(p.Interactable));
+        var clues = gen.m_emojiContainer.GameObject.GetComponentsInChildren<EmojiCombination>();
+        Assert.Equal(new[] { "snowflake", "scarf", "gloves" }, clues.Select(p => p.ID));
+        Assert.All(clues, p => Assert.False(p.Interactable));
+        Assert.Equal("snowman", gen.m_emojiContainer.RequiredID);
+        Assert.Equal(new[] { false, false, false, false }, g.Hub.CurrentCombinationLevelResults);
+        Assert.Equal(1, gen.CurrentBuildNumberOfCombinationLevel);
+    }
+
+    [Theory]
+    [InlineData("Level 1010", SpecialLevelType.TwoLines, 6)]
+    [InlineData("Level 1011", SpecialLevelType.ThreeLines, 9)]
+    [InlineData("Level 1012", SpecialLevelType.Combo, 12)]
+    public void A_special_level_makes_a_group_of_cards_for_each_emoji(string level, SpecialLevelType type, int cards)
+    {
+        using var g = Game.Start(s => s.LevelName = level);
+        var gen = g.Levels;
+        Assert.True(gen.m_specialLevel.ActiveSelf);
+        Assert.Equal(type, g.Hub.SpecialLevelType);
+        Assert.Equal(cards, g.Cards.Count);
+        Assert.Equal(cards, g.Hub.SpecialEmojies.Count);
+        int group = cards / 3;
+        Assert.All(g.Cards.GroupBy(c => c.ID), grp => Assert.Equal(group, grp.Count()));
+        if (type == SpecialLevelType.Combo)
+        {
+            Assert.All(gen.m_specialCombo, area => Assert.InRange(area.ChildCount, 0, 4));
+            Assert.Equal(12, gen.m_specialCombo.Sum(a => a.ChildCount));
+        }
+        else Assert.Equal(cards, (type == SpecialLevelType.TwoLines ? gen.m_specialTwo : gen.m_specialThree).ChildCount);
+    }
+
+    [Fact]
+    public void A_secret_level_fills_each_spot_and_the_shared_bottom_row()
+    {
+        using var g = Game.Start(s => s.LevelName = "Level 2001");
+        var gen = g.Levels;
+        Assert.True(gen.m_secretLevel.ActiveSelf);
+        Assert.True(g.Hub.isWinSecret);
+        var level = gen.SecretLevels.Single();
+        for (int i = 0; i < gen.m_secretParents.Length; i++)
+        {
+            var spot = gen.m_secretParents[i];
+            var fixedPiece = Assert.Single(spot.GetComponentsInChildren<EmojiSecret>());
+            Assert.Equal(level.Data[i].Started, fixedPiece.ID);
+            Assert.False(fixedPiece.Interactable);
+            Assert.Equal(level.Data[i].Bottom, spot.GetComponent<EmojiContainer>()!.RequiredIDs);
+        }
+        Assert.Equal(12, g.SecretRow.Count);
+        Assert.All(g.SecretRow, p => Assert.True(p.Interactable));
+        Assert.Equal(level.Data.SelectMany(d => d.Bottom).Order(), g.SecretRow.Select(p => p.ID).Order());
+    }
+
+    [Theory]
+    [InlineData("Level 2")]
+    [InlineData("Level 3")]
+    [InlineData("Level 1012")]
+    [InlineData("Level 2001")]
+    public void Clearing_the_field_leaves_no_area_and_no_piece(string level)
+    {
+        using var g = Game.Start(s => s.LevelName = level);
+        var gen = g.Levels;
+        gen.ClearField();
+        g.Host.Step();
+        Assert.False(gen.m_connectionLevel.ActiveSelf);
+        Assert.False(gen.m_combinationLevel.ActiveSelf);
+        Assert.False(gen.m_specialLevel.ActiveSelf);
+        Assert.False(gen.m_secretLevel.ActiveSelf);
+        Assert.False(g.Hub.isThreeColumn);
+        Assert.Empty(g.Hub.SpecialEmojies);
+        Assert.Empty(g.Hub.GeneratedEmoji);
+        Assert.Empty(g.Hub.CurrentCombinationLevelResults);
+        Assert.Empty(SceneManager.FindObjectsOfType<Emoji>(includeInactive: true));
+        Assert.Empty(SceneManager.FindObjectsOfType<EmojieSpecial>(includeInactive: true));
+        Assert.Equal(0, gen.SecretBottomParent.ChildCount);
+        Assert.All(gen.m_secretParents, s => Assert.Equal(0, s.ChildCount));
+        Assert.Equal(0, gen.m_connectionBottomData.ChildCount);
+    }
+}

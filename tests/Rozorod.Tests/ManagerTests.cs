@@ -1,0 +1,135 @@
+using Rozorod.Engine;
+using Xunit;
+
+namespace Rozorod.Tests;
+
+public sealed class ManagerTests
+{
+    [Fact]
+    public void Losing_focus_pausing_and_quitting_each_write_the_save_store_once()
+    {
+        using var g = Game.Start();
+        int writes = g.Prefs.Writes;
+        g.Host.SendFocus(false);
+        Assert.Equal(writes + 1, g.Prefs.Writes);
+        g.Host.SendFocus(true);
+        Assert.Equal(writes + 1, g.Prefs.Writes);
+        g.Host.SendPause(true);
+        Assert.Equal(writes + 2, g.Prefs.Writes);
+        g.Host.SendPause(false);
+        Assert.Equal(writes + 2, g.Prefs.Writes);
+        g.Host.SendQuit();
+        Assert.Equal(writes + 3, g.Prefs.Writes);
+        Assert.Equal(g.Save.SaveString, g.Prefs.Entries[SaveData.PreferenceKey]);
+    }
+
+    [Theory]
+    [InlineData("language^en-US", 0)]
+    [InlineData("vibration^maybe", 0)]
+    [InlineData("vibration^False", 0)]
+    [InlineData("vibration^ true", 1)]
+    public void Vibrate_follows_the_vibration_setting(string stored, int expected)
+    {
+        using var g = Game.Start(s => s.StoredSave = stored);
+        int before = Vibration.Count;
+        g.Hub.Vibrate();
+        Assert.Equal(before + expected, Vibration.Count);
+        Assert.True(Vibration.Initialized);
+    }
+
+    [Fact]
+    public void The_network_coming_back_requests_the_three_kinds_of_ad_once()
+    {
+        var web = new FakeWeb { Online = false };
+        // Play index 3: no banner retry chain, so every call seen comes from the watch.
+        using var g = Game.Start(s => { s.Web = web; s.SavedIndex = 3; s.Order = "1-1-1-1-1"; });
+        var ads = new GameObject("Ads stand-in").AddComponent<AdsController>();
+        g.Hub.AdsManager = ads;
+
+        g.Host.Advance(5.1f);
+        Assert.True(web.Requests >= 1);
+        Assert.False(g.Hub.IsConnectedOnLastCheck);
+        Assert.Empty(ads.Calls);
+
+        web.Online = true;
+        g.Host.Advance(5f);
+        Assert.Equal(new[] { "RequestAndLoadRewardedAd", "RequestAndLoadInterstitialAd", "RequestBannerAd" }, ads.Calls);
+
+        g.Host.Advance(15f);
+        Assert.Equal(3, ads.Calls.Count);
+
+        web.Online = false;
+        g.Host.Advance(5f);
+        web.Online = true;
+        g.Host.Advance(5f);
+        Assert.Equal(6, ads.Calls.Count);
+    }
+
+    [Fact]
+    public void With_the_network_on_from_the_start_the_watch_requests_nothing()
+    {
+        var web = new FakeWeb();
+        using var g = Game.Start(s => { s.Web = web; s.SavedIndex = 3; s.Order = "1-1-1-1-1"; });
+        var ads = new GameObject("Ads stand-in").AddComponent<AdsController>();
+        g.Hub.AdsManager = ads;
+        g.Host.Advance(20f);
+        Assert.True(web.Requests >= 3);
+        Assert.Empty(ads.Calls);
+    }
+
+    [Fact]
+    public void Of_two_managers_use_returns_the_one_created_last()
+    {
+        GameApp.ResetStatics();
+        using var host = new HeadlessHost();
+        host.AddScene("Two", _ =>
+        {
+            new GameObject("First").AddComponent<Manager>();
+            new GameObject("Second").AddComponent<Manager>();
+        });
+        try
+        {
+            host.Start(0);
+            host.Step();
+            Assert.Equal("Second", Manager.Use.GameObject.Name);
+        }
+        finally { GameApp.ResetStatics(); }
+    }
+
+    [Fact]
+    public void The_loader_creates_the_save_store_that_survives_a_reload_and_opens_the_game_scene()
+    {
+        using var g = Game.Start();
+        Assert.True(g.Logged("Loader (Loader) status: True"));
+        Assert.True(g.Logged("[Singleton] An instance of 'SaveData' was created: [Singleton] SaveData (GameObject)"));
+        Assert.Equal(1, SceneManager.ActiveScene!.BuildIndex);
+        Assert.Equal("Game", SceneManager.ActiveScene.Name);
+
+        var save = SaveData.Use;
+        Assert.Equal("[Singleton] SaveData", save.GameObject.Name);
+        var firstHub = g.Hub;
+        save.SetValue("marker", "1");
+        int writes = g.Prefs.Writes;
+        firstHub.ReloadScene();
+        Assert.Equal(writes + 1, g.Prefs.Writes);
+        Assert.Contains("marker^1", g.Prefs.Entries[SaveData.PreferenceKey]);
+        g.Host.Advance(0.3f);
+
+        Assert.NotSame(firstHub, Manager.Use);
+        Assert.Same(save, SaveData.Use);
+        Assert.False(save.IsDestroyed);
+        Assert.Equal("1", save.GetString("marker"));
+        Assert.Equal(1, g.LogCount("[Singleton] An instance of 'SaveData' was created"));
+        Assert.NotEqual("", g.Levels.LastLevel);
+    }
+
+    [Fact]
+    public void A_second_save_store_is_reported_and_ignored()
+    {
+        using var g = Game.Start();
+        var first = SaveData.Use;
+        new GameObject("Another").AddComponent<SaveData>();
+        Assert.True(g.Logged("[Singleton] Second instance of 'SaveData' created!"));
+        Assert.Same(first, SaveData.Use);
+    }
+}

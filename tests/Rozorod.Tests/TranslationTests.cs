@@ -1,0 +1,89 @@
+using System.Text.RegularExpressions;
+using Rozorod.Engine;
+using Xunit;
+
+namespace Rozorod.Tests;
+
+public sealed class TranslationTests
+{
+    static readonly string[] Codes = LanguageChoice.Languages.Select(l => l.code).ToArray();
+
+    static Dictionary<string, string> File(string code)
+    {
+        var path = Path.Combine(Game.RepoRoot, "resources", "_Translations", code, "Interface.txt");
+        Assert.True(System.IO.File.Exists(path), path);
+        return Localization.Parse(System.IO.File.ReadAllText(path));
+    }
+
+    static int Placeholders(string s) => Regex.Matches(s, @"\{\d+\}").Count;
+
+    public static IEnumerable<object[]> OtherLanguages() => Codes.Where(c => c != "en-US").Select(c => new object[] { c });
+
+    [Theory]
+    [MemberData(nameof(OtherLanguages))]
+    public void Every_language_has_exactly_the_keys_of_english_with_their_placeholders(string code)
+    {
+        var en = File("en-US");
+        var other = File(code);
+        Assert.Empty(en.Keys.Except(other.Keys));
+        Assert.Empty(other.Keys.Except(en.Keys));
+        foreach (var (key, value) in other)
+        {
+            Assert.False(string.IsNullOrWhiteSpace(value), key);
+            Assert.Equal(Placeholders(en[key]), Placeholders(value));
+            Assert.Equal(en[key].Contains('\n'), value.Contains('\n'));
+        }
+    }
+
+    /// <summary>Keys that code formats or looks up: the literal first argument of every Tr.T and Tr.F call.</summary>
+    static IEnumerable<string> KeysInSources()
+    {
+        var src = Path.Combine(Game.RepoRoot, "src", "Rozorod");
+        var call = new Regex(@"Tr\.[TF]\(\s*""((?:[^""\\]|\\.)*)""");
+        foreach (var file in Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories))
+        {
+            if (file.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar)) continue;
+            foreach (Match m in call.Matches(System.IO.File.ReadAllText(file)))
+                yield return Regex.Unescape(m.Groups[1].Value);
+        }
+    }
+
+    [Fact]
+    public void Every_text_the_game_shows_has_an_english_entry()
+    {
+        var en = File("en-US");
+        var used = new SortedSet<string>(StringComparer.Ordinal);
+
+        // Every label of the composed game scene, hidden screens and popups included.
+        using (var g = Screens5.Start())
+        {
+            foreach (var t in SceneManager.FindObjectsOfType<Translate>(includeInactive: true)) used.Add(t.key);
+        }
+        Assert.Contains("Settings", used);
+        Assert.Contains("Enjoying Rozorod Uvodo?", used);
+
+        foreach (var key in KeysInSources()) used.Add(key);
+        Assert.Contains("Complete {0} more levels to unlock", used);
+
+        foreach (var name in ResultScreens.PhaseNames) used.Add(name);
+        foreach (var (title, text, _) in PlayerInterface.Reminders)
+        {
+            used.Add(LocalReminderScheduler.DisplayText(title));
+            used.Add(LocalReminderScheduler.DisplayText(text));
+        }
+        foreach (var c in ServiceLayers.Creatives) { used.Add(c.Title); used.Add(c.Subtitle); }
+
+        used.Remove("");
+        var missing = used.Where(k => !en.ContainsKey(k)).ToList();
+        Assert.True(missing.Count == 0, "No English entry for: " + string.Join(" | ", missing));
+    }
+
+    [Fact]
+    public void English_reads_as_the_interface_was_written()
+    {
+        var en = File("en-US");
+        foreach (var (key, value) in en)
+            if (key != "Complete {0} more levels to unlock") Assert.Equal(key, value);
+        Assert.Equal("Complete {0} more levels\nto unlock", en["Complete {0} more levels to unlock"]);
+    }
+}
