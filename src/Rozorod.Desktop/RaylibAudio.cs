@@ -23,9 +23,27 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     public RaylibAudio(bool enabled)
     {
         if (!enabled) { Log.Info("Audio is switched off (--mute-all): the game runs silent."); return; }
+        // Without a sound card the native layers would print their own complaints; the line below says it once.
+        QuietAlsa();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         IsReady = Raylib.IsAudioDeviceReady();
         if (!IsReady) Log.Warning("No audio device found: the game runs silent.");
+    }
+
+    [System.Runtime.InteropServices.DllImport("libasound.so.2")]
+    static extern unsafe int snd_lib_error_set_handler(delegate* unmanaged[Cdecl]<IntPtr, int, IntPtr, int, IntPtr, void> handler);
+
+    /// <summary>The error handler of the ALSA library, doing nothing (its variable arguments are simply not read).</summary>
+    [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    static void IgnoreAlsaError(IntPtr file, int line, IntPtr function, int err, IntPtr fmt) { }
+
+    static unsafe void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { snd_lib_error_set_handler(&IgnoreAlsaError); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
     public void Play(AudioSource source)

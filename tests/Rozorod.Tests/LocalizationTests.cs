@@ -28,8 +28,10 @@ public sealed class LocalizationTests
     static Text AddLabel(Game g, string key)
     {
         var o = new GameObject("Probe", g.Refs.MainMenuScreen);
+        o.SetActive(false);
         var text = o.AddComponent<Text>();
         o.AddComponent<Translate>().key = key;
+        o.SetActive(true);
         g.Host.Step();
         return text;
     }

@@ -64,19 +64,24 @@ public sealed class OutcomeTests
         Assert.Equal(!firstRight, g.YouWinShown);
     }
 
-    [Fact]
-    public void A_link_cut_within_the_second_leaves_the_level_in_play()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_board_left_unfinished_within_the_second_shows_no_verdict(bool byNewLink)
     {
         using var g = TwoColumns();
         LinkAll(g, ("bee", "lock"), ("key", "honey_pot"), ("rain_cloud", "umbrella"));
-        // The player starts to mend a wrong link before the verdict: the board is no longer complete.
+        // The player starts to mend the wrong links before the verdict: the board is no longer complete.
         var bee = g.Piece("bee");
-        g.DragAlong(bee.GameObject.WorldRect.Center, new Vector2(540, bee.GameObject.WorldRect.Center.Y));
+        if (byNewLink) g.QuickLink(bee, g.Piece("honey_pot"));
+        else g.DragAlong(bee.GameObject.WorldRect.Center, new Vector2(540, bee.GameObject.WorldRect.Center.Y));
         g.Host.Advance(1.5f);
         Assert.False(g.TryAgainShown || g.YouWinShown);
-        LinkAll(g, ("bee", "honey_pot"), ("key", "lock"));
+        if (!byNewLink) g.Link(bee, g.Piece("honey_pot"));
+        g.Link(g.Piece("key"), g.Piece("lock"));
         g.Host.Advance(1.05f);
         Assert.True(g.YouWinShown);
+        Assert.False(g.TryAgainShown);
     }
 
     // ---- combination ----
@@ -157,16 +162,20 @@ public sealed class OutcomeTests
         var apples = g.Cards.Where(c => c.ID == "apple").ToList();
         var banana = g.Cards.First(c => c.ID == "banana");
         Turn(g, apples[0]);
+        g.Host.Advance(0.6f);
+        Assert.Same(apples[0], Assert.Single(g.Hub.SelectedSpecialEmojies));
         Turn(g, banana);
         Assert.False(banana.m_button.Interactable);
-        g.Host.Advance(0.45f);
         // The banana is judged 0.55 s after its press.
+        g.Host.Advance(0.5f);
         Assert.Same(apples[0], Assert.Single(g.Hub.SelectedSpecialEmojies));
-        g.Host.Advance(0.15f);
+        g.Host.Advance(0.1f);
         Assert.Empty(g.Hub.SelectedSpecialEmojies);
-        Assert.False(apples[0].IsSelected || banana.IsSelected);
         Assert.False(banana.m_button.Interactable);
-        g.Host.Advance(0.9f);
+        g.Host.Advance(0.5f);
+        // Half a second after the judgement both cards start to turn back; a second after it they can be pressed.
+        Assert.False(apples[0].IsSelected || banana.IsSelected);
+        g.Host.Advance(0.4f);
         Assert.False(banana.m_button.Interactable);
         g.Host.Advance(0.15f);
         Assert.True(banana.m_button.Interactable && apples[0].m_button.Interactable);

@@ -30,7 +30,8 @@ internal sealed class LocalServicesGame : IDisposable
         GameApp.Register(Host, new GameOptions { Seed = 1, LocalServices = true, LevelOrder = GameOptions.DefaultOrder(30) });
         GameServices.Clock = () => Now;
         Host.Start(0);
-        Host.Step(3);
+        Host.Step(2);
+        for (int n = 0; n < 60 && Refs.LevelGenerator.LastLevel.Length == 0; n++) Host.Step();
     }
 
     /// <summary>Ends this run without deleting the data folder (a later run may reuse it).</summary>
@@ -162,13 +163,13 @@ public sealed class RemindersTests
         Assert.False(toast.IsShowing);
 
         g.Now = new DateTime(2026, 3, 15, 8, 55, 0);
-        g.Host.Advance(1.1f);
+        for (int i = 0; i < 70 && !toast.IsShowing; i++) g.Host.Step();
 
         Assert.True(toast.IsShowing);
+        Assert.NotNull(MusicWait.Effect(g.Refs.Sound, "toast"));
         Assert.True(toast.Banner.ActiveInHierarchy);
         Assert.Equal("Only 3% of people can pass next level", toast.Title.Value);
         Assert.Equal("Try yourself!", toast.Body.Value);
-        Assert.NotNull(MusicWait.Effect(g.Refs.Sound, "toast"));
         Assert.Same(toast.GameObject, g.Refs.Canvas.Children[^1]);
         Assert.Equal(new DateTime(2026, 3, 16, 8, 55, 0), g.Scheduler.Reminders[0].Fire);
         g.Host.Advance(0.6f);

@@ -10,14 +10,7 @@ public sealed partial class Manager
     {
         m_isWin = true;
         var pieces = m_generatedEmoji;
-        if (m_isThreeColumn)
-        {
-            for (int i = 0; i < pieces.Count; i++) if (!pieces[i].IsFinalEnd) return;
-        }
-        else
-        {
-            for (int i = 0; i < pieces.Count; i++) if (!pieces[i].IsEnd) return;
-        }
+        if (!IsConnectionBoardComplete()) return;
         for (int i = 0; i < pieces.Count; i++)
         {
             if (!pieces[i].IsRightConnection) m_isWin = false;
@@ -27,8 +20,20 @@ public sealed partial class Manager
         Invoke(nameof(ShowResultScreen), 1f);
     }
 
+    /// <summary>Every piece linked (three columns: every side piece linked and every middle piece with both partners).</summary>
+    bool IsConnectionBoardComplete()
+    {
+        var pieces = m_generatedEmoji;
+        for (int i = 0; i < pieces.Count; i++)
+            if (m_isThreeColumn ? !pieces[i].IsFinalEnd : !pieces[i].IsEnd) return false;
+        return true;
+    }
+
     void ShowResultScreen()
     {
+        // A board that is no longer complete when the verdict is due (a link was cut, or another level was built
+        // meanwhile) is still in play: the check that completes it again brings its own verdict.
+        if (m_generatedEmoji.Count == 0 || !IsConnectionBoardComplete()) return;
         if (m_isWin) _ = LevelGenerator.GetCurrentLevel;
         PlayerInterface.ShowResultScreen(m_isWin, IQFlag);
     }

@@ -188,8 +188,10 @@ public sealed class Hint : Component
     {
         var hub = Hub;
         if (hub.isCombination) return hub.isFinalCombination;
-        // A right link needs both ends linked: a piece whose partner was cut keeps its old verdict.
-        if (hub.isThreeColumn) return centerEmoji == null || (centerEmoji.IsRightConnection && centerEmoji.IsFinalEnd);
+        // A right link needs both ends linked: a piece whose partner was cut keeps its old verdict (a middle piece
+        // even keeps IsFinalEnd), so the live links decide.
+        if (hub.isThreeColumn)
+            return centerEmoji == null || (centerEmoji.IsRightConnection && centerEmoji.isLeftConnected && centerEmoji.isRightConnected);
         return finalEmoji == null || (finalEmoji.IsRightConnection && finalEmoji.IsEnd);
     }
 

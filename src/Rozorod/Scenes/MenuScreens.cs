@@ -210,8 +210,9 @@ public static class MenuScreens
         var level = root.AddComponent<MenuLevel>();
         var complete = Ui.Panel(root, "Complete", Theme.Good, 40);
         complete.GameObject.Stretch();
-        var tick = Ui.Icon(complete.GameObject, "Tick", "check_mark", 50);
-        tick.GameObject.Place(1f, 0f, 50, 50, -30, 30);
+        var badge = Ui.Panel(complete.GameObject, "Tick", Color.White, 23);
+        badge.GameObject.Place(1f, 0f, 46, 46, -28, 28);
+        Ui.Icon(badge.GameObject, "Mark", "check_mark", 32);
         complete.GameObject.SetActive(false);
         var selected = Ui.Panel(root, "Selected", Theme.Accent, 40);
         selected.GameObject.Stretch();

@@ -82,9 +82,9 @@ public static class ReminderLayers
         later.OnClick.Add(dialog.NotNow);
 
         var thanks = Ui.Full(card, "Thanks");
-        Ui.Icon(thanks, "Icon", "partying_face", 230).GameObject.Place(0.5f, 0f, 230, 230, 0, 270);
-        Ui.Translated(thanks, "Title", "Thank you!", 90, Theme.Ink, bold: true).GameObject.Place(0.5f, 0f, 800, 130, 0, 500);
-        Ui.Translated(thanks, "Text", "Your rating helps us make the game better.", 46, Theme.InkSoft).GameObject.Place(0.5f, 0f, 760, 140, 0, 640);
+        Ui.Icon(thanks, "Icon", "partying_face", 230).GameObject.Place(0.5f, 0f, 230, 230, 0, 330);
+        Ui.Translated(thanks, "Title", "Thank you!", 90, Theme.Ink, bold: true).GameObject.Place(0.5f, 0f, 800, 130, 0, 570);
+        Ui.Translated(thanks, "Text", "Your rating helps us make the game better.", 46, Theme.InkSoft).GameObject.Place(0.5f, 0f, 760, 140, 0, 710);
         thanks.SetActive(false);
 
         dialog.AskPanel = ask;

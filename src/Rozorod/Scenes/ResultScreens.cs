@@ -166,6 +166,8 @@ public sealed class ResultButtons : Component
 
     void Close(GameObject screen, CanvasGroup group)
     {
+        // A fade-in still running would bring the alpha back, and the next opening would not fade in.
+        PlayerInterface.StopFades(group);
         group.Alpha = 0;
         screen.SetActive(false);
     }

@@ -87,6 +87,8 @@ public sealed class LevelsSlider : Component
         int points = Math.Clamp(sum, 0, 500);
         Save.SetValue(Key(m_phase, "value"), points.ToString(CultureInfo.InvariantCulture));
         if (m_slider == null) return;
+        // An animation of an earlier increase still running would pull the slider back to its old target.
+        EngineHost.Current?.Tweens.KillTweensOf(m_slider);
         m_slider.Value = value % 100;
         if (value >= 400) { m_slider.Value = 100; return; }
         int next = (value / 100 + 1) * 100;
