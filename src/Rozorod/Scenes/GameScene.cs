@@ -144,6 +144,7 @@ public static class GameScene
         for (int i = 0; i < comboAreas.Length; i++)
         {
             var area = Ui.Panel(combo, "ComboArea" + i, Theme.Track.WithAlpha(0.5f), 40).GameObject;
+            area.AddComponent<ColumnStrip>().Column = area; // the panel shows only in Combo levels
             Ui.Grid(area, new Vector2(210, 250), 20, 20, 2);
             comboAreas[i] = area;
         }
