@@ -111,6 +111,7 @@ public class EngineHost : IDisposable
         try
         {
             Time.Advance(realDelta);
+            Input.BeginFrame();
             MainThread.Drain();
             Events.Process(Input);
             Lifecycle.RunStarts();

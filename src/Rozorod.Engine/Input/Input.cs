@@ -46,8 +46,19 @@ public sealed class InputState
     /// <summary>Mouse wheel movement this frame (lines, positive up).</summary>
     public float Wheel { get; set; }
 
-    public void KeyPressed(Key k) { Down.Add(k); Held.Add(k); }
+    readonly HashSet<Key> m_pending = new();
+
+    /// <summary>A key went down; components see it as down during the next frame.</summary>
+    public void KeyPressed(Key k) { m_pending.Add(k); Held.Add(k); }
     public void KeyReleased(Key k) { Held.Remove(k); }
+
+    internal void BeginFrame()
+    {
+        if (m_pending.Count == 0) return;
+        foreach (var k in m_pending) Down.Add(k);
+        m_pending.Clear();
+    }
+
     internal void EndFrame() { Down.Clear(); Wheel = 0; }
 }
 

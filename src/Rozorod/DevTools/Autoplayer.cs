@@ -51,6 +51,7 @@ public sealed class Autoplayer : Component
             string kind = Hub.isCombination ? "combination" : Hub.isSpecial ? "special" : Hub.isSecret ? "secret" : Hub.isThreeColumn ? "three-column" : "two-column";
             float start = Time.time;
             m_moves = 0;
+            yield return CloseDialogs();
             // Wait for the board's pieces to settle (layout, first-frame steps).
             yield return null;
             yield return null;
@@ -77,6 +78,18 @@ public sealed class Autoplayer : Component
                 yield return OpenNext();
             }
             else yield return PressNext();
+        }
+    }
+
+    /// <summary>A dialog over the board (the review prompt, say) is closed with Esc, as a player would.</summary>
+    IEnumerator CloseDialogs()
+    {
+        for (int tries = 0; tries < 5 && Refs.Screens.Popups.Any(p => p.ActiveInHierarchy); tries++)
+        {
+            Input.KeyPressed(Key.Escape);
+            yield return null;
+            Input.KeyReleased(Key.Escape);
+            yield return null;
         }
     }
 
