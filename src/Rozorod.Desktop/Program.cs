@@ -73,6 +73,7 @@ public static class Program
                 autoplayer = refs.Game.AddComponent<Autoplayer>();
                 autoplayer.Refs = refs;
                 autoplayer.MaxLevels = cmd.Autoplay;
+                autoplayer.MovePause = cmd.AutoplayPause;
                 autoplayer.LevelFinished += l => Console.WriteLine($"autoplay {l.Name} {l.Kind} {l.Moves} moves {(l.Won ? "won" : "lost")}");
             };
         }

@@ -18,6 +18,11 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
         public bool Bold;
         public readonly List<string> Lines = new();
         public float FittedSize;
+        // The lines as zero-terminated UTF-8 and their drawn widths, kept until the lines or the pixel size change.
+        public readonly List<byte[]> Utf8 = new();
+        public float[] Widths = Array.Empty<float>();
+        public float MeasuredPx = -1;
+        public uint MeasuredFont;
     }
 
     readonly EngineHost m_host;
@@ -45,16 +50,82 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
     public void Draw(bool background = true)
     {
         var cam = m_host.Camera;
+        m_host.EnsureLayout();
+        m_coveringImage = null;
         if (background)
         {
-            Raylib.ClearBackground(new RColor(12, 13, 22, 255));
-            // The logical screen's background.
-            Raylib.DrawRectangleRec(ToScreen(new Rect(0, 0, m_host.Screen.Width, m_host.Screen.Height)), ToRay(cam.Background));
+            var letterbox = new RColor(12, 13, 22, 255);
+            var screen = ToScreen(new Rect(0, 0, m_host.Screen.Width, m_host.Screen.Height));
+            var fill = ToRay(cam.Background);
+            // An opaque plain panel over exactly the logical screen at the bottom of the tree hides the background:
+            // its colour becomes the clear colour, so the software renderer does not shade the whole screen twice.
+            m_coveringImage = CoveringImage();
+            if (m_coveringImage != null) fill = ToRay(m_coveringImage.Color);
+            if (fill.A == 255)
+            {
+                Raylib.ClearBackground(fill);
+                DrawLetterbox(screen, letterbox);
+            }
+            else
+            {
+                Raylib.ClearBackground(letterbox);
+                Raylib.DrawRectangleRec(screen, fill);
+                m_coveringImage = null;
+            }
         }
-        m_host.EnsureLayout();
         if (m_host.ActiveScene != null)
             foreach (var root in m_host.ActiveScene.Roots) DrawNode(root, 1f);
         foreach (var root in m_host.PersistentScene.Roots) DrawNode(root, 1f);
+    }
+
+    EImage? m_coveringImage;
+
+    /// <summary>The first active root's panel when it is a plain opaque rectangle that fills exactly the logical screen.</summary>
+    EImage? CoveringImage()
+    {
+        var scene = m_host.ActiveScene;
+        if (scene == null) return null;
+        GameObject? root = null;
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) if (roots[i].ActiveSelf) { root = roots[i]; break; }
+        if (root == null) return null;
+        var comps = root.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is CanvasGroup g && g.Enabled && g.Alpha < 1f) return null;
+            if (c is LineLayer) return null;
+        }
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Enabled) continue;
+            if (c is LineRenderer || c is Text) return null;
+            if (c is EImage img)
+            {
+                if (img.Sprite != null || img.Shadow > 0 || img.CornerRadius > 0) return null;
+                if (img.OutlineWidth > 0 && img.OutlineColor.A > 0) return null;
+                if (ToRay(img.Color).A != 255) return null;
+                var r = root.WorldRect;
+                if (r.X != 0 || r.Y != 0 || r.Width != m_host.Screen.Width || r.Height != m_host.Screen.Height) return null;
+                return img;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Fills the window outside the logical screen; the bars share the screen rectangle's edges exactly.</summary>
+    void DrawLetterbox(Rectangle screen, RColor colour)
+    {
+        var cam = m_host.Camera;
+        // The target's size follows from the centred letterbox; a little beyond its edge is clipped away.
+        float targetW = m_host.Screen.Width * cam.Scale + 2 * cam.Offset.X + 2;
+        float targetH = m_host.Screen.Height * cam.Scale + 2 * cam.Offset.Y + 2;
+        float right = screen.X + screen.Width, bottom = screen.Y + screen.Height;
+        if (screen.X > 0) Raylib.DrawRectangleRec(new Rectangle(0, 0, screen.X, targetH), colour);
+        if (right < targetW - 2) Raylib.DrawRectangleRec(new Rectangle(right, 0, targetW - right, targetH), colour);
+        if (screen.Y > 0) Raylib.DrawRectangleRec(new Rectangle(screen.X, 0, screen.Width, screen.Y), colour);
+        if (bottom < targetH - 2) Raylib.DrawRectangleRec(new Rectangle(screen.X, bottom, screen.Width, targetH - bottom), colour);
     }
 
     Rectangle ToScreen(Rect r)
@@ -108,7 +179,8 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
             var c = children[i];
             if (!c.ActiveSelf) continue;
             float a = alpha;
-            foreach (var comp in c.Components) if (comp is CanvasGroup cg && cg.Enabled) a *= cg.Alpha;
+            var cc = c.Components;
+            for (int k = 0; k < cc.Count; k++) if (cc[k] is CanvasGroup cg && cg.Enabled) a *= cg.Alpha;
             if (a > 0.003f) DrawLinesOnly(c, a);
         }
     }
@@ -127,6 +199,7 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
 
     void DrawImage(GameObject o, EImage img, float alpha)
     {
+        if (ReferenceEquals(img, m_coveringImage)) return;
         var rect = o.WorldRect;
         if (rect.Width < 0.5f || rect.Height < 0.5f) return;
         var dest = ToScreen(rect);
@@ -136,20 +209,24 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
             if (img.Color.A * alpha <= 0.003f && img.OutlineWidth <= 0) return;
             float radius = img.CornerRadius * scale * MathF.Min(MathF.Abs(o.LossyScale.X), MathF.Abs(o.LossyScale.Y));
             float roundness = radius <= 0 ? 0 : MathF.Min(1f, 2 * radius / MathF.Max(1, MathF.Min(dest.Width, dest.Height)));
+            var face = ToRay(img.Color, alpha);
             if (img.Shadow > 0)
             {
                 var sh = new Rectangle(dest.X, dest.Y + img.Shadow * scale, dest.Width, dest.Height);
-                Raylib.DrawRectangleRounded(sh, roundness, 12, new RColor((byte)0, (byte)0, (byte)0, (byte)(60 * alpha * img.Color.A)));
+                var shade = new RColor((byte)0, (byte)0, (byte)0, (byte)(60 * alpha * img.Color.A));
+                if (shade.A > 0) DrawShadow(dest, sh, roundness, shade, face.A == 255);
             }
             if (img.Color.A > 0)
             {
-                if (roundness > 0) Raylib.DrawRectangleRounded(dest, roundness, 12, ToRay(img.Color, alpha));
-                else Raylib.DrawRectangleRec(dest, ToRay(img.Color, alpha));
+                if (roundness > 0) Raylib.DrawRectangleRounded(dest, roundness, 12, face);
+                else Raylib.DrawRectangleRec(dest, face);
             }
             if (img.OutlineWidth > 0 && img.OutlineColor.A > 0)
                 Raylib.DrawRectangleRoundedLinesEx(dest, roundness, 12, img.OutlineWidth * scale, ToRay(img.OutlineColor, alpha));
             return;
         }
+        var tint = ToRay(img.Color, alpha);
+        if (tint.A == 0) return; // blends to nothing
         var tex = Texture(img.Sprite);
         if (tex.Id == 0) return;
         var src = new Rectangle(0, 0, tex.Width, tex.Height);
@@ -164,9 +241,29 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
         {
             var origin = new Vector2(dest.Width / 2, dest.Height / 2);
             dest = new Rectangle(dest.X + origin.X, dest.Y + origin.Y, dest.Width, dest.Height);
-            Raylib.DrawTexturePro(tex, src, dest, origin, rot, ToRay(img.Color, alpha));
+            Raylib.DrawTexturePro(tex, src, dest, origin, rot, tint);
         }
-        else Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0, ToRay(img.Color, alpha));
+        else Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0, tint);
+    }
+
+    /// <summary>
+    /// A panel's shadow, the panel moved down. Under an opaque panel only the rim below the panel's straight sides
+    /// can show, so the shadow is clipped to that band: the same pixels, a fraction of the work.
+    /// </summary>
+    static void DrawShadow(Rectangle face, Rectangle shadow, float roundness, RColor colour, bool faceOpaque)
+    {
+        if (!faceOpaque || roundness <= 0)
+        {
+            if (roundness > 0) Raylib.DrawRectangleRounded(shadow, roundness, 12, colour);
+            else Raylib.DrawRectangleRec(shadow, colour);
+            return;
+        }
+        float radius = MathF.Min(1f, roundness) * MathF.Min(face.Width, face.Height) / 2;
+        int x0 = (int)MathF.Floor(face.X) - 2, x1 = (int)MathF.Ceiling(face.X + face.Width) + 2;
+        int y0 = (int)MathF.Floor(face.Y + face.Height - radius) - 2, y1 = (int)MathF.Ceiling(shadow.Y + shadow.Height) + 2;
+        Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+        Raylib.DrawRectangleRounded(shadow, roundness, 12, colour);
+        Raylib.EndScissorMode();
     }
 
     Texture2D Texture(Sprite s)
@@ -183,7 +280,7 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
         return tex;
     }
 
-    void DrawText(GameObject o, Text t, float alpha)
+    unsafe void DrawText(GameObject o, Text t, float alpha)
     {
         if (t.Value.Length == 0 || t.Color.A * alpha <= 0.003f) return;
         var rect = o.WorldRect;
@@ -204,10 +301,10 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
             _ => rect.Y + (rect.Height - total) / 2,
         };
         var col = ToRay(t.Color, alpha);
+        Measure(cache, font, pxSize);
         for (int i = 0; i < cache.Lines.Count; i++)
         {
-            var line = cache.Lines[i];
-            float w = Raylib.MeasureTextEx(font, line, pxSize, 0).X / cam;
+            float w = cache.Widths[i] / cam;
             float x = t.Align switch
             {
                 TextAlign.Left => rect.X,
@@ -215,14 +312,38 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
                 _ => rect.X + (rect.Width - w) / 2,
             };
             var pos = new Vector2(MathF.Round(x * cam + m_host.Camera.Offset.X), MathF.Round((y + i * lineH + lineH * 0.08f) * cam + m_host.Camera.Offset.Y));
-            if (t.OutlineColor.A > 0)
+            fixed (byte* line = cache.Utf8[i])
             {
-                var oc = ToRay(t.OutlineColor, alpha);
-                float d = MathF.Max(1, pxSize / 18);
-                Raylib.DrawTextEx(font, line, pos + new Vector2(0, d * 1.5f), pxSize, 0, oc);
+                if (t.OutlineColor.A > 0)
+                {
+                    var oc = ToRay(t.OutlineColor, alpha);
+                    float d = MathF.Max(1, pxSize / 18);
+                    Raylib.DrawTextEx(font, (sbyte*)line, pos + new Vector2(0, d * 1.5f), pxSize, 0, oc);
+                }
+                Raylib.DrawTextEx(font, (sbyte*)line, pos, pxSize, 0, col);
             }
-            Raylib.DrawTextEx(font, line, pos, pxSize, 0, col);
         }
+    }
+
+    /// <summary>Encodes and measures the lines once for the font and pixel size they are drawn at.</summary>
+    static unsafe void Measure(TextCache cache, Font font, float pxSize)
+    {
+        if (cache.MeasuredPx == pxSize && cache.MeasuredFont == font.Texture.Id && cache.Widths.Length == cache.Lines.Count) return;
+        cache.MeasuredPx = pxSize;
+        cache.MeasuredFont = font.Texture.Id;
+        if (cache.Utf8.Count != cache.Lines.Count)
+        {
+            cache.Utf8.Clear();
+            foreach (var line in cache.Lines)
+            {
+                var bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(line) + 1];
+                System.Text.Encoding.UTF8.GetBytes(line, bytes);
+                cache.Utf8.Add(bytes);
+            }
+        }
+        if (cache.Widths.Length != cache.Lines.Count) cache.Widths = new float[cache.Lines.Count];
+        for (int i = 0; i < cache.Lines.Count; i++)
+            fixed (byte* p = cache.Utf8[i]) cache.Widths[i] = Raylib.MeasureTextEx(font, (sbyte*)p, pxSize, 0).X;
     }
 
     /// <summary>Wraps and fits a label in logical units; cached until its text or rectangle changes.</summary>
@@ -231,6 +352,8 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
         var cache = m_textCache.GetOrCreateValue(t);
         if (ReferenceEquals(cache.Source, t.Value) && cache.Width == width && cache.Size == t.FontSize && cache.Bold == t.Bold) return cache;
         cache.Source = t.Value; cache.Width = width; cache.Size = t.FontSize; cache.Bold = t.Bold;
+        cache.Utf8.Clear();
+        cache.MeasuredPx = -1;
         float size = t.FontSize;
         for (int attempt = 0; attempt < 12; attempt++)
         {

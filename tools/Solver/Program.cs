@@ -4,12 +4,15 @@ using Rozorod.Solver;
 var args2 = args.ToList();
 string resources = FindResources();
 int soak = 0;
+var only = new List<string>();
 for (int i = 0; i < args2.Count; i++)
 {
     if (args2[i] == "--soak" && i + 1 < args2.Count) soak = int.Parse(args2[++i]);
     else if (args2[i] == "--resources" && i + 1 < args2.Count) resources = args2[++i];
+    else if (args2[i] == "--only" && i + 1 < args2.Count) only.Add(args2[++i]);
 }
-var names = HeadlessPlay.AllLevelNames(resources);
+var names = only.Count > 0 ? only : HeadlessPlay.AllLevelNames(resources);
+if (only.Count > 0) Rozorod.Engine.Log.ToStandardError = true;
 int total = soak > 0 ? soak : names.Count;
 int done = 0;
 var report = HeadlessPlay.Play(resources, names, total, progress: l =>

@@ -21,6 +21,8 @@ public sealed class Autoplayer : Component
     public int MaxLevels;
     /// <summary>Pointer steps of a drag; each step is one frame.</summary>
     public int DragSteps = 6;
+    /// <summary>Seconds of real time to wait after each move (to watch or film the play).</summary>
+    public float MovePause;
     public readonly List<SolvedLevel> Solved = new();
     public event Action<SolvedLevel>? LevelFinished;
     public bool Finished { get; private set; }
@@ -153,6 +155,13 @@ public sealed class Autoplayer : Component
         Input.PointerHeld = false;
         yield return null;
         yield return null;
+        if (MovePause > 0) yield return Pause();
+    }
+
+    IEnumerator Pause()
+    {
+        float end = Time.realtimeSinceStartup + MovePause;
+        while (Time.realtimeSinceStartup < end) yield return null;
     }
 
     /// <summary>A path that leaves the source column sideways, runs down the gap between columns and enters the target sideways.</summary>
@@ -238,14 +247,25 @@ public sealed class Autoplayer : Component
             var group = open.Where(c => c.ID == id).ToList();
             foreach (var card in group)
             {
-                float t = 0;
-                while (!card.m_button.Interactable && t < 3) { t += Time.deltaTime; yield return null; }
-                m_moves++;
-                yield return Click(card.GameObject);
+                // A hint may turn the card up just as it is pressed; then the press is ignored and is made again.
+                for (int attempt = 0; attempt < 3 && !card.IsSelected && !card.IsRight; attempt++)
+                {
+                    float t = 0;
+                    while (!card.m_button.Interactable && t < 6) { t += Time.deltaTime; yield return null; }
+                    m_moves++;
+                    yield return Click(card.GameObject);
+                    if (MovePause > 0) yield return Pause();
+                }
             }
             float w = 0;
-            while (group.Any(c => !c.IsRight) && w < 4) { w += Time.deltaTime; yield return null; }
-            if (group.Any(c => !c.IsRight)) yield break;
+            while (group.Any(c => !c.IsRight) && w < 6) { w += Time.deltaTime; yield return null; }
+            if (group.Any(c => !c.IsRight))
+            {
+                Log.Warning("Autoplay: group " + id + " not completed: " + string.Join(", ", group.Select(c =>
+                    $"{(c.IsRight ? "right" : "open")}/{(c.IsSelected ? "sel" : "-")}/{(c.IsHinted ? "hint" : "-")}/{(c.m_button.Interactable ? "int" : "-")}"))
+                    + "; selected " + Hub.SelectedSpecialEmojies.Count);
+                yield break;
+            }
         }
     }
 }

@@ -17,6 +17,8 @@ public sealed class CommandLine
     public string? ScreenshotDir { get; private set; }
     /// <summary>Levels the autoplayer plays in the window (0: off).</summary>
     public int Autoplay { get; private set; }
+    /// <summary>Seconds the autoplayer waits after each move.</summary>
+    public float AutoplayPause { get; private set; }
     public GameOptions Game { get; } = new();
     public Dictionary<string, string> Settings { get; } = new(StringComparer.OrdinalIgnoreCase);
     public List<string> Errors { get; } = new();
@@ -33,6 +35,7 @@ Usage: RozorodUvodo [options]
   --frames N            exit after N frames (measurements and tests)
   --timing              print the time to the first board and the CPU time per frame
   --autoplay N          the game plays N levels by itself with a simulated pointer (ads off)
+  --autoplay-pause S    the autoplayer waits S seconds after each move (to watch it)
   --show-fps            show the frame-rate label
   --mute-all            do not open the audio device
   --screenshot-dir DIR  folder for screenshots taken with key 9
@@ -81,6 +84,13 @@ Usage: RozorodUvodo [options]
                     break;
                 }
                 case "--timing": c.Timing = true; break;
+                case "--autoplay-pause":
+                {
+                    var v = Next();
+                    if (float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var p) && p >= 0 && p <= 60) c.AutoplayPause = p;
+                    else if (v != null) c.Errors.Add($"--autoplay-pause wants seconds from 0 to 60, got '{v}'");
+                    break;
+                }
                 case "--autoplay":
                 {
                     var v = Next();
