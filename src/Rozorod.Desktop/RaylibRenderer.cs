@@ -118,14 +118,15 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
     void DrawLetterbox(Rectangle screen, RColor colour)
     {
         var cam = m_host.Camera;
-        // The target's size follows from the centred letterbox; a little beyond its edge is clipped away.
-        float targetW = m_host.Screen.Width * cam.Scale + 2 * cam.Offset.X + 2;
-        float targetH = m_host.Screen.Height * cam.Scale + 2 * cam.Offset.Y + 2;
+        // The bars reach well past the target's edge (the window may be larger for a frame while it resizes);
+        // whatever lies outside is clipped away.
+        float farX = m_host.Screen.Width * cam.Scale + 2 * cam.Offset.X + 4096;
+        float farY = m_host.Screen.Height * cam.Scale + 2 * cam.Offset.Y + 4096;
         float right = screen.X + screen.Width, bottom = screen.Y + screen.Height;
-        if (screen.X > 0) Raylib.DrawRectangleRec(new Rectangle(0, 0, screen.X, targetH), colour);
-        if (right < targetW - 2) Raylib.DrawRectangleRec(new Rectangle(right, 0, targetW - right, targetH), colour);
+        if (screen.X > 0) Raylib.DrawRectangleRec(new Rectangle(0, 0, screen.X, farY), colour);
+        Raylib.DrawRectangleRec(new Rectangle(right, 0, farX - right, farY), colour);
         if (screen.Y > 0) Raylib.DrawRectangleRec(new Rectangle(screen.X, 0, screen.Width, screen.Y), colour);
-        if (bottom < targetH - 2) Raylib.DrawRectangleRec(new Rectangle(screen.X, bottom, screen.Width, targetH - bottom), colour);
+        Raylib.DrawRectangleRec(new Rectangle(screen.X, bottom, screen.Width, farY - bottom), colour);
     }
 
     Rectangle ToScreen(Rect r)

@@ -1,0 +1,445 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Rozorod;
+
+namespace LevelChecker;
+
+/// <summary>
+/// One thing wrong with the content: the file it is in, the field (empty when the whole file is meant) and what is
+/// wrong. A note is reported but does not make the check fail.
+/// </summary>
+public sealed record Finding(string File, string Field, string Message, bool IsNote = false)
+{
+    public override string ToString() => Field.Length == 0 ? $"{File}: {Message}" : $"{File}: {Field}: {Message}";
+}
+
+/// <summary>
+/// Checks a resources folder: the level files (read with the game's own loader), the emoji pictures, the level order
+/// and the translation files. <see cref="Check"/> returns every finding; an empty list (or notes only) means clean.
+/// </summary>
+public static partial class Checker
+{
+    public const int MaxTwoColumnRows = 6;
+    public const int MaxThreeColumnRows = 5;
+    public const int MaxStages = 5;
+    /// <summary>The two-line and three-line grids have four columns and room for twelve cards.</summary>
+    public const int GridCards = 12;
+    public const int CluesPerStage = 3;
+    public const int BottomPerSpot = 3;
+    /// <summary>Stars are earned at 100, 200, 300 and 400 points, so a phase offers special levels 0..3.</summary>
+    public const int StarIndexes = 4;
+    public const int PictureSize = 160;
+    public const string ReferenceLanguage = "en-US";
+    public const string TranslationFile = "Interface.txt";
+    public const string IconList = "interface-icons.txt";
+    public const string OrderSource = "level order";
+
+    /// <summary>One page of the level map, one phase icon and one secret level per phase.</summary>
+    public static int Phases => ResultScreens.PhaseIconIds.Length;
+
+    [GeneratedRegex("^Level [1-9][0-9]*$")]
+    private static partial Regex LevelName();
+
+    [GeneratedRegex("^[a-z0-9]+(_[a-z0-9]+)*$")]
+    private static partial Regex EmojiId();
+
+    [GeneratedRegex(@"^field '([^']*)'(?::\s*|\s+)(.*)$", RegexOptions.Singleline)]
+    private static partial Regex FieldFault();
+
+    /// <summary>The repository's resources folder found from <paramref name="start"/> upwards, or null.</summary>
+    public static string? FindRepositoryResources(string start)
+    {
+        for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Rozorod.slnx")) && Directory.Exists(Path.Combine(dir.FullName, "resources")))
+                return Path.Combine(dir.FullName, "resources");
+        return null;
+    }
+
+    /// <summary>Checks everything; <paramref name="order"/> defaults to the game's default level order.</summary>
+    public static IReadOnlyList<Finding> Check(string resourcesFolder, string? order = null)
+    {
+        var findings = new List<Finding>();
+        var levels = LoadLevels(resourcesFolder, findings);
+        var uses = new List<EmojiUse>();
+        foreach (var level in levels.Values) CheckAsset(level, findings, uses);
+        CheckOfferedLevels(levels, findings);
+        CheckOrder(order ?? new GameOptions().LevelOrder, levels, findings);
+        CheckMap(levels, findings);
+        CheckPictures(resourcesFolder, uses, findings);
+        CheckTranslations(resourcesFolder, findings);
+        return findings;
+    }
+
+    sealed record Level(string FileName, LevelAsset Asset)
+    {
+        public string Name => Asset.Name;
+    }
+
+    /// <summary>Where an emoji ID is used: file and field.</summary>
+    sealed record EmojiUse(string Id, string File, string Field);
+
+    // ---- level files ----
+
+    static Dictionary<string, Level> LoadLevels(string resources, List<Finding> findings)
+    {
+        var levels = new Dictionary<string, Level>(StringComparer.Ordinal);
+        var dir = Path.Combine(resources, "_Levels");
+        if (!Directory.Exists(dir))
+        {
+            findings.Add(new Finding("_Levels", "", "the level folder is missing"));
+            return levels;
+        }
+        foreach (var sub in Directory.GetDirectories(dir).Order(StringComparer.Ordinal))
+            findings.Add(new Finding("_Levels/" + Path.GetFileName(sub), "", "the game does not load subfolders of _Levels", IsNote: true));
+
+        var files = Directory.GetFiles(dir).Select(Path.GetFileName).OfType<string>().Order(StringComparer.Ordinal).ToList();
+        foreach (var file in files.Where(f => !f.EndsWith(".json", StringComparison.Ordinal) && f.EndsWith(".json", StringComparison.OrdinalIgnoreCase)))
+            findings.Add(new Finding(file, "", "the game loads only files ending in '.json' (lower case)"));
+
+        var json = files.Where(f => f.EndsWith(".json", StringComparison.Ordinal)).ToList();
+        foreach (var clash in json.GroupBy(f => f.ToLowerInvariant()).Where(g => g.Count() > 1))
+            findings.Add(new Finding(string.Join(", ", clash), "", "these names differ only in letter case; level names must be unique"));
+
+        foreach (var file in json)
+        {
+            var name = file[..^".json".Length];
+            if (!LevelName().IsMatch(name))
+            {
+                findings.Add(new Finding(file, "", "the file name must be 'Level N.json' with N a number without leading zeros"));
+                continue;
+            }
+            var asset = LevelFiles.TryParse(name, File.ReadAllText(Path.Combine(dir, file)), out var fault);
+            if (asset == null)
+            {
+                findings.Add(FromFault(file, fault ?? "the file could not be read"));
+                continue;
+            }
+            levels[name] = new Level(file, asset);
+        }
+        return levels;
+    }
+
+    /// <summary>Splits the loader's "field 'X' …" text into field and message.</summary>
+    static Finding FromFault(string file, string fault)
+    {
+        var m = FieldFault().Match(fault);
+        return m.Success ? new Finding(file, m.Groups[1].Value, m.Groups[2].Value) : new Finding(file, "", fault);
+    }
+
+    static void CheckAsset(Level level, List<Finding> findings, List<EmojiUse> uses)
+    {
+        switch (level.Asset)
+        {
+            case ConnectionLevel c: CheckConnection(level.FileName, c, findings, uses); break;
+            case CombinationLevel m: CheckCombination(level.FileName, m, findings, uses); break;
+            case SpecialLevel s: CheckSpecial(level.FileName, s, findings, uses); break;
+            case SecretLevel q: CheckSecret(level.FileName, q, findings, uses); break;
+        }
+    }
+
+    /// <summary>Reports an ID seen twice within one group (a column, a stage, a spot, a bottom row).</summary>
+    sealed class Distinct(string file, List<Finding> findings, string what)
+    {
+        readonly Dictionary<string, string> m_seen = new(StringComparer.Ordinal);
+
+        public void Add(string id, string field)
+        {
+            if (string.IsNullOrEmpty(id)) return;
+            if (m_seen.TryGetValue(id, out var first))
+                findings.Add(new Finding(file, field, $"'{id}' is already in {first}; {what}"));
+            else m_seen[id] = field;
+        }
+    }
+
+    static void Use(List<EmojiUse> uses, string file, string field, string id)
+    {
+        if (!string.IsNullOrEmpty(id)) uses.Add(new EmojiUse(id, file, field));
+    }
+
+    static void CheckConnection(string file, ConnectionLevel level, List<Finding> findings, List<EmojiUse> uses)
+    {
+        bool three = level.IsThreeColumn;
+        int max = three ? MaxThreeColumnRows : MaxTwoColumnRows;
+        if (level.Data.Count > max)
+            findings.Add(new Finding(file, "Data", $"{level.Data.Count} rows; a {(three ? "three" : "two")}-column level fits at most {max}"));
+        var left = new Distinct(file, findings, "a column shows each emoji once");
+        var middle = new Distinct(file, findings, "a column shows each emoji once");
+        var right = new Distinct(file, findings, "a column shows each emoji once");
+        var anywhere = new Dictionary<string, string>(StringComparer.Ordinal);
+        void Cell(string id, string field, Distinct column)
+        {
+            Use(uses, file, field, id);
+            column.Add(id, field);
+            if (string.IsNullOrEmpty(id)) return;
+            if (anywhere.TryGetValue(id, out var first) && !ColumnOf(first).Equals(ColumnOf(field), StringComparison.Ordinal))
+                findings.Add(new Finding(file, field, $"'{id}' is also in {first}; two equal pictures in one level cannot be told apart"));
+            else anywhere.TryAdd(id, field);
+        }
+        for (int i = 0; i < level.Data.Count; i++)
+        {
+            var row = level.Data[i];
+            Cell(row.Left, $"Data[{i}].Left", left);
+            if (three) Cell(row.Additional, $"Data[{i}].Additional", middle);
+            else if (!string.IsNullOrEmpty(row.Additional))
+                findings.Add(new Finding(file, $"Data[{i}].Additional", "set in a two-column level (the first row has none), so the game never shows it"));
+            Cell(row.Right, $"Data[{i}].Right", right);
+        }
+    }
+
+    static string ColumnOf(string field) => field[(field.LastIndexOf('.') + 1)..];
+
+    static void CheckCombination(string file, CombinationLevel level, List<Finding> findings, List<EmojiUse> uses)
+    {
+        int stages = level.BottomData.Count;
+        if (stages > MaxStages)
+            findings.Add(new Finding(file, "BottomData", $"{stages} stages; the bottom row fits at most {MaxStages}"));
+        if (level.ContainersData.Count > stages)
+            findings.Add(new Finding(file, "ContainersData", $"{level.ContainersData.Count} entries for {stages} stages; the extra ones are never shown"));
+        var bottom = new Distinct(file, findings, "every answer of the bottom row must differ");
+        for (int i = 0; i < stages; i++)
+        {
+            Use(uses, file, $"BottomData[{i}]", level.BottomData[i]);
+            bottom.Add(level.BottomData[i], $"BottomData[{i}]");
+        }
+        for (int i = 0; i < level.ContainersData.Count; i++)
+        {
+            var data = level.ContainersData[i]?.Data ?? new List<string>();
+            if (data.Count > CluesPerStage)
+                findings.Add(new Finding(file, $"ContainersData[{i}].Data", $"{data.Count} IDs; a stage shows only the first {CluesPerStage}"));
+            var stage = new Distinct(file, findings, "a stage shows three different emoji");
+            for (int j = 0; j < data.Count; j++)
+            {
+                var field = $"ContainersData[{i}].Data[{j}]";
+                Use(uses, file, field, data[j]);
+                if (j >= CluesPerStage) continue;
+                stage.Add(data[j], field);
+                if (i < stages && data[j] == level.BottomData[i])
+                    findings.Add(new Finding(file, field, $"'{data[j]}' is the answer of this stage itself"));
+            }
+        }
+    }
+
+    static void CheckSpecial(string file, SpecialLevel level, List<Finding> findings, List<EmojiUse> uses)
+    {
+        int n = level.Data.Count;
+        switch (level.LevelType)
+        {
+            case SpecialLevelType.TwoLines when n * 2 > GridCards:
+                findings.Add(new Finding(file, "Data", $"{n} emoji make {n * 2} cards; the two-line grid holds {GridCards} (at most {GridCards / 2} pairs)"));
+                break;
+            case SpecialLevelType.ThreeLines when n * 3 > GridCards:
+                findings.Add(new Finding(file, "Data", $"{n} emoji make {n * 3} cards; the three-line grid holds {GridCards} (at most {GridCards / 3} triples)"));
+                break;
+            case SpecialLevelType.Combo when n > LevelFiles.ComboAreas:
+                findings.Add(new Finding(file, "Data", $"{n} emoji; a Combo level holds at most {LevelFiles.ComboAreas} (one group of four per area)"));
+                break;
+        }
+        var distinct = new Distinct(file, findings, "each emoji of a special level is listed once (the board makes the copies)");
+        for (int i = 0; i < n; i++)
+        {
+            Use(uses, file, $"Data[{i}]", level.Data[i]);
+            distinct.Add(level.Data[i], $"Data[{i}]");
+        }
+        if (!OfferedSpecial(Number(level.Asset())).HasValue)
+            findings.Add(new Finding(file, "", $"no special-level offer opens it; offered are {SpecialName(0, 0)} .. {SpecialName(Phases - 1, StarIndexes - 1)} (\"10\" + phase + 1 + star index)"));
+    }
+
+    static void CheckSecret(string file, SecretLevel level, List<Finding> findings, List<EmojiUse> uses)
+    {
+        if (level.Data.Count > LevelFiles.SecretSpots)
+            findings.Add(new Finding(file, "Data", $"{level.Data.Count} entries; the board has {LevelFiles.SecretSpots} spots, so the extra ones are never used"));
+        var started = new Distinct(file, findings, "every spot starts with a different emoji");
+        var bottom = new Distinct(file, findings, "the bottom row of a secret level shows each emoji once");
+        for (int i = 0; i < level.Data.Count; i++)
+        {
+            var spot = level.Data[i];
+            Use(uses, file, $"Data[{i}].Started", spot.Started);
+            if (i < LevelFiles.SecretSpots) started.Add(spot.Started, $"Data[{i}].Started");
+            if (spot.Bottom.Count > BottomPerSpot)
+                findings.Add(new Finding(file, $"Data[{i}].Bottom", $"{spot.Bottom.Count} IDs; a spot takes only the first {BottomPerSpot}"));
+            for (int j = 0; j < spot.Bottom.Count; j++)
+            {
+                var field = $"Data[{i}].Bottom[{j}]";
+                Use(uses, file, field, spot.Bottom[j]);
+                if (i >= LevelFiles.SecretSpots || j >= BottomPerSpot) continue;
+                bottom.Add(spot.Bottom[j], field);
+            }
+        }
+        for (int i = 0; i < Math.Min(level.Data.Count, LevelFiles.SecretSpots); i++)
+            foreach (var (id, j) in level.Data[i].Bottom.Take(BottomPerSpot).Select((id, j) => (id, j)))
+                for (int k = 0; k < Math.Min(level.Data.Count, LevelFiles.SecretSpots); k++)
+                    if (id == level.Data[k].Started)
+                        findings.Add(new Finding(file, $"Data[{i}].Bottom[{j}]", $"'{id}' is also the fixed emoji of Data[{k}].Started"));
+        int number = Number(level.Asset());
+        if (number < 2001 || number > 2000 + Phases)
+            findings.Add(new Finding(file, "", $"no level map page opens it; secret levels are {SecretName(0)} .. {SecretName(Phases - 1)} (\"200\" + page + 1)"));
+    }
+
+    static LevelAsset Asset(this LevelAsset a) => a;
+    static int Number(LevelAsset a) => int.Parse(a.Name.AsSpan("Level ".Length), NumberStyles.None, CultureInfo.InvariantCulture);
+
+    public static string SpecialName(int phase, int index) => string.Format(CultureInfo.InvariantCulture, "Level 10{0}{1}", phase + 1, index);
+    public static string SecretName(int page) => string.Format(CultureInfo.InvariantCulture, "Level 200{0}", page + 1);
+
+    /// <summary>The (phase, star index) whose offer opens special level number <paramref name="number"/>.</summary>
+    static (int phase, int index)? OfferedSpecial(int number)
+    {
+        for (int p = 0; p < Phases; p++)
+            for (int i = 0; i < StarIndexes; i++)
+                if (SpecialName(p, i) == "Level " + number.ToString(CultureInfo.InvariantCulture)) return (p, i);
+        return null;
+    }
+
+    // ---- what the game asks for by name ----
+
+    static void CheckOfferedLevels(Dictionary<string, Level> levels, List<Finding> findings)
+    {
+        for (int p = 0; p < Phases; p++)
+        {
+            for (int i = 0; i < StarIndexes; i++)
+                Expect(levels, findings, SpecialName(p, i), typeof(SpecialLevel), $"the offer for phase {p}, star index {i} opens this special level");
+            Expect(levels, findings, SecretName(p), typeof(SecretLevel), $"page {p} of the level map opens this secret level");
+        }
+    }
+
+    static void Expect(Dictionary<string, Level> levels, List<Finding> findings, string name, Type kind, string why)
+    {
+        if (!levels.TryGetValue(name, out var level))
+            findings.Add(new Finding(name + ".json", "", $"missing or unreadable; {why}"));
+        else if (level.Asset.GetType() != kind)
+            findings.Add(new Finding(level.FileName, "Kind", $"is {level.Asset.GetType().Name}, but {why}"));
+    }
+
+    static bool IsOrdinary(Level level) => level.Asset is ConnectionLevel or CombinationLevel;
+
+    static void CheckOrder(string order, Dictionary<string, Level> levels, List<Finding> findings)
+    {
+        var named = new HashSet<string>(StringComparer.Ordinal);
+        var pieces = order.Split('-');
+        for (int k = 0; k < pieces.Length; k++)
+        {
+            var piece = pieces[k];
+            var field = $"entry {k + 1} ('{piece}')";
+            if (!int.TryParse(piece, NumberStyles.None, CultureInfo.InvariantCulture, out var number)
+                || number.ToString(CultureInfo.InvariantCulture) != piece)
+            {
+                findings.Add(new Finding(OrderSource, field, "not a level number (decimal digits, no leading zeros, entries joined by one '-')"));
+                continue;
+            }
+            var name = "Level " + piece;
+            named.Add(name);
+            if (!levels.TryGetValue(name, out var level))
+                findings.Add(new Finding(OrderSource, field, $"names no level; '{name}.json' is missing or unreadable"));
+            else if (!IsOrdinary(level))
+                findings.Add(new Finding(OrderSource, field, $"'{name}' is a {level.Asset.GetType().Name}; the order plays only connection and combination levels"));
+        }
+        foreach (var level in levels.Values.Where(IsOrdinary).Where(l => !named.Contains(l.Name)).OrderBy(l => Number(l.Asset)))
+            findings.Add(new Finding(level.FileName, "", "not in the level order; only the level map reaches it", IsNote: true));
+    }
+
+    static void CheckMap(Dictionary<string, Level> levels, List<Finding> findings)
+    {
+        int buttons = Phases * new GameOptions().LevelsCount;
+        for (int n = 1; n <= buttons; n++)
+        {
+            var name = "Level " + n.ToString(CultureInfo.InvariantCulture);
+            if (!levels.TryGetValue(name, out var level) || !IsOrdinary(level))
+                findings.Add(new Finding("level map", $"button {n}", $"opens no connection or combination level '{name}' (the game would build its fallback level)"));
+        }
+    }
+
+    // ---- pictures ----
+
+    static void CheckPictures(string resources, List<EmojiUse> uses, List<Finding> findings)
+    {
+        var dir = Path.Combine(resources, "_Emoji");
+        var pictures = Directory.Exists(dir)
+            ? Directory.GetFiles(dir, "*.png").Select(f => Path.GetFileNameWithoutExtension(f)).ToHashSet(StringComparer.Ordinal)
+            : new HashSet<string>(StringComparer.Ordinal);
+        if (!Directory.Exists(dir)) findings.Add(new Finding("_Emoji", "", "the picture folder is missing"));
+
+        var iconFile = Path.Combine(dir, IconList);
+        var icons = new Dictionary<string, int>(StringComparer.Ordinal);
+        if (File.Exists(iconFile))
+        {
+            var lines = File.ReadAllLines(iconFile);
+            for (int i = 0; i < lines.Length; i++)
+            {
+                var id = lines[i].Trim();
+                if (id.Length == 0 || id.StartsWith('#')) continue;
+                if (!icons.TryAdd(id, i + 1)) findings.Add(new Finding("_Emoji/" + IconList, $"line {i + 1}", $"'{id}' is listed twice"));
+                else if (!pictures.Contains(id)) findings.Add(new Finding("_Emoji/" + IconList, $"line {i + 1}", $"'{id}': no picture _Emoji/{id}.png"));
+            }
+        }
+        else findings.Add(new Finding("_Emoji/" + IconList, "", "missing; it lists the pictures the interface uses"));
+        foreach (var id in ResultScreens.PhaseIconIds.Where(id => !icons.ContainsKey(id)))
+            findings.Add(new Finding("_Emoji/" + IconList, "", $"'{id}' is a phase icon of the game but is not listed"));
+
+        foreach (var group in uses.GroupBy(u => (u.File, u.Id)))
+        {
+            var first = group.First();
+            if (!EmojiId().IsMatch(first.Id))
+                findings.Add(new Finding(first.File, first.Field, $"'{first.Id}' is not an emoji ID (lower-case letters and digits joined by '_')"));
+            else if (!pictures.Contains(first.Id))
+                findings.Add(new Finding(first.File, first.Field, $"'{first.Id}': no picture _Emoji/{first.Id}.png"));
+        }
+
+        var used = uses.Select(u => u.Id).ToHashSet(StringComparer.Ordinal);
+        foreach (var id in pictures.Order(StringComparer.Ordinal))
+        {
+            var file = $"_Emoji/{id}.png";
+            if (!used.Contains(id) && !icons.ContainsKey(id))
+                findings.Add(new Finding(file, "", $"used by no level and not listed in {IconList}"));
+            var size = PngSize(Path.Combine(dir, id + ".png"));
+            if (size == null) findings.Add(new Finding(file, "", "not a PNG picture"));
+            else if (size.Value.width != PictureSize || size.Value.height != PictureSize)
+                findings.Add(new Finding(file, "", $"{size.Value.width}x{size.Value.height} px; pictures are {PictureSize}x{PictureSize}"));
+        }
+    }
+
+    static readonly byte[] s_pngSignature = { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A };
+
+    /// <summary>Width and height from the PNG header (IHDR), or null when the file is no PNG.</summary>
+    static (int width, int height)? PngSize(string path)
+    {
+        var head = new byte[24];
+        using (var stream = File.OpenRead(path))
+            if (stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length) return null;
+        if (!head.AsSpan(0, 8).SequenceEqual(s_pngSignature) || head[12] != 'I' || head[13] != 'H' || head[14] != 'D' || head[15] != 'R') return null;
+        static int BigEndian(byte[] b, int at) => (b[at] << 24) | (b[at + 1] << 16) | (b[at + 2] << 8) | b[at + 3];
+        return (BigEndian(head, 16), BigEndian(head, 20));
+    }
+
+    // ---- translations ----
+
+    static void CheckTranslations(string resources, List<Finding> findings)
+    {
+        var dir = Path.Combine(resources, "_Translations");
+        if (!Directory.Exists(dir))
+        {
+            findings.Add(new Finding("_Translations", "", "folder not found; the translation files were not checked", IsNote: true));
+            return;
+        }
+        var reference = Path.Combine(dir, ReferenceLanguage, TranslationFile);
+        if (!File.Exists(reference))
+        {
+            findings.Add(new Finding($"_Translations/{ReferenceLanguage}/{TranslationFile}", "", "missing; it is the default language and the list of keys"));
+            return;
+        }
+        var keys = Localization.Parse(File.ReadAllText(reference));
+        foreach (var language in Directory.GetDirectories(dir).Select(Path.GetFileName).OfType<string>().Order(StringComparer.Ordinal))
+        {
+            if (language == ReferenceLanguage) continue;
+            var file = $"_Translations/{language}/{TranslationFile}";
+            var path = Path.Combine(dir, language, TranslationFile);
+            if (!File.Exists(path))
+            {
+                findings.Add(new Finding(file, "", "missing; the language folder has no interface texts"));
+                continue;
+            }
+            var texts = Localization.Parse(File.ReadAllText(path));
+            foreach (var key in keys.Keys.Where(k => !texts.ContainsKey(k)))
+                findings.Add(new Finding(file, $"key '{key}'", $"missing ({ReferenceLanguage} has it)"));
+        }
+    }
+}

@@ -1,0 +1,58 @@
+// LevelChecker: checks the level files, pictures and translation files of a resources folder.
+// Run from anywhere inside the repository:  dotnet run --project tools/LevelChecker -- [resources folder] [--order 1-2-3]
+// Exit code 0 when nothing is wrong, 1 with a report of every finding, 2 on a usage error.
+namespace LevelChecker;
+
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        string? folder = null;
+        string? order = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--order":
+                    if (i + 1 >= args.Length) return Usage("--order needs a value, e.g. --order 1-2-3");
+                    order = args[++i];
+                    break;
+                case "-h":
+                case "--help":
+                    Usage(null);
+                    return 0;
+                default:
+                    if (args[i].StartsWith("-", StringComparison.Ordinal)) return Usage($"unknown option '{args[i]}'");
+                    if (folder != null) return Usage("only one resources folder can be checked at a time");
+                    folder = args[i];
+                    break;
+            }
+        }
+
+        folder ??= Checker.FindRepositoryResources(Directory.GetCurrentDirectory())
+                   ?? Checker.FindRepositoryResources(AppContext.BaseDirectory);
+        if (folder == null) return Usage("no resources folder given and none found above the current directory");
+        if (!Directory.Exists(folder)) return Usage($"resources folder '{folder}' does not exist");
+
+        var findings = Checker.Check(folder, order);
+        foreach (var f in findings.Where(f => f.IsNote)) Console.WriteLine("note: " + f);
+        var errors = findings.Where(f => !f.IsNote).ToList();
+        foreach (var f in errors) Console.WriteLine(f);
+        if (errors.Count == 0)
+        {
+            Console.WriteLine($"LevelChecker: {Path.GetFullPath(folder)} is clean.");
+            return 0;
+        }
+        Console.WriteLine($"LevelChecker: {errors.Count} finding(s).");
+        return 1;
+    }
+
+    private static int Usage(string? problem)
+    {
+        if (problem != null) Console.Error.WriteLine("LevelChecker: " + problem);
+        Console.Error.WriteLine("usage: dotnet run --project tools/LevelChecker -- [resources folder] [--order 1-2-3]");
+        Console.Error.WriteLine("  resources folder  default: the repository's resources folder");
+        Console.Error.WriteLine("  --order           the level order to check, default: the game's default order");
+        return problem == null ? 0 : 2;
+    }
+}
