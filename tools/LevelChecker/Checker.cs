@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using System.Text.RegularExpressions;
 using Rozorod;
 
@@ -59,12 +60,13 @@ public static partial class Checker
     public static IReadOnlyList<Finding> Check(string resourcesFolder, string? order = null)
     {
         var findings = new List<Finding>();
-        var levels = LoadLevels(resourcesFolder, findings);
+        var unreadable = new HashSet<string>(StringComparer.Ordinal);
         var uses = new List<EmojiUse>();
+        var levels = LoadLevels(resourcesFolder, findings, unreadable, uses);
         foreach (var level in levels.Values) CheckAsset(level, findings, uses);
-        CheckOfferedLevels(levels, findings);
-        CheckOrder(order ?? new GameOptions().LevelOrder, levels, findings);
-        CheckMap(levels, findings);
+        CheckOfferedLevels(levels, unreadable, findings);
+        CheckOrder(order ?? new GameOptions().LevelOrder, levels, unreadable, findings);
+        CheckMap(levels, unreadable, findings);
         CheckPictures(resourcesFolder, uses, findings);
         CheckTranslations(resourcesFolder, findings);
         return findings;
@@ -76,11 +78,44 @@ public static partial class Checker
     }
 
     /// <summary>Where an emoji ID is used: file and field.</summary>
-    sealed record EmojiUse(string Id, string File, string Field);
+    sealed record EmojiUse(string Id, string File, string Field)
+    {
+        /// <summary>False for IDs read leniently out of a file the loader rejected: they count as used, nothing more.</summary>
+        public bool Checked { get; init; } = true;
+    }
+
+    /// <summary>Every string value of a JSON text except the kind and the author's label; nothing when it is no JSON.</summary>
+    static IEnumerable<string> StringsIn(string text)
+    {
+        var found = new List<string>();
+        try
+        {
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions
+            { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            void Walk(JsonElement e, string? property)
+            {
+                switch (e.ValueKind)
+                {
+                    case JsonValueKind.Object:
+                        foreach (var p in e.EnumerateObject()) Walk(p.Value, p.Name);
+                        break;
+                    case JsonValueKind.Array:
+                        foreach (var item in e.EnumerateArray()) Walk(item, property);
+                        break;
+                    case JsonValueKind.String when property is not ("Kind" or "LevelName"):
+                        found.Add(e.GetString()!);
+                        break;
+                }
+            }
+            Walk(doc.RootElement, null);
+        }
+        catch (JsonException) { }
+        return found;
+    }
 
     // ---- level files ----
 
-    static Dictionary<string, Level> LoadLevels(string resources, List<Finding> findings)
+    static Dictionary<string, Level> LoadLevels(string resources, List<Finding> findings, HashSet<string> unreadable, List<EmojiUse> uses)
     {
         var levels = new Dictionary<string, Level>(StringComparer.Ordinal);
         var dir = Path.Combine(resources, "_Levels");
@@ -108,10 +143,14 @@ public static partial class Checker
                 findings.Add(new Finding(file, "", "the file name must be 'Level N.json' with N a number without leading zeros"));
                 continue;
             }
-            var asset = LevelFiles.TryParse(name, File.ReadAllText(Path.Combine(dir, file)), out var fault);
+            var text = File.ReadAllText(Path.Combine(dir, file));
+            var asset = LevelFiles.TryParse(name, text, out var fault);
             if (asset == null)
             {
                 findings.Add(FromFault(file, fault ?? "the file could not be read"));
+                unreadable.Add(name);
+                // Its pictures still belong to it: they are not reported as unused because of this one fault.
+                foreach (var id in StringsIn(text)) uses.Add(new EmojiUse(id, file, "") { Checked = false });
                 continue;
             }
             levels[name] = new Level(file, asset);
@@ -240,7 +279,7 @@ public static partial class Checker
             Use(uses, file, $"Data[{i}]", level.Data[i]);
             distinct.Add(level.Data[i], $"Data[{i}]");
         }
-        if (!OfferedSpecial(Number(level.Asset())).HasValue)
+        if (!OfferedSpecial(Number(level)).HasValue)
             findings.Add(new Finding(file, "", $"no special-level offer opens it; offered are {SpecialName(0, 0)} .. {SpecialName(Phases - 1, StarIndexes - 1)} (\"10\" + phase + 1 + star index)"));
     }
 
@@ -265,17 +304,18 @@ public static partial class Checker
                 bottom.Add(spot.Bottom[j], field);
             }
         }
-        for (int i = 0; i < Math.Min(level.Data.Count, LevelFiles.SecretSpots); i++)
-            foreach (var (id, j) in level.Data[i].Bottom.Take(BottomPerSpot).Select((id, j) => (id, j)))
-                for (int k = 0; k < Math.Min(level.Data.Count, LevelFiles.SecretSpots); k++)
-                    if (id == level.Data[k].Started)
-                        findings.Add(new Finding(file, $"Data[{i}].Bottom[{j}]", $"'{id}' is also the fixed emoji of Data[{k}].Started"));
-        int number = Number(level.Asset());
+        var spots = level.Data.Take(LevelFiles.SecretSpots).ToList();
+        for (int i = 0; i < spots.Count; i++)
+            for (int j = 0; j < Math.Min(spots[i].Bottom.Count, BottomPerSpot); j++)
+            {
+                int k = spots.FindIndex(s => s.Started == spots[i].Bottom[j]);
+                if (k >= 0) findings.Add(new Finding(file, $"Data[{i}].Bottom[{j}]", $"'{spots[i].Bottom[j]}' is also the fixed emoji of Data[{k}].Started"));
+            }
+        int number = Number(level);
         if (number < 2001 || number > 2000 + Phases)
             findings.Add(new Finding(file, "", $"no level map page opens it; secret levels are {SecretName(0)} .. {SecretName(Phases - 1)} (\"200\" + page + 1)"));
     }
 
-    static LevelAsset Asset(this LevelAsset a) => a;
     static int Number(LevelAsset a) => int.Parse(a.Name.AsSpan("Level ".Length), NumberStyles.None, CultureInfo.InvariantCulture);
 
     public static string SpecialName(int phase, int index) => string.Format(CultureInfo.InvariantCulture, "Level 10{0}{1}", phase + 1, index);
@@ -292,27 +332,30 @@ public static partial class Checker
 
     // ---- what the game asks for by name ----
 
-    static void CheckOfferedLevels(Dictionary<string, Level> levels, List<Finding> findings)
+    // A level file that could not be read is reported once, where it is read; the checks below skip its name.
+
+    static void CheckOfferedLevels(Dictionary<string, Level> levels, HashSet<string> unreadable, List<Finding> findings)
     {
         for (int p = 0; p < Phases; p++)
         {
             for (int i = 0; i < StarIndexes; i++)
-                Expect(levels, findings, SpecialName(p, i), typeof(SpecialLevel), $"the offer for phase {p}, star index {i} opens this special level");
-            Expect(levels, findings, SecretName(p), typeof(SecretLevel), $"page {p} of the level map opens this secret level");
+                Expect(levels, unreadable, findings, SpecialName(p, i), typeof(SpecialLevel), $"the offer for phase {p}, star index {i} opens this special level");
+            Expect(levels, unreadable, findings, SecretName(p), typeof(SecretLevel), $"page {p} of the level map opens this secret level");
         }
     }
 
-    static void Expect(Dictionary<string, Level> levels, List<Finding> findings, string name, Type kind, string why)
+    static void Expect(Dictionary<string, Level> levels, HashSet<string> unreadable, List<Finding> findings, string name, Type kind, string why)
     {
+        if (unreadable.Contains(name)) return;
         if (!levels.TryGetValue(name, out var level))
-            findings.Add(new Finding(name + ".json", "", $"missing or unreadable; {why}"));
+            findings.Add(new Finding(name + ".json", "", $"missing; {why}"));
         else if (level.Asset.GetType() != kind)
             findings.Add(new Finding(level.FileName, "Kind", $"is {level.Asset.GetType().Name}, but {why}"));
     }
 
     static bool IsOrdinary(Level level) => level.Asset is ConnectionLevel or CombinationLevel;
 
-    static void CheckOrder(string order, Dictionary<string, Level> levels, List<Finding> findings)
+    static void CheckOrder(string order, Dictionary<string, Level> levels, HashSet<string> unreadable, List<Finding> findings)
     {
         var named = new HashSet<string>(StringComparer.Ordinal);
         var pieces = order.Split('-');
@@ -328,21 +371,38 @@ public static partial class Checker
             }
             var name = "Level " + piece;
             named.Add(name);
+            if (unreadable.Contains(name)) continue;
             if (!levels.TryGetValue(name, out var level))
-                findings.Add(new Finding(OrderSource, field, $"names no level; '{name}.json' is missing or unreadable"));
+                findings.Add(new Finding(OrderSource, field, $"names no level; '{name}.json' is missing"));
             else if (!IsOrdinary(level))
                 findings.Add(new Finding(OrderSource, field, $"'{name}' is a {level.Asset.GetType().Name}; the order plays only connection and combination levels"));
         }
-        foreach (var level in levels.Values.Where(IsOrdinary).Where(l => !named.Contains(l.Name)).OrderBy(l => Number(l.Asset)))
-            findings.Add(new Finding(level.FileName, "", "not in the level order; only the level map reaches it", IsNote: true));
+        var outside = levels.Values.Where(IsOrdinary).Where(l => !named.Contains(l.Name)).Select(l => Number(l.Asset)).Order().ToList();
+        if (outside.Count > 0)
+            findings.Add(new Finding(OrderSource, "", $"levels {Ranges(outside)} are not in it; only the level map reaches them", IsNote: true));
     }
 
-    static void CheckMap(Dictionary<string, Level> levels, List<Finding> findings)
+    /// <summary>"3-41, 43, 45-150" for a sorted list of numbers.</summary>
+    static string Ranges(List<int> numbers)
+    {
+        var parts = new List<string>();
+        for (int i = 0; i < numbers.Count;)
+        {
+            int j = i;
+            while (j + 1 < numbers.Count && numbers[j + 1] == numbers[j] + 1) j++;
+            parts.Add(j == i ? numbers[i].ToString(CultureInfo.InvariantCulture) : $"{numbers[i]}-{numbers[j]}");
+            i = j + 1;
+        }
+        return string.Join(", ", parts);
+    }
+
+    static void CheckMap(Dictionary<string, Level> levels, HashSet<string> unreadable, List<Finding> findings)
     {
         int buttons = Phases * new GameOptions().LevelsCount;
         for (int n = 1; n <= buttons; n++)
         {
             var name = "Level " + n.ToString(CultureInfo.InvariantCulture);
+            if (unreadable.Contains(name)) continue;
             if (!levels.TryGetValue(name, out var level) || !IsOrdinary(level))
                 findings.Add(new Finding("level map", $"button {n}", $"opens no connection or combination level '{name}' (the game would build its fallback level)"));
         }
@@ -375,7 +435,7 @@ public static partial class Checker
         foreach (var id in ResultScreens.PhaseIconIds.Where(id => !icons.ContainsKey(id)))
             findings.Add(new Finding("_Emoji/" + IconList, "", $"'{id}' is a phase icon of the game but is not listed"));
 
-        foreach (var group in uses.GroupBy(u => (u.File, u.Id)))
+        foreach (var group in uses.Where(u => u.Checked).GroupBy(u => (u.File, u.Id)))
         {
             var first = group.First();
             if (!EmojiId().IsMatch(first.Id))

@@ -6,7 +6,7 @@ public sealed class GameOptions
     /// <summary>Builds this level at start instead of resuming the order (empty: resume).</summary>
     public string LevelName { get; set; } = "";
     /// <summary>The level order: level numbers in play order joined by "-".</summary>
-    public string LevelOrder { get; set; } = DefaultOrder(30);
+    public string LevelOrder { get; set; } = DefaultOrder(150);
     public int LevelsCount { get; set; } = 30;
     public string ConnectivityUrl { get; set; } = "https://example.com/";
     public bool ShowFrameRate { get; set; }

@@ -135,7 +135,7 @@ public static class MenuScreens
         gen.m_generateParent = grid;
         gen.m_levelTemplate = LevelButtonTemplate();
         gen.m_complexityLevels = ResultScreens.PhaseIcons();
-        gen.m_secretLevels = Enumerable.Repeat(Ui.Emoji("gift"), ResultScreens.PhaseIconIds.Length).ToArray();
+        gen.m_secretLevels = new[] { "gift", "four_leaf_clover", "crystal_ball", "gem", "comet" }.Select(Ui.Emoji).ToArray();
 
         // Page tabs, one per phase: the shown page stands out, pages not reached yet carry a lock.
         var pages = Ui.Node(screen, "Pages");

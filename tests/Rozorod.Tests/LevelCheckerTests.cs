@@ -1,0 +1,198 @@
+using System.Text.Json.Nodes;
+using LevelChecker;
+using Xunit;
+
+namespace Rozorod.Tests;
+
+/// <summary>
+/// The content checker: the real content passes, and a fault planted in a copy of the content is reported with its
+/// file, field and what is wrong, and with nothing else.
+/// </summary>
+public class LevelCheckerTests
+{
+    static string RealResources() =>
+        Checker.FindRepositoryResources(AppContext.BaseDirectory)
+        ?? throw new DirectoryNotFoundException("repository resources not found above the test binaries");
+
+    static List<string> Faults(IEnumerable<Finding> findings) => findings.Where(f => !f.IsNote).Select(f => f.ToString()).ToList();
+
+    [Fact]
+    public void TheRealContentIsClean()
+    {
+        var faults = Faults(Checker.Check(RealResources()));
+        Assert.True(faults.Count == 0, "the content has faults:\n" + string.Join("\n", faults));
+    }
+
+    /// <summary>
+    /// A copy of the real levels and pictures with a small translation folder of its own (so that the cases do not
+    /// depend on the state of the real translations), which a case then breaks.
+    /// </summary>
+    public sealed class Fixture : IDisposable
+    {
+        public string Root { get; } = Path.Combine(Path.GetTempPath(), "level-checker-" + Guid.NewGuid().ToString("N"));
+        public string Levels => Path.Combine(Root, "_Levels");
+        public string Emoji => Path.Combine(Root, "_Emoji");
+
+        public Fixture(bool translations = true)
+        {
+            var real = RealResources();
+            Copy(Path.Combine(real, "_Levels"), Levels);
+            Copy(Path.Combine(real, "_Emoji"), Emoji);
+            if (!translations) return;
+            Write("_Translations/en-US/Interface.txt", "Play ^ Play @\nLevel map ^ Level map @\n");
+            Write("_Translations/de-DE/Interface.txt", "Play ^ Spielen @\nLevel map ^ Levelkarte @\n");
+        }
+
+        static void Copy(string from, string to)
+        {
+            Directory.CreateDirectory(to);
+            foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        }
+
+        public void Write(string relative, string text)
+        {
+            var path = Path.Combine(Root, relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, text);
+        }
+
+        /// <summary>Edits one level file as JSON.</summary>
+        public void EditLevel(string name, Action<JsonObject> edit)
+        {
+            var path = Path.Combine(Levels, name + ".json");
+            var json = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
+            edit(json);
+            File.WriteAllText(path, json.ToJsonString());
+        }
+
+        public void Dispose()
+        {
+            try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    static JsonArray Ids(params string[] ids) => new(ids.Select(id => (JsonNode?)JsonValue.Create(id)).ToArray());
+
+    public static TheoryData<string, Action<Fixture>, string, string> BrokenContent => new()
+    {
+        {
+            "three-column row without Additional",
+            f => f.EditLevel("Level 8", l => l["Data"]![2]!["Additional"] = ""),
+            "", "Level 8.json: Data[2].Additional: is empty, but the first row makes this a three-column level"
+        },
+        {
+            "combination stage with two IDs",
+            f => f.EditLevel("Level 6", l => l["ContainersData"]![1]!["Data"] = Ids("sunglasses", "sandal")),
+            "", "Level 6.json: ContainersData[1].Data: needs three emoji IDs"
+        },
+        {
+            "the same ID twice in one column",
+            f => f.EditLevel("Level 31", l => l["Data"]![2]!["Left"] = "mouse"),
+            "", "Level 31.json: Data[2].Left: 'mouse' is already in Data[0].Left; a column shows each emoji once"
+        },
+        {
+            "the same ID in two columns of one level",
+            f => f.EditLevel("Level 1", l => l["Data"]![2]!["Right"] = "bee"),
+            "", "Level 1.json: Data[2].Right: 'bee' is also in Data[0].Left; two equal pictures in one level cannot be told apart"
+        },
+        {
+            "a picture is missing",
+            f => File.Delete(Path.Combine(f.Emoji, "saxophone.png")),
+            "", "Level 1031.json: Data[5]: 'saxophone': no picture _Emoji/saxophone.png"
+        },
+        {
+            "a picture nobody uses",
+            f => File.Copy(Path.Combine(f.Emoji, "cat.png"), Path.Combine(f.Emoji, "spare_cat.png")),
+            "", "_Emoji/spare_cat.png: used by no level and not listed in interface-icons.txt"
+        },
+        {
+            "an order entry that names no level",
+            _ => { },
+            "1-2-151", "level order: entry 3 ('151'): names no level; 'Level 151.json' is missing"
+        },
+        {
+            "an order entry that names a special level",
+            _ => { },
+            "1-1010", "level order: entry 2 ('1010'): 'Level 1010' is a SpecialLevel; the order plays only connection and combination levels"
+        },
+        {
+            "a Combo level with five emoji",
+            f => f.EditLevel("Level 1012", l => l["Data"] = Ids("sun", "crescent_moon", "cloud", "rainbow", "star")),
+            "", "Level 1012.json: Data: a Combo level holds at most 4 emoji (one group of four per area), found 5"
+        },
+        {
+            "a secret level with three spots",
+            f => f.EditLevel("Level 2001", l => l["Data"]!.AsArray().RemoveAt(3)),
+            "", "Level 2001.json: Data: the board has 4 spots, found 3 entries"
+        },
+        {
+            "a two-column level with seven rows",
+            f => f.EditLevel("Level 14", l => l["Data"]!.AsArray().Add(new JsonObject { ["Left"] = "lion", ["Right"] = "crown", ["Additional"] = "" })),
+            "", "Level 14.json: Data: 7 rows; a two-column level fits at most 6"
+        },
+        {
+            "a TwoLines level with seven pairs",
+            f => f.EditLevel("Level 1010", l => l["Data"]!.AsArray().Add("lemon")),
+            "", "Level 1010.json: Data: 7 emoji make 14 cards; the two-line grid holds 12 (at most 6 pairs)"
+        },
+        {
+            "a stage that shows its own answer",
+            f => f.EditLevel("Level 11", l => l["ContainersData"]![0]!["Data"]![2] = "toolbox"),
+            "", "Level 11.json: ContainersData[0].Data[2]: 'toolbox' is the answer of this stage itself"
+        },
+        {
+            "a secret level with a bottom emoji twice",
+            f => f.EditLevel("Level 2001", l => l["Data"]![1]!["Bottom"]![0] = "pencil"),
+            "", "Level 2001.json: Data[1].Bottom[0]: 'pencil' is already in Data[0].Bottom[0]; the bottom row of a secret level shows each emoji once"
+        },
+        {
+            "a file name with a leading zero",
+            f => File.Copy(Path.Combine(f.Levels, "Level 31.json"), Path.Combine(f.Levels, "Level 031.json")),
+            "", "Level 031.json: the file name must be 'Level N.json' with N a number without leading zeros"
+        },
+        {
+            "a special level the offer never opens",
+            f => File.Move(Path.Combine(f.Levels, "Level 1053.json"), Path.Combine(f.Levels, "Level 1054.json")),
+            "", "Level 1054.json: no special-level offer opens it; offered are Level 1010 .. Level 1053 (\"10\" + phase + 1 + star index)|"
+                + "Level 1053.json: missing; the offer for phase 4, star index 3 opens this special level"
+        },
+        {
+            "a special-level name given to a connection level",
+            f => f.Write("_Levels/Level 1013.json", """{ "Kind": "ConnectionLevel", "Data": [ { "Left": "tropical_fish", "Right": "octopus" }, { "Left": "crab", "Right": "dolphin" } ] }"""),
+            "", "Level 1013.json: Kind: is ConnectionLevel, but the offer for phase 0, star index 3 opens this special level"
+        },
+        {
+            "a picture of the wrong size",
+            f => { var png = File.ReadAllBytes(Path.Combine(f.Emoji, "cat.png")); png[19] = 100; File.WriteAllBytes(Path.Combine(f.Emoji, "cat.png"), png); },
+            "", "_Emoji/cat.png: 100x160 px; pictures are 160x160"
+        },
+        {
+            "a translation without a key of en-US",
+            f => f.Write("_Translations/de-DE/Interface.txt", "Play ^ Spielen @\n"),
+            "", "_Translations/de-DE/Interface.txt: key 'Level map': missing (en-US has it)"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenContent))]
+    public void APlantedFaultIsReportedWithFileFieldAndFault(string fault, Action<Fixture> breakIt, string order, string expected)
+    {
+        using var fixture = new Fixture();
+        Assert.Empty(Faults(Checker.Check(fixture.Root)));
+
+        breakIt(fixture);
+
+        var faults = Faults(Checker.Check(fixture.Root, order.Length == 0 ? null : order));
+        Assert.True(expected.Split('|').Order().SequenceEqual(faults.Order()),
+            $"{fault}: expected\n  {expected.Replace("|", "\n  ")}\nbut found\n  {string.Join("\n  ", faults)}");
+    }
+
+    [Fact]
+    public void AMissingTranslationFolderIsANoteNotAFault()
+    {
+        using var fixture = new Fixture(translations: false);
+        var findings = Checker.Check(fixture.Root);
+        Assert.Empty(Faults(findings));
+        Assert.Contains(findings, f => f.IsNote && f.File == "_Translations");
+    }
+}
