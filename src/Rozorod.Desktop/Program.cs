@@ -86,6 +86,8 @@ public static class Program
         TimeSpan cpuAtFirst = TimeSpan.Zero;
         int framesAtFirst = 0;
         bool printedFirst = false;
+        long allocSteady = 0;
+        int allocFrames = 0;
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         while (true)
@@ -104,14 +106,21 @@ public static class Program
             ReadInput(host, mouse: autoplayer == null);
             if (autoplayer is { Finished: true }) break;
             renderer.UpdateCamera(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            long allocBefore = GC.GetAllocatedBytesForCurrentThread();
             host.Frame(dt);
 
             Raylib.BeginDrawing();
             renderer.Draw();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
             Raylib.EndDrawing();
             audio.Collect();
             frames++;
 
+            if (printedFirst)
+            {
+                allocSteady += allocated;
+                if (allocated > 0) allocFrames++;
+            }
             if (boardShown && !printedFirst)
             {
                 printedFirst = true;
@@ -135,6 +144,8 @@ public static class Program
             var per = (cpu.TotalProcessorTime - cpuAtFirst).TotalMilliseconds / (frames - framesAtFirst);
             Console.WriteLine($"cpu-ms-per-frame {per:F3} over {frames - framesAtFirst} frames");
             Console.WriteLine($"peak-working-set-mib {cpu.PeakWorkingSet64 / (1024.0 * 1024.0):F1}");
+            // Managed bytes allocated by the frame step and the drawing, per frame after the first board.
+            Console.WriteLine($"alloc-bytes-per-frame {allocSteady / (double)(frames - framesAtFirst):F1} ({allocFrames} of {frames - framesAtFirst} frames allocated)");
         }
         host.Dispose();
         // GPU and audio resources go before the window and its context.

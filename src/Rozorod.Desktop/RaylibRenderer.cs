@@ -30,11 +30,43 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
     readonly ConditionalWeakTable<Text, TextCache> m_textCache = new();
     readonly List<Texture2D> m_textures = new();
 
+    // Shapes are drawn with raylib's white texture; this shader leaves out that texture's lookup (the product is the
+    // same), which the software renderer otherwise pays for on every pixel.
+    const string FlatFragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main() { finalColor = colDiffuse*fragColor; }
+        """;
+    readonly Shader m_flat;
+    readonly bool m_hasFlat;
+    bool m_flatOn;
+
     public RaylibRenderer(EngineHost host, string fontFolder)
     {
         m_host = host;
         m_regular = new FontSet(Path.Combine(fontFolder, "NotoSans-Regular.ttf"));
         m_bold = new FontSet(Path.Combine(fontFolder, "NotoSans-Bold.ttf"), m_regular);
+        m_flat = Raylib.LoadShaderFromMemory(null, FlatFragmentShader);
+        m_hasFlat = Raylib.IsShaderValid(m_flat) && m_flat.Id != Rlgl.GetShaderIdDefault();
+    }
+
+    /// <summary>Switches to the flat shader before shapes (batched draws flush only when the shader changes).</summary>
+    void Shapes()
+    {
+        if (m_flatOn || !m_hasFlat) return;
+        m_flatOn = true;
+        Raylib.BeginShaderMode(m_flat);
+    }
+
+    /// <summary>Back to raylib's shader before textures and text.</summary>
+    void Textured()
+    {
+        if (!m_flatOn) return;
+        m_flatOn = false;
+        Raylib.EndShaderMode();
     }
 
     /// <summary>Sets the letterbox for the window's current size.</summary>
@@ -54,6 +86,7 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
         m_coveringImage = null;
         if (background)
         {
+            Shapes();
             var letterbox = new RColor(12, 13, 22, 255);
             var screen = ToScreen(new Rect(0, 0, m_host.Screen.Width, m_host.Screen.Height));
             var fill = ToRay(cam.Background);
@@ -73,12 +106,18 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
                 m_coveringImage = null;
             }
         }
-        if (m_host.ActiveScene != null)
-            foreach (var root in m_host.ActiveScene.Roots) DrawNode(root, 1f);
-        foreach (var root in m_host.PersistentScene.Roots) DrawNode(root, 1f);
+        if (m_host.ActiveScene != null) DrawRoots(m_host.ActiveScene.Roots);
+        DrawRoots(m_host.PersistentScene.Roots);
+        Textured();
     }
 
     EImage? m_coveringImage;
+
+    // Indexed: a foreach over the read-only list would allocate an enumerator every frame.
+    void DrawRoots(IReadOnlyList<GameObject> roots)
+    {
+        for (int i = 0; i < roots.Count; i++) DrawNode(roots[i], 1f);
+    }
 
     /// <summary>The first active root's panel when it is a plain opaque rectangle that fills exactly the logical screen.</summary>
     EImage? CoveringImage()
@@ -193,6 +232,7 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
         var sa = ToScreen(a); var sb = ToScreen(b);
         float w = l.Width * m_host.Camera.Scale;
         var col = ToRay(l.Color, alpha);
+        Shapes();
         Raylib.DrawLineEx(sa, sb, w, col);
         Raylib.DrawCircleV(sa, w / 2, col);
         Raylib.DrawCircleV(sb, w / 2, col);
@@ -211,6 +251,7 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
             float radius = img.CornerRadius * scale * MathF.Min(MathF.Abs(o.LossyScale.X), MathF.Abs(o.LossyScale.Y));
             float roundness = radius <= 0 ? 0 : MathF.Min(1f, 2 * radius / MathF.Max(1, MathF.Min(dest.Width, dest.Height)));
             var face = ToRay(img.Color, alpha);
+            Shapes();
             if (img.Shadow > 0)
             {
                 var sh = new Rectangle(dest.X, dest.Y + img.Shadow * scale, dest.Width, dest.Height);
@@ -230,6 +271,7 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
         if (tint.A == 0) return; // blends to nothing
         var tex = Texture(img.Sprite);
         if (tex.Id == 0) return;
+        Textured();
         var src = new Rectangle(0, 0, tex.Width, tex.Height);
         if (img.Fit == ImageFit.PreserveAspect)
         {
@@ -303,6 +345,7 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
         };
         var col = ToRay(t.Color, alpha);
         Measure(cache, font, pxSize);
+        Textured();
         for (int i = 0; i < cache.Lines.Count; i++)
         {
             float w = cache.Widths[i] / cam;
@@ -398,6 +441,7 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
 
     public void Dispose()
     {
+        if (m_hasFlat) Raylib.UnloadShader(m_flat);
         foreach (var t in m_textures) Raylib.UnloadTexture(t);
         m_regular.Dispose();
         m_bold.Dispose();

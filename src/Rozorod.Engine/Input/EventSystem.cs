@@ -58,10 +58,10 @@ public sealed class EventSystem
                 m_eligibleForClick = false;
                 m_data.PointerDrag = m_dragTarget;
                 m_data.Dragging = true;
-                Send<IBeginDragHandler>(m_dragTarget, h => h.OnBeginDrag(m_data));
+                Send<IBeginDragHandler>(m_dragTarget, static (h, d) => h.OnBeginDrag(d));
             }
             if (m_dragging && moved && m_dragTarget != null)
-                Send<IDragHandler>(m_dragTarget, h => h.OnDrag(m_data));
+                Send<IDragHandler>(m_dragTarget, static (h, d) => h.OnDrag(d));
         }
         if (!held && m_wasHeld) Released(world);
         m_wasHeld = held;
@@ -80,27 +80,27 @@ public sealed class EventSystem
         m_dragging = false;
         m_data.PointerDrag = null;
         m_data.Dragging = false;
-        if (m_press != null) Send<IPointerDownHandler>(m_press, h => h.OnPointerDown(m_data));
+        if (m_press != null) Send<IPointerDownHandler>(m_press, static (h, d) => h.OnPointerDown(d));
     }
 
     void Released(Vector2 world)
     {
         m_host.EnsureLayout();
         var hit = Raycast(world);
-        if (m_press != null) Send<IPointerUpHandler>(m_press, h => h.OnPointerUp(m_data));
+        if (m_press != null) Send<IPointerUpHandler>(m_press, static (h, d) => h.OnPointerUp(d));
         if (m_dragging && m_dragTarget != null)
         {
             if (hit != null)
             {
                 var dropTarget = FindHandler<IDropHandler>(hit);
-                if (dropTarget != null) Send<IDropHandler>(dropTarget, h => h.OnDrop(m_data));
+                if (dropTarget != null) Send<IDropHandler>(dropTarget, static (h, d) => h.OnDrop(d));
             }
-            Send<IEndDragHandler>(m_dragTarget, h => h.OnEndDrag(m_data));
+            Send<IEndDragHandler>(m_dragTarget, static (h, d) => h.OnEndDrag(d));
         }
         else if (m_eligibleForClick && m_press != null && hit != null)
         {
             var clickTarget = FindHandler<IPointerClickHandler>(hit);
-            if (clickTarget == m_press) Send<IPointerClickHandler>(clickTarget, h => h.OnPointerClick(m_data));
+            if (clickTarget == m_press) Send<IPointerClickHandler>(clickTarget, static (h, d) => h.OnPointerClick(d));
         }
         m_press = null;
         m_dragTarget = null;
@@ -118,13 +118,13 @@ public sealed class EventSystem
         for (int i = 0; i < m_hover.Count; i++)
         {
             var o = m_hover[i];
-            if (!m_newHover.Contains(o) && !o.IsDestroyed) Send<IPointerExitHandler>(o, h => h.OnPointerExit(m_data), walkUp: false);
+            if (!m_newHover.Contains(o) && !o.IsDestroyed) Send<IPointerExitHandler>(o, static (h, d) => h.OnPointerExit(d), walkUp: false);
         }
         // Enter for objects new to the chain, outermost first.
         for (int i = m_newHover.Count - 1; i >= 0; i--)
         {
             var o = m_newHover[i];
-            if (!m_hover.Contains(o)) Send<IPointerEnterHandler>(o, h => h.OnPointerEnter(m_data), walkUp: false);
+            if (!m_hover.Contains(o)) Send<IPointerEnterHandler>(o, static (h, d) => h.OnPointerEnter(d), walkUp: false);
         }
         m_hover.Clear();
         m_hover.AddRange(m_newHover);
@@ -178,19 +178,34 @@ public sealed class EventSystem
         return null;
     }
 
-    void Send<T>(GameObject target, Action<T> call, bool walkUp = true) where T : class
+    // The handlers take the event data as an argument, so their lambdas are static and cached rather than allocated
+    // per event; the components are copied into a reused list (a fresh one only if a handler sends an event itself).
+    readonly List<Component> m_sendList = new();
+    bool m_sending;
+
+    void Send<T>(GameObject target, Action<T, PointerEventData> call, bool walkUp = true) where T : class
     {
         var o = walkUp ? FindHandler<T>(target) : target;
         if (o == null) return;
         m_data.Target = o;
-        var comps = o.m_components.ToArray();
-        foreach (var c in comps)
+        bool nested = m_sending;
+        var comps = nested ? new List<Component>(o.m_components) : m_sendList;
+        if (!nested) { comps.Clear(); comps.AddRange(o.m_components); m_sending = true; }
+        try
         {
-            if (c is T h && c.IsActiveAndEnabled)
+            for (int i = 0; i < comps.Count; i++)
             {
-                try { call(h); }
-                catch (Exception e) { Lifecycle.Report(c, typeof(T).Name, e); }
+                var c = comps[i];
+                if (c is T h && c.IsActiveAndEnabled)
+                {
+                    try { call(h, m_data); }
+                    catch (Exception e) { Lifecycle.Report(c, typeof(T).Name, e); }
+                }
             }
+        }
+        finally
+        {
+            if (!nested) { m_sending = false; comps.Clear(); }
         }
     }
 

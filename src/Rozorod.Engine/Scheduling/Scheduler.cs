@@ -142,6 +142,9 @@ public sealed class Scheduler
         m_routineBatch.Clear();
     }
 
+    // Kept out of Advance: a lambda there would make every resume allocate its closure.
+    static Func<bool> WhenFinished(Routine other) => () => !other.IsRunning;
+
     void Advance(Routine r)
     {
         while (r.IsRunning)
@@ -168,7 +171,7 @@ public sealed class Scheduler
                     r.Stack.Push(nested);
                     continue;
                 case Routine other:
-                    r.Until = () => !other.IsRunning;
+                    r.Until = WhenFinished(other);
                     return;
                 default:
                     r.ResumeAt = m_host.Time.GameTime;

@@ -149,9 +149,14 @@ internal static class Layout
     {
         int stamp = host.LayoutStamp;
         var screen = new Rect(0, 0, host.Screen.Width, host.Screen.Height);
-        foreach (var root in host.PersistentScene.Roots) ComputeRoot(root, screen, stamp);
+        // Indexed loops: a foreach over the read-only lists would box an enumerator on every pass.
+        var persistent = host.PersistentScene.Roots;
+        for (int i = 0; i < persistent.Count; i++) ComputeRoot(persistent[i], screen, stamp);
         if (host.ActiveScene != null)
-            foreach (var root in host.ActiveScene.Roots) ComputeRoot(root, screen, stamp);
+        {
+            var roots = host.ActiveScene.Roots;
+            for (int i = 0; i < roots.Count; i++) ComputeRoot(roots[i], screen, stamp);
+        }
     }
 
     static void ComputeRoot(GameObject root, Rect screen, int stamp)

@@ -1,0 +1,45 @@
+using BenchmarkDotNet.Attributes;
+using Rozorod.Engine;
+
+namespace Rozorod.Benchmarks;
+
+/// <summary>The save string of a player well into the game: settings, progress and three keys per phase (~60 entries).</summary>
+[MemoryDiagnoser]
+public class SaveStringBenchmarks
+{
+    HeadlessHost m_host = null!;
+    string m_saved = "";
+    readonly List<string> m_keys = new(64), m_values = new(64);
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        (m_host, _) = Repo.StartGame();
+        var save = SaveData.Use;
+        save.SetValue("high-level-comleted", "97");
+        save.SetValue("review", "True");
+        save.SetValue("pushes", "True");
+        for (int phase = 0; phase < 17; phase++)
+        {
+            save.SetValue(LevelsSlider.Key(phase, "value"), (phase * 37 % 500).ToString());
+            save.SetValue(LevelsSlider.Key(phase, "current-star"), (phase % 4).ToString());
+            save.SetValue(LevelsSlider.Key(phase, "last-star"), (phase % 3 + 1).ToString());
+        }
+        m_saved = save.SaveString;
+        if (save.Count < 55) throw new InvalidOperationException($"only {save.Count} entries");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() { m_host.Dispose(); GameApp.ResetStatics(); }
+
+    [Benchmark]
+    public int Parse()
+    {
+        m_keys.Clear(); m_values.Clear();
+        SaveData.Parse(m_saved, m_keys, m_values);
+        return m_keys.Count;
+    }
+
+    [Benchmark]
+    public int Build() => SaveData.Use.SaveString.Length;
+}
