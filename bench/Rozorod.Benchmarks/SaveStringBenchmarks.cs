@@ -3,7 +3,10 @@ using Rozorod.Engine;
 
 namespace Rozorod.Benchmarks;
 
-/// <summary>The save string of a player well into the game: settings, progress and three keys per phase (~60 entries).</summary>
+/// <summary>
+/// A save string of about 60 entries: the settings, the progress and three keys per phase for 17 phases, about
+/// twice what finishing the five phases of the content writes, so the figures are an upper bound.
+/// </summary>
 [MemoryDiagnoser]
 public class SaveStringBenchmarks
 {

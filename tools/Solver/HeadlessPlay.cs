@@ -63,7 +63,7 @@ public static class HeadlessPlay
     }
 
     /// <summary>A network that is never there (no connectivity test leaves the machine).</summary>
-    sealed class OfflineWeb : IWebClient
+    internal sealed class OfflineWeb : IWebClient
     {
         public WebRequestOperation Get(string url, TimeSpan timeout)
         {

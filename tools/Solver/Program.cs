@@ -1,16 +1,20 @@
 using Rozorod.Solver;
 
-// Plays every level headless and reports the moves per level; "--soak N" plays N levels in a loop and reports memory.
+// Plays every level headless and reports the moves per level; "--soak N" plays N levels in a loop and reports memory;
+// "--crash-child DIR" plays the level order on a preference file in DIR until it is killed (the crash-safety test).
 var args2 = args.ToList();
 string resources = FindResources();
 int soak = 0;
 var only = new List<string>();
+string? crashDir = null;
 for (int i = 0; i < args2.Count; i++)
 {
     if (args2[i] == "--soak" && i + 1 < args2.Count) soak = int.Parse(args2[++i]);
     else if (args2[i] == "--resources" && i + 1 < args2.Count) resources = args2[++i];
     else if (args2[i] == "--only" && i + 1 < args2.Count) only.Add(args2[++i]);
+    else if (args2[i] == "--crash-child" && i + 1 < args2.Count) crashDir = args2[++i];
 }
+if (crashDir != null) return CrashChild.Run(resources, crashDir);
 var names = only.Count > 0 ? only : HeadlessPlay.AllLevelNames(resources);
 if (only.Count > 0) Rozorod.Engine.Log.ToStandardError = true;
 int total = soak > 0 ? soak : names.Count;

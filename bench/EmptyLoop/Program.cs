@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+// The floor under the game's figures: a window of the game's size that only clears and presents, paced like the
+// game (sleep, then spin to the frame's end). Same options and output lines as the game's --frames and --timing.
+var started = Stopwatch.StartNew();
+int? frameLimit = null;
+bool timing = false;
+int? width = null, height = null;
+for (int i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--frames" when i + 1 < args.Length: frameLimit = int.Parse(args[++i]); break;
+        case "--timing": timing = true; break;
+        case "--size" when i + 1 < args.Length:
+            var parts = args[++i].ToLowerInvariant().Split('x');
+            width = int.Parse(parts[0]); height = int.Parse(parts[1]);
+            break;
+        default: Console.Error.WriteLine($"EmptyLoop: unknown option '{args[i]}' (--frames N, --timing, --size WxH)"); return 2;
+    }
+}
+
+Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+Raylib.InitWindow(540, 960, "Empty loop");
+Raylib.SetExitKey(KeyboardKey.Null);
+// The game's window: 88% of the screen's height at 9:16, unless a size is given.
+if (width is int w0 && height is int h0) Raylib.SetWindowSize(w0, h0);
+else
+{
+    int monitor = Raylib.GetCurrentMonitor();
+    int mh = Raylib.GetMonitorHeight(monitor), mw = Raylib.GetMonitorWidth(monitor);
+    if (mh <= 0 || mw <= 0) { mw = 1280; mh = 1024; }
+    int h = (int)(mh * 0.88f), w = h * 9 / 16;
+    if (w > mw * 0.95f) { w = (int)(mw * 0.95f); h = w * 16 / 9; }
+    Raylib.SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
+    Raylib.SetWindowSize(w, h);
+}
+
+var process = Process.GetCurrentProcess();
+var clock = Stopwatch.StartNew();
+TimeSpan cpuAtFirst = TimeSpan.Zero;
+int frames = 0;
+while (!Raylib.WindowShouldClose())
+{
+    double frameStart = clock.Elapsed.TotalSeconds;
+    Raylib.BeginDrawing();
+    Raylib.ClearBackground(new Color(12, 13, 22, 255));
+    Raylib.EndDrawing();
+    frames++;
+    if (frames == 1)
+    {
+        process.Refresh();
+        cpuAtFirst = process.TotalProcessorTime;
+        if (timing) Console.WriteLine($"first-frame-seconds {started.Elapsed.TotalSeconds:F3}");
+    }
+    if (frameLimit is int limit && frames >= limit) break;
+    double target = frameStart + 1.0 / 60;
+    double left = target - clock.Elapsed.TotalSeconds;
+    if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.001));
+    while (clock.Elapsed.TotalSeconds < target) Thread.SpinWait(50);
+}
+
+if (timing && frames > 1)
+{
+    process.Refresh();
+    Console.WriteLine($"cpu-ms-per-frame {(process.TotalProcessorTime - cpuAtFirst).TotalMilliseconds / (frames - 1):F3} over {frames - 1} frames");
+    Console.WriteLine($"peak-working-set-mib {process.PeakWorkingSet64 / (1024.0 * 1024.0):F1}");
+}
+Raylib.CloseWindow();
+return 0;
