@@ -112,6 +112,8 @@ public static class LevelFiles
         JsonDocument doc;
         try { doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }); }
         catch (JsonException e) { fault = $"not valid JSON ({e.Message})"; return null; }
+        // Text that is not valid UTF-16 (a lone surrogate) cannot be read as JSON at all.
+        catch (ArgumentException e) { fault = $"not valid text ({e.Message})"; return null; }
         using (doc)
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object) { fault = "the file must hold one JSON object"; return null; }
