@@ -23,7 +23,8 @@ var report = HeadlessPlay.Play(resources, names, total, progress: l =>
 {
     done++;
     if (soak == 0) Console.WriteLine($"{l.Name,-12} {l.Kind,-13} {l.Moves,3} moves  {(l.Won ? "won" : "NOT WON")}");
-    else if (done % 500 == 0) Console.WriteLine($"{done} levels, managed memory {GC.GetTotalMemory(false) / 1024.0 / 1024.0:F1} MiB");
+    // After a full collection, so the line shows what stays alive rather than where the collector happens to be.
+    else if (done % 1000 == 0) Console.WriteLine($"{done} levels, managed memory {GC.GetTotalMemory(true) / 1024.0 / 1024.0:F2} MiB");
 });
 Console.WriteLine($"levels played: {report.Levels.Count}, won: {report.Levels.Count(l => l.Won)}, in {report.Seconds:F1} s");
 Console.WriteLine($"managed memory at start {report.MemoryStart / 1024.0 / 1024.0:F2} MiB, at end {report.MemoryEnd / 1024.0 / 1024.0:F2} MiB");

@@ -35,8 +35,16 @@ public sealed class AdsController : Component
     /// <summary>The ad network; set with the scene.</summary>
     public IAdNetwork? Network;
 
-    /// <summary>Every public operation called, by name, in order (tests and the log read it).</summary>
+    /// <summary>Every public operation called, by name, in order (tests and the log read it); a long session keeps the
+    /// latest ones only, so the record does not grow with every level played.</summary>
     public readonly List<string> Calls = new();
+    const int KeptCalls = 1000;
+
+    void Record(string call)
+    {
+        if (Calls.Count >= 2 * KeptCalls) Calls.RemoveRange(0, Calls.Count - KeptCalls);
+        Calls.Add(call);
+    }
 
     MainThreadQueue m_mainThread = null!;
 
@@ -120,7 +128,7 @@ public sealed class AdsController : Component
 
     public void RequestBannerAd()
     {
-        Calls.Add(nameof(RequestBannerAd));
+        Record(nameof(RequestBannerAd));
         var levels = Levels;
         if (levels == null || levels.CurrentLoadedLevelIndex <= 2)
         {
@@ -145,7 +153,7 @@ public sealed class AdsController : Component
 
     public void RequestAndLoadInterstitialAd()
     {
-        Calls.Add(nameof(RequestAndLoadInterstitialAd));
+        Record(nameof(RequestAndLoadInterstitialAd));
         if (NoAds || Network == null) return;
         PrintStatus("Requesting Interstitial Ad.");
         var unit = testMode ? AdSettings.Get(AdSettings.TestInterstitial) : m_androidInterstitial;
@@ -163,7 +171,7 @@ public sealed class AdsController : Component
 
     public void ShowInterstitialAd()
     {
-        Calls.Add(nameof(ShowInterstitialAd));
+        Record(nameof(ShowInterstitialAd));
         if (NoAds) return;
         if (interstitialAd != null && interstitialAd.IsLoaded())
         {
@@ -175,13 +183,13 @@ public sealed class AdsController : Component
 
     public void DestroyInterstitialAd()
     {
-        Calls.Add(nameof(DestroyInterstitialAd));
+        Record(nameof(DestroyInterstitialAd));
         interstitialAd?.Destroy();
     }
 
     public void RequestAndLoadRewardedAd()
     {
-        Calls.Add(nameof(RequestAndLoadRewardedAd));
+        Record(nameof(RequestAndLoadRewardedAd));
         if (NoAds || Network == null) return;
         PrintStatus("Requesting Rewarded Ad.");
         var unit = testMode ? AdSettings.Get(AdSettings.TestReward) : m_androidReward;
@@ -199,7 +207,7 @@ public sealed class AdsController : Component
 
     public void ShowRewardedAd()
     {
-        Calls.Add(nameof(ShowRewardedAd));
+        Record(nameof(ShowRewardedAd));
         if (NoAds) return;
         if (rewardedAd != null && rewardedAd.IsLoaded())
         {
@@ -215,7 +223,7 @@ public sealed class AdsController : Component
 
     public void RequestAndLoadRewardedInterstitialAd()
     {
-        Calls.Add(nameof(RequestAndLoadRewardedInterstitialAd));
+        Record(nameof(RequestAndLoadRewardedInterstitialAd));
         if (NoAds || Network == null) return;
         PrintStatus("Requesting Rewarded Interstitial Ad.");
         var network = Network;
@@ -248,7 +256,7 @@ public sealed class AdsController : Component
 
     public void ShowRewardedInterstitialAd()
     {
-        Calls.Add(nameof(ShowRewardedInterstitialAd));
+        Record(nameof(ShowRewardedInterstitialAd));
         if (NoAds) return;
         var ad = rewardedInterstitialAd;
         if (ad != null)
