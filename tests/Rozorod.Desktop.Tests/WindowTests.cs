@@ -147,6 +147,54 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
         Assert.Contains("high-level-comleted^4", SavedString());
     }
 
+    [SkippableFact]
+    public void ClosingTheWindowRunsTheQuitPathAndSaves()
+    {
+        Skip.If(m_display.SkipReason != null, m_display.SkipReason);
+        var openbox = FindOnPath("openbox");
+        var xdotool = FindOnPath("xdotool");
+        Skip.If(openbox == null || xdotool == null, "closing a window needs a window manager (openbox) and xdotool");
+        using var wm = StartTool(openbox!);
+        Thread.Sleep(800);
+        var run = Start();
+        Assert.True(run.WaitFor("first-board-seconds", TimeSpan.FromSeconds(60)), "no first board within a minute");
+        // The window manager's close (Alt+F4) asks the window to close, as the title bar's button does.
+        var id = RunTool(xdotool!, "search", "--name", "Rozorod Uvodo").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+        Assert.False(string.IsNullOrEmpty(id), "the game window was not found");
+        RunTool(xdotool!, "windowactivate", "--sync", id!);
+        RunTool(xdotool!, "key", "--window", id!, "alt+F4");
+        Assert.True(run.Process.WaitForExit(20000), "the game did not exit after the window was closed");
+        Assert.Equal(0, run.Process.ExitCode);
+        Assert.Contains("high-level-comleted^0", SavedString());
+        wm.Kill();
+    }
+
+    static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
+        {
+            var full = Path.Combine(dir, name);
+            if (File.Exists(full)) return full;
+        }
+        return null;
+    }
+
+    Process StartTool(string exe, params string[] args)
+    {
+        var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = m_display.Display!;
+        return Process.Start(psi)!;
+    }
+
+    string RunTool(string exe, params string[] args)
+    {
+        using var p = StartTool(exe, args);
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(10000);
+        return output;
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(m_dataDir, true); } catch { }
