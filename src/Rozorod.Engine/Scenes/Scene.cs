@@ -9,7 +9,6 @@ public sealed class Scene
     public string Name { get; }
     public int BuildIndex { get; }
     public IReadOnlyList<GameObject> Roots => RootList;
-    internal List<GameObject> RootsMutable => RootList;
 
     internal Scene(string name, int buildIndex) { Name = name; BuildIndex = buildIndex; }
 

@@ -136,7 +136,7 @@ public sealed class EmojiCombination : DraggablePiece
             var hub = Manager.Use;
             hub.isFinalCombination = true;
             bool result = string.Equals(ID, container.RequiredID, StringComparison.Ordinal);
-            SoundManager.PlaySound(result ? "drop" : "drop", 0.6f);
+            SoundManager.PlaySound("drop", 0.6f);
             hub.CheckCurrentCombinationSession(result);
             if (hub.IsNextBuildIndexExists()) hub.LevelGenerator.BuildCombinationStageInvoke();
         }

@@ -37,7 +37,6 @@ public sealed class Emoji : Component, IBeginDragHandler, IDragHandler, IEndDrag
     Color m_materialColor;
 
     public int ColumnID => m_columnID;
-    public LineRenderer m_LineRenderer { get => m_lineRenderer; set => m_lineRenderer = value; }
     public LineRenderer LineRenderer { get => m_lineRenderer; set => m_lineRenderer = value; }
     public Color LineColor => m_materialColor;
     public Vector2 StartMousePosition => m_startMousePosition;
@@ -152,23 +151,25 @@ public sealed class Emoji : Component, IBeginDragHandler, IDragHandler, IEndDrag
     {
         if (isLeft && LeftConnectedEmoji != null)
         {
-            var l = LeftConnectedEmoji;
-            ResetLine(l);
-            l.ResetAnimation();
-            l.IsNowConnectingEmojy = null; l.IsEnd = false; l.IsFinalEnd = false;
-            IsEnd = false; IsFinalEnd = false; LeftConnectedEmoji = null; isLeftConnected = false;
-            ResetAnimation();
+            CutPartner(LeftConnectedEmoji);
+            LeftConnectedEmoji = null; isLeftConnected = false;
         }
         if (isRight && RightConnectedEmoji != null)
         {
             Log.Info("IsRight");
-            var r = RightConnectedEmoji;
-            ResetLine(r);
-            r.ResetAnimation();
-            r.IsNowConnectingEmojy = null; r.IsEnd = false; r.IsFinalEnd = false;
-            IsEnd = false; IsFinalEnd = false; RightConnectedEmoji = null; isRightConnected = false;
-            ResetAnimation();
+            CutPartner(RightConnectedEmoji);
+            RightConnectedEmoji = null; isRightConnected = false;
         }
+    }
+
+    /// <summary>A middle piece lets go of one side partner: the partner's line and mark vanish, both become unlinked.</summary>
+    void CutPartner(Emoji partner)
+    {
+        ResetLine(partner);
+        partner.ResetAnimation();
+        partner.IsNowConnectingEmojy = null; partner.IsEnd = false; partner.IsFinalEnd = false;
+        IsEnd = false; IsFinalEnd = false;
+        ResetAnimation();
     }
 
     public void OnBeginDrag(PointerEventData e)

@@ -73,8 +73,6 @@ public sealed partial class Manager : Component
     {
         Vibration.Init();
         Application.targetFrameRate = 60;
-        m_generatedEmoji ??= new List<Emoji>();
-        m_currentCombinationLevelResults ??= new List<bool>();
     }
 
     public void LogEvent(string Event)

@@ -202,11 +202,7 @@ public static class MenuScreens
         img.Color = Theme.Card;
         img.CornerRadius = 40;
         img.Shadow = 6;
-        var button = root.AddComponent<Button>();
-        var sound = root.AddComponent<SoundManagerComponentUI>();
-        sound.m_soundName = "button";
-        sound.volume = 0.5f;
-        button.OnClick.Add(sound.PlaySound);
+        var button = Ui.ClickButton(root);
         var level = root.AddComponent<MenuLevel>();
         var complete = Ui.Panel(root, "Complete", Theme.Good, 40);
         complete.GameObject.Stretch();

@@ -75,10 +75,8 @@ public static class ReminderLayers
         rate.GameObject.Place(0.5f, 1f, 560, 140, 0, -220);
         var rateGroup = rate.GameObject.AddComponent<CanvasGroup>();
         rate.OnClick.Add(dialog.Rate);
-        var later = Ui.Button(ask, "NotNowButton", "", Color.Clear, new Vector2(420, 90), 44);
-        later.GameObject.GetComponent<Image>()!.Shadow = 0;
+        var (later, _) = Ui.TextButton(ask, "NotNowButton", "Not now", new Vector2(420, 90), 44, Theme.InkSoft);
         later.GameObject.Place(0.5f, 1f, 420, 90, 0, -90);
-        Ui.Translated(later.GameObject, "Label", "Not now", 44, Theme.InkSoft).GameObject.Stretch();
         later.OnClick.Add(dialog.NotNow);
 
         var thanks = Ui.Full(card, "Thanks");

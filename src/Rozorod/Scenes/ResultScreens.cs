@@ -73,11 +73,8 @@ public static class ResultScreens
         next.OnClick.Add(buttons.Next);
         var iq = Ui.Button(winPanel, "GetIQButton", "Get IQ", Theme.Purple, new Vector2(560, 130), 54, icon: "brain");
         iq.GameObject.Place(0.5f, 1f, 560, 130, 0, -250);
-        var noThanks = Ui.Button(winPanel, "NoThanksButton", "", Color.Clear, new Vector2(400, 90), 44);
-        noThanks.GameObject.GetComponent<Image>()!.Shadow = 0;
+        var (noThanks, noThanksText) = Ui.TextButton(winPanel, "NoThanksButton", "No, thanks", new Vector2(400, 90), 44, Theme.InkSoft);
         noThanks.GameObject.Place(0.5f, 1f, 400, 90, 0, -100);
-        var noThanksText = Ui.Translated(noThanks.GameObject, "Label", "No, thanks", 44, Theme.InkSoft);
-        noThanksText.GameObject.Stretch();
         noThanks.OnClick.Add(buttons.Next);
         pi.m_youWinScreen = winScreen;
         pi.m_youWinGroup = winGroup;
@@ -96,11 +93,8 @@ public static class ResultScreens
         var play = Ui.Button(offerPanel, "PlayBonusButton", "Play bonus", Theme.Purple, new Vector2(600, 150), 58, icon: "play_button");
         play.GameObject.Place(0.5f, 1f, 600, 150, 0, -230);
         play.OnClick.Add(r.Ads.ShowRewardedAd);
-        var decline = Ui.Button(offerPanel, "SpecialNoThanksButton", "", Color.Clear, new Vector2(400, 90), 44);
-        decline.GameObject.GetComponent<Image>()!.Shadow = 0;
+        var (decline, declineText) = Ui.TextButton(offerPanel, "SpecialNoThanksButton", "No, thanks", new Vector2(400, 90), 44, Theme.InkSoft);
         decline.GameObject.Place(0.5f, 1f, 400, 90, 0, -90);
-        var declineText = Ui.Translated(decline.GameObject, "Label", "No, thanks", 44, Theme.InkSoft);
-        declineText.GameObject.Stretch();
         decline.OnClick.Add(buttons.DeclineSpecial);
         pi.m_specialLevelScreen = offerScreen;
         pi.m_specialLevelGroup = offerGroup;

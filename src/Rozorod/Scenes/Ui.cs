@@ -81,11 +81,7 @@ public static class Ui
         img.Color = color;
         img.CornerRadius = Math.Min(size.Y / 2, 44);
         img.Shadow = 8;
-        var button = o.AddComponent<Button>();
-        var sound = o.AddComponent<SoundManagerComponentUI>();
-        sound.m_soundName = "button";
-        sound.volume = 0.5f;
-        button.OnClick.Add(sound.PlaySound);
+        var button = ClickButton(o);
         float iconSpace = 0;
         if (icon != null)
         {
@@ -103,6 +99,27 @@ public static class Ui
         return button;
     }
 
+    /// <summary>A button on the object whose presses play the button sound (bound to a method, so template copies keep it).</summary>
+    public static Button ClickButton(GameObject o)
+    {
+        var button = o.AddComponent<Button>();
+        var sound = o.AddComponent<SoundManagerComponentUI>();
+        sound.m_soundName = "button";
+        sound.volume = 0.5f;
+        button.OnClick.Add(sound.PlaySound);
+        return button;
+    }
+
+    /// <summary>A borderless text button ("No, thanks", "Not now") with a translated label.</summary>
+    public static (Button button, Text label) TextButton(GameObject parent, string name, string labelKey, Vector2 size, float fontSize, Color color)
+    {
+        var button = Button(parent, name, "", Color.Clear, size, fontSize);
+        button.GameObject.GetComponent<Image>()!.Shadow = 0;
+        var label = Translated(button.GameObject, "Label", labelKey, fontSize, color);
+        label.GameObject.Stretch();
+        return (button, label);
+    }
+
     /// <summary>A round icon button (back, hint, settings).</summary>
     public static Button IconButton(GameObject parent, string name, string emojiId, float size, Color? background = null)
     {
@@ -111,12 +128,8 @@ public static class Ui
         img.Color = background ?? Theme.Card;
         img.CornerRadius = size / 2;
         img.Shadow = 6;
-        var button = o.AddComponent<Button>();
-        var sound = o.AddComponent<SoundManagerComponentUI>();
-        sound.m_soundName = "button";
-        sound.volume = 0.5f;
-        button.OnClick.Add(sound.PlaySound);
-        var ic = Icon(o, "Icon", emojiId, size * 0.58f);
+        var button = ClickButton(o);
+        Icon(o, "Icon", emojiId, size * 0.58f);
         return button;
     }
 

@@ -4,7 +4,7 @@ using Rozorod.Engine;
 
 namespace Rozorod;
 
-/// <summary>A face-down card of special levels: turned by a press, matched in groups of equal emoji.</summary>
+/// <summary>A face-down memory card of special levels: turned by a press, matched in groups of equal emoji.</summary>
 public sealed class EmojieSpecial : Component
 {
     public Button m_button = null!;
