@@ -87,6 +87,12 @@ public static class GameScene
         // ---- board with the four level areas ----
         r.Board = Ui.Full(screen, "Board", 0, 230, 0, 190);
         r.Board.AddComponent<BoardShaker>();
+        // A click on the empty board drops a click-click selection.
+        var boardHit = r.Board.AddComponent<Image>();
+        boardHit.Color = Color.Clear;
+        r.Board.AddComponent<DeselectOnClick>();
+        r.Game.AddComponent<PieceSelection>();
+        r.Game.AddComponent<BoardHistory>();
         var gen = r.Game.AddComponent<LevelGenerator>();
         r.LevelGenerator = gen;
         r.Manager.LevelGenerator = gen;
@@ -240,6 +246,7 @@ public static class GameScene
         var hit = piece.AddComponent<Image>();
         hit.Color = Color.Clear;
         var emoji = piece.AddComponent<Emoji>();
+        piece.AddComponent<FocusStart>().Priority = 1;
         var mark = Ui.Panel(piece, "Mark", Theme.Line, size * 0.2f);
         mark.GameObject.Stretch(-9, -9, -9, -9);
         var face = Ui.Panel(piece, "Face", Theme.Card, size * 0.18f);
@@ -272,6 +279,7 @@ public static class GameScene
         face.Shadow = 7;
         root.AddComponent<CanvasGroup>();
         var piece = root.AddComponent<T>();
+        root.AddComponent<FocusStart>().Priority = 1;
         var picture = new GameObject("Picture", root).Stretch(size * 0.13f, size * 0.13f, size * 0.13f, size * 0.13f);
         var pic = picture.AddComponent<Image>();
         pic.RaycastTarget = false;
@@ -292,6 +300,7 @@ public static class GameScene
         var button = body.AddComponent<Button>();
         var group = body.AddComponent<CanvasGroup>();
         var card = body.AddComponent<EmojieSpecial>();
+        body.AddComponent<FocusStart>().Priority = 1;
         var picture = new GameObject("Picture", body).Stretch(28, 40, 28, 40);
         var pic = picture.AddComponent<Image>();
         pic.RaycastTarget = false;
