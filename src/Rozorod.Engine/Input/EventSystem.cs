@@ -23,6 +23,8 @@ public sealed class EventSystem
     public GameObject? Hovered => m_hover.Count > 0 ? m_hover[0] : null;
     public bool IsDragging => m_dragging;
     public GameObject? DragTarget => m_dragTarget;
+    /// <summary>Drags begun since the host started.</summary>
+    public int DragsBegun { get; private set; }
 
     internal EventSystem(EngineHost host) { m_host = host; }
 
@@ -55,6 +57,7 @@ public sealed class EventSystem
             if (!m_dragging && m_dragTarget != null && Vector2.Distance(world, m_data.PressPosition) >= DragThreshold)
             {
                 m_dragging = true;
+                DragsBegun++;
                 m_eligibleForClick = false;
                 m_data.PointerDrag = m_dragTarget;
                 m_data.Dragging = true;
