@@ -204,17 +204,29 @@ public sealed class FocusNavigator
             FocusMove.Up => new Vector2(0, -1),
             _ => new Vector2(0, 1),
         };
+        // Objects that share some of the current one's extent across the move come first, the nearest row or column
+        // of them; then anything further round, by distance with the sideways part weighing more.
+        var here = m_current.WorldRect;
         GameObject? best = null;
-        float bestScore = float.MaxValue;
+        float bestAlong = float.MaxValue, bestAcross = float.MaxValue, bestScore = float.MaxValue;
+        bool bestOverlaps = false;
         foreach (var o in list)
         {
             if (o == m_current) continue;
-            var d = o.WorldRect.Center - from;
+            var r = o.WorldRect;
+            var d = r.Center - from;
             float along = Vector2.Dot(d, dir);
             if (along < 1f) continue;
             float across = MathF.Abs(dir.X != 0 ? d.Y : d.X);
+            bool overlaps = dir.X != 0 ? r.Y < here.Bottom && r.Bottom > here.Y : r.X < here.Right && r.Right > here.X;
             float score = along + 2.5f * across;
-            if (score < bestScore) { bestScore = score; best = o; }
+            bool better = overlaps != bestOverlaps ? overlaps
+                : overlaps ? along < bestAlong - 0.5f || (MathF.Abs(along - bestAlong) <= 0.5f && across < bestAcross - 0.5f)
+                : score < bestScore;
+            if (best == null || better)
+            {
+                best = o; bestAlong = along; bestAcross = across; bestScore = score; bestOverlaps = overlaps;
+            }
         }
         if (best == null) return false;
         Set(best);

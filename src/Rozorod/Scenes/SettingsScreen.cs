@@ -71,6 +71,7 @@ public static class SettingsScreen
             .GameObject.Place(0f, 0.5f, 460, 100, 360);
 
         var toggle = row.GameObject.AddComponent<Toggle>();
+        if (mode == ShirtOption.Mode.Vibration) row.GameObject.AddComponent<FocusStart>();
         var click = row.GameObject.AddComponent<ClickSound>();
         click.m_soundName = "button";
         var track = Ui.Panel(row.GameObject, "Track", Theme.Locked, 40);
