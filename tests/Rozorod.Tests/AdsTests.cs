@@ -23,7 +23,7 @@ sealed class ServiceGame : IDisposable
         Platform = new PlatformServices { Preferences = prefs, DataFolder = DataDir };
         platform?.Invoke(Platform);
         Host = new HeadlessHost(Platform);
-        GameApp.Register(Host, options ?? new GameOptions { Seed = 1 });
+        GameApp.Register(Host, options ?? new GameOptions { Seed = 1, HowToPlay = false });
         if (composed != null) GameApp.GameSceneComposed += composed;
         Host.Start(0);
         Host.Step(3);
@@ -240,7 +240,7 @@ public class AdsTests
     [Fact]
     public void Hint_button_stays_hidden_on_level_1_even_late_in_the_order()
     {
-        var options = new GameOptions { Seed = 1, LevelOrder = "2-3-4-1-5-7" };
+        var options = new GameOptions { Seed = 1, LevelOrder = "2-3-4-1-5-7", HowToPlay = false };
         var (g, net) = ManualAdNetwork.Game(save: "high-level-comleted^3", options: options);
         using var _ = g;
         Assert.Equal("Level 1", g.Refs.LevelGenerator.LastLevel);

@@ -13,6 +13,10 @@ public sealed class GameOptions
     public int? Seed { get; set; }
     /// <summary>Use the desktop's local reminder scheduler and review dialog instead of the recording services.</summary>
     public bool LocalServices { get; set; }
+    /// <summary>Show the how-to-play card on the first board of each level kind.</summary>
+    public bool HowToPlay { get; set; } = true;
+    /// <summary>Reduced motion asked for by the command line or the environment (the setting's default).</summary>
+    public bool ReducedMotion { get; set; }
 
     public static string DefaultOrder(int count) => string.Join("-", Enumerable.Range(1, count));
 }

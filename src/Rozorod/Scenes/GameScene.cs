@@ -72,6 +72,7 @@ public static class GameScene
         ComposeGameplay(r);
         MenuScreens.Compose(r);
         SettingsScreen.Compose(r);
+        HowToPlayCard.Compose(r);
         ServiceLayers.Compose(r);
 
         r.Screens = r.Game.AddComponent<Screens>();
@@ -196,7 +197,7 @@ public static class GameScene
         var menuButton = Ui.IconButton(r.TopBar, "MenuButton", "back_arrow", 130);
         menuButton.GameObject.Place(0f, 0.5f, 130, 130, 100);
         var label = Ui.Label(r.TopBar, "LevelLabel", "", 72, Theme.Ink, bold: true);
-        label.GameObject.Place(0.5f, 0.5f, 620, 130);
+        label.GameObject.Place(0.5f, 0.5f, 520, 130, 20);
         gen.m_currentLevelText = label;
         var hintButton = Ui.IconButton(r.TopBar, "HintButton", "light_bulb", 140, Theme.Gold);
         hintButton.GameObject.Place(1f, 0.5f, 140, 140, -100);
