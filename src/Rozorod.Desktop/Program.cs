@@ -15,6 +15,7 @@ public static class Program
     {
         var started = Stopwatch.StartNew();
         var cmd = CommandLine.Parse(args);
+        cmd.ReadEnvironment(Environment.GetEnvironmentVariable);
         if (cmd.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
         if (cmd.Errors.Count > 0)
         {
@@ -74,6 +75,7 @@ public static class Program
                 autoplayer.Refs = refs;
                 autoplayer.MaxLevels = cmd.Autoplay;
                 autoplayer.MovePause = cmd.AutoplayPause;
+                autoplayer.UseKeys = cmd.AutoplayKeys;
                 autoplayer.LevelFinished += l => Console.WriteLine($"autoplay {l.Name} {l.Kind} {l.Moves} moves {(l.Won ? "won" : "lost")}");
             };
         }

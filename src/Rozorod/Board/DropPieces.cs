@@ -14,11 +14,14 @@ public sealed class EmojiContainer : Component
     public IEnumerator Hint()
     {
         float[] targets = { 1.1f, 1f, 1.1f, 1f, 1.1f, 1f };
+        // Reduced motion: the spot is marked for the pulse's time instead of pulsing.
+        if (Motion.Reduced) Rozorod.Hint.Use?.Mark(GameObject);
         foreach (var t in targets)
         {
-            GameObject.DoScale(t, 0.3f);
+            if (!Motion.Reduced) GameObject.DoScale(t, 0.3f);
             yield return new WaitForSeconds(0.3f);
         }
+        if (Motion.Reduced) Rozorod.Hint.Use?.ClearMarks();
     }
 }
 

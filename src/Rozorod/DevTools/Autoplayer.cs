@@ -89,6 +89,13 @@ public sealed class Autoplayer : Component
     /// <summary>A dialog over the board (the review prompt, say) is closed with Esc, as a player would.</summary>
     IEnumerator CloseDialogs()
     {
+        // By keyboard the how-to-play card is dismissed with Enter on its button, where the focus starts.
+        var how = Refs.Game.GetComponent<HowToPlay>();
+        if (UseKeys && how != null && how.IsShown)
+        {
+            var gotIt = how.Popup.GetComponentsInChildren<Button>().FirstOrDefault(b => b.GameObject.GetComponent<FocusStart>() != null);
+            if (gotIt != null) yield return Click(gotIt.GameObject);
+        }
         for (int tries = 0; tries < 5 && Refs.Screens.Popups.Any(p => p.ActiveInHierarchy); tries++)
         {
             Input.KeyPressed(Key.Escape);

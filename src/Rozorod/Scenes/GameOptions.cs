@@ -15,8 +15,10 @@ public sealed class GameOptions
     public bool LocalServices { get; set; }
     /// <summary>Show the how-to-play card on the first board of each level kind.</summary>
     public bool HowToPlay { get; set; } = true;
-    /// <summary>Reduced motion asked for by the command line or the environment (the setting's default).</summary>
+    /// <summary>Reduced motion switched on for this run (the command line).</summary>
     public bool ReducedMotion { get; set; }
+    /// <summary>The environment asks for less animation: the setting's default until the player chooses.</summary>
+    public bool ReducedMotionDefault { get; set; }
 
     public static string DefaultOrder(int count) => string.Join("-", Enumerable.Range(1, count));
 }

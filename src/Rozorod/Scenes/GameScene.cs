@@ -38,6 +38,9 @@ public static class GameScene
         r.Manager.DefaultColor = Theme.Line;
         r.Manager.MistakeColor = Theme.Mistake;
         r.Manager.ConnectivityUrl = options.ConnectivityUrl;
+        var motion = r.Game.AddComponent<ReducedMotion>();
+        motion.EnvironmentDefault = options.ReducedMotionDefault;
+        motion.Forced = options.ReducedMotion;
         var soundHolder = new GameObject("Sound Manager", r.Game);
         r.Sound = soundHolder.AddComponent<SoundManager>();
         r.Sound.m_resourcesFolder = "Audio";
@@ -341,7 +344,8 @@ public sealed class BoardShaker : Component
     protected override void OnEnable() => Vibration.Vibrated += Shake;
     protected override void OnDisable() { Vibration.Vibrated -= Shake; GameObject.AnchoredPosition = Vector2.Zero; }
 
-    void Shake() => m_left = Duration;
+    // With reduced motion the board stays still; the vibration itself (its count, its sound) is unchanged.
+    void Shake() { if (!Motion.Reduced) m_left = Duration; }
 
     protected override void Update()
     {
