@@ -9,7 +9,7 @@ public static class SettingsScreen
     public static void Compose(GameSceneRefs r)
     {
         var (popup, group) = Ui.Overlay(r.Canvas, "SettingsScreen");
-        var card = ResultScreens.Card(popup, 940, 1640);
+        var card = ResultScreens.Card(popup, 940, 1560);
         var panel = r.Game.AddComponent<SettingsPanel>();
         panel.Popup = popup;
         PopupFade.Attach(popup, group, card);
@@ -21,21 +21,21 @@ public static class SettingsScreen
         close.GameObject.Place(1f, 0f, 110, 110, -100, 110);
         close.OnClick.Add(panel.Close);
 
-        SwitchRow(card, "VibrationRow", "vibration_mode", "Vibration", ShirtOption.Mode.Vibration, false, 270);
-        SwitchRow(card, "SoundRow", "speaker", "Sound effects", ShirtOption.Mode.EnableSFX, true, 420);
-        SwitchRow(card, "MusicRow", "notes", "Music", ShirtOption.Mode.EnableMusic, true, 570);
-        var motion = SwitchRowToggle(card, "ReducedMotionRow", "snail", "Reduced motion", 720);
+        SwitchRow(card, "VibrationRow", "vibration_mode", "Vibration", ShirtOption.Mode.Vibration, false, 260);
+        SwitchRow(card, "SoundRow", "speaker", "Sound effects", ShirtOption.Mode.EnableSFX, true, 400);
+        SwitchRow(card, "MusicRow", "notes", "Music", ShirtOption.Mode.EnableMusic, true, 540);
+        var motion = SwitchRowToggle(card, "ReducedMotionRow", "snail", "Reduced motion", 680);
         var motionOption = motion.GameObject.AddComponent<MotionOption>();
         motionOption.m_toggle = motion;
         motion.OnValueChanged.Add(_ => motionOption.UpdateValue());
 
         var globe = Ui.Icon(card, "LanguageIcon", "globe", 70);
-        globe.GameObject.Place(0f, 0f, 70, 70, 110, 870);
+        globe.GameObject.Place(0f, 0f, 70, 70, 110, 820);
         Ui.Translated(card, "LanguageLabel", "Language", 50, Theme.InkSoft, bold: true, align: TextAlign.Left)
-            .GameObject.Place(0f, 0f, 600, 90, 470, 870);
+            .GameObject.Place(0f, 0f, 600, 90, 470, 820);
 
         var grid = Ui.Node(card, "Languages");
-        grid.Place(0.5f, 0f, 860, 420, 0, 1140);
+        grid.Place(0.5f, 0f, 860, 420, 0, 1080);
         Ui.Grid(grid, new Vector2(410, 124), 24, 24, 2);
         var choice = grid.AddComponent<LanguageChoice>();
         foreach (var (code, own, english) in LanguageChoice.Languages)
