@@ -16,7 +16,7 @@ for (int i = 0; i < args2.Count; i++)
 }
 if (crashDir != null) return CrashChild.Run(resources, crashDir);
 var names = only.Count > 0 ? only : HeadlessPlay.AllLevelNames(resources);
-if (only.Count > 0) Rozorod.Engine.Log.ToStandardError = true;
+if (only.Count > 0) { Rozorod.Engine.Log.ToStandardError = true; Rozorod.Engine.Log.StandardErrorLevel = Rozorod.Engine.LogLevel.Info; }
 int total = soak > 0 ? soak : names.Count;
 int done = 0;
 var report = HeadlessPlay.Play(resources, names, total, progress: l =>
