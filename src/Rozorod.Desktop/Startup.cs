@@ -50,9 +50,17 @@ static class Startup
         }
     }
 
-    static bool IsSharingViolation(IOException e) => e.HResult == unchecked((int)0x80070020) || e.HResult == unchecked((int)0x80070021);
+    /// <summary>The lock is held by another process: EWOULDBLOCK on Linux (11) and macOS (35), a sharing or lock
+    /// violation on Windows.</summary>
+    static bool IsSharingViolation(IOException e) =>
+        e.HResult is 11 or 35 or unchecked((int)0x80070020) or unchecked((int)0x80070021);
 
-    static string Reason(Exception e) => e is UnauthorizedAccessException ? "no permission to create files there" : e.Message.TrimEnd('.');
+    static string Reason(Exception e) => e switch
+    {
+        UnauthorizedAccessException => "no permission to create files there",
+        FileNotFoundException or DirectoryNotFoundException => "files cannot be created there",
+        _ => e.Message.TrimEnd('.'),
+    };
 
     /// <summary>Opens the log in the data folder; the earlier runs' logs are kept beside it.</summary>
     public static int? OpenLog(string dataDir, bool verbose)
@@ -93,8 +101,15 @@ static class Startup
         return names
             .Select(n => (n, d: string.Equals(n, w, StringComparison.OrdinalIgnoreCase) ? 0 : Distance(n.ToLowerInvariant(), w.ToLowerInvariant())))
             .Where(x => x.d <= Math.Max(2, w.Length / 4))
+            .ToList() is var near && near.Count > 0 ? Best(near) : new List<string>();
+
+        static List<string> Best(List<(string n, int d)> near)
+        {
+            int best = near.Min(x => x.d);
+            return near.Where(x => x.d <= best + 1)
             .OrderBy(x => x.d).ThenBy(x => x.n.Length).ThenBy(x => x.n, StringComparer.Ordinal)
             .Take(5).Select(x => x.n).ToList();
+        }
     }
 
     static int Distance(string a, string b)
