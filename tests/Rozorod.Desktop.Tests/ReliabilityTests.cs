@@ -51,9 +51,12 @@ public sealed class ReliabilityTests : IClassFixture<DisplayFixture>, IDisposabl
         }
     }
 
+    /// <summary>Where the game runs from: the build beside the tests, or a copy whose resources a test damages.</summary>
+    string m_appDir = AppContext.BaseDirectory;
+
     Run Start(params string[] args)
     {
-        var exe = Path.Combine(AppContext.BaseDirectory, "RozorodUvodo.dll");
+        var exe = Path.Combine(m_appDir, "RozorodUvodo.dll");
         Assert.True(File.Exists(exe), "the game was not built next to the tests: " + exe);
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
         psi.ArgumentList.Add(exe);
@@ -217,6 +220,61 @@ public sealed class ReliabilityTests : IClassFixture<DisplayFixture>, IDisposabl
         Assert.Equal(0, run.Exit(120000));
         Assert.Equal(3, run.Out.Count(l => l.StartsWith("autoplay ", StringComparison.Ordinal)));
         Assert.Contains(run.Err, l => l.Contains("Could not write the preference file"));
+    }
+
+    /// <summary>A copy of the game with its own resources folder.</summary>
+    string CopyGame()
+    {
+        var dir = Path.Combine(m_root, "app");
+        Directory.CreateDirectory(dir);
+        var from = AppContext.BaseDirectory;
+        foreach (var f in Directory.GetFiles(from).Where(f => Path.GetFileName(f).StartsWith("Rozorod") || Path.GetFileName(f).StartsWith("Raylib")))
+            File.Copy(f, Path.Combine(dir, Path.GetFileName(f)));
+        foreach (var sub in new[] { "resources", Path.Combine("runtimes", "linux-x64") })
+            foreach (var f in Directory.GetFiles(Path.Combine(from, sub), "*", SearchOption.AllDirectories))
+            {
+                var to = Path.Combine(dir, Path.GetRelativePath(from, f));
+                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+                File.Copy(f, to);
+            }
+        m_appDir = dir;
+        return Path.Combine(dir, "resources");
+    }
+
+    [SkippableFact]
+    public void A_bad_font_sound_picture_and_reminders_file_each_give_one_log_line_and_the_game_plays_on()
+    {
+        Skip.If(m_display.SkipReason != null, m_display.SkipReason);
+        Skip.IfNot(OperatingSystem.IsLinux() && RuntimeInformation.ProcessArchitecture == Architecture.X64, "the copied game carries the linux-x64 native library");
+        var res = CopyGame();
+        // A font whose table directory points past the end of the file.
+        var font = Path.Combine(res, "Fonts", "NotoSans-Bold.ttf");
+        var bytes = File.ReadAllBytes(font);
+        Array.Resize(ref bytes, 4096);
+        File.WriteAllBytes(font, bytes);
+        // A sound whose data chunk claims a negative size.
+        var wav = Path.Combine(res, "Audio", "Sounds", "link.wav");
+        bytes = File.ReadAllBytes(wav);
+        int data = System.Text.Encoding.ASCII.GetString(bytes).IndexOf("data", StringComparison.Ordinal);
+        BitConverter.GetBytes(-8).CopyTo(bytes, data + 4);
+        File.WriteAllBytes(wav, bytes);
+        // A picture cut off in the middle of its image data, on the first level's board.
+        var png = Path.Combine(res, "_Emoji", "bee.png");
+        bytes = File.ReadAllBytes(png);
+        File.WriteAllBytes(png, bytes[..(bytes.Length / 2)]);
+        // A reminder that would repeat every millisecond, due now.
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllText(Path.Combine(DataDir, "reminders.json"),
+            "{\"Channels\":[],\"Reminders\":[{\"Channel\":\"channel_id\",\"Title\":\"Spin\",\"Text\":\"x\",\"FireTime\":\"2020-01-01T00:00:00\",\"RepeatSeconds\":0.001}]}");
+
+        var run = StartGame("--autoplay", "2");
+        Assert.Equal(0, run.Exit(120000));
+        Assert.Equal(2, run.Out.Count(l => l.StartsWith("autoplay ", StringComparison.Ordinal)));
+        var log = File.ReadAllLines(Path.Combine(DataDir, "rozorod.log"));
+        Assert.Single(log, l => l.Contains("NotoSans-Bold.ttf' refused"));
+        Assert.Single(log, l => l.Contains("link.wav' refused"));
+        Assert.Single(log, l => l.Contains("bee.png' refused"));
+        Assert.Single(log, l => l.Contains("Reminder 'Spin' refused"));
     }
 
     static string? FindOnPath(string name) =>
