@@ -49,8 +49,8 @@ public sealed class SaveNotice : Component
     public static SaveNotice Compose(GameSceneRefs r)
     {
         var strip = Ui.Panel(r.Canvas, "SaveNotice", Theme.Mistake, 24);
-        strip.GameObject.Place(0.5f, 0f, 1040, 56, 0, 32);
-        var label = Ui.Label(strip.GameObject, "Text", "", 30, Color.White, bold: true);
+        strip.GameObject.Place(0.5f, 0f, 1040, 52, 0, 30);
+        var label = Ui.Label(strip.GameObject, "Text", "", 32, Color.White, bold: true);
         label.GameObject.Stretch(20, 4, 20, 4);
         var notice = r.Game.AddComponent<SaveNotice>();
         notice.Strip = strip.GameObject;
