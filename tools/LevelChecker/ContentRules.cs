@@ -210,3 +210,34 @@ public static partial class Checker
                 findings.Add(new Finding(last + ".json", "", $"{lastFresh} of its links are new to the player, {name} has {n}; the last secret level is not the easiest"));
     }
 }
+
+/// <summary>The figures of the curve and the repeats as a Markdown table, for docs/content.md.</summary>
+public static class ContentReport
+{
+    public static string Markdown(string resourcesFolder, string? order = null)
+    {
+        order ??= new GameOptions().LevelOrder;
+        var levels = new Dictionary<string, LevelAsset>(StringComparer.Ordinal);
+        foreach (var file in Directory.GetFiles(Path.Combine(resourcesFolder, "_Levels"), "*.json"))
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            var asset = LevelFiles.TryParse(name, File.ReadAllText(file), out _);
+            if (asset != null) levels[name] = asset;
+        }
+        int perPhase = new GameOptions().LevelsCount;
+        var names = order.Split('-').Select(p => "Level " + p).ToList();
+        var sb = new System.Text.StringBuilder();
+        sb.AppendLine("| Phase | 2 columns | 3 columns | Combination levels | Pictures per board | Three-column share | Rows per three-column board | Memory cards |");
+        sb.AppendLine("|---|---|---|---|---|---|---|---|");
+        foreach (var f in Checker.Figures(levels, order, perPhase))
+        {
+            var board = names.Skip(f.Phase * perPhase).Take(perPhase).Select(n => levels.GetValueOrDefault(n)).ToList();
+            int two = board.OfType<ConnectionLevel>().Count(c => !c.IsThreeColumn);
+            var stages = board.OfType<CombinationLevel>().GroupBy(m => m.BottomData.Count).OrderBy(x => x.Key).Select(x => $"{x.Count()} × {x.Key}-stage");
+            var cards = Enumerable.Range(0, Checker.StarIndexes).Select(i => levels.GetValueOrDefault(Checker.SpecialName(f.Phase, i))).OfType<SpecialLevel>().Select(Checker.Cards);
+            sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
+                $"| {f.Phase} | {two} | {f.ThreeColumn} | {f.Combinations} ({string.Join(", ", stages)}) | {f.Pictures:0.0} | {f.ThreeColumnShare * 100:0} % | {f.ThreeColumnRows:0.00} | {string.Join(", ", cards)} (avg {f.Cards:0}) |"));
+        }
+        return sb.ToString();
+    }
+}
