@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using Raylib_cs;
 
-// The floor under the game's figures: a window of the game's size that only clears and presents, paced like the
-// game (sleep, then spin to the frame's end). Same options and output lines as the game's --frames and --timing.
+// The floor under the game's figures: a plain loop in a window of the game's size that only clears and presents,
+// sleeping off the rest of each 1/60 s frame. Same options and output lines as the game's --frames and --timing.
 var started = Stopwatch.StartNew();
 int? frameLimit = null;
 bool timing = false;
@@ -56,10 +56,8 @@ while (!Raylib.WindowShouldClose())
         if (timing) Console.WriteLine($"first-frame-seconds {started.Elapsed.TotalSeconds:F3}");
     }
     if (frameLimit is int limit && frames >= limit) break;
-    double target = frameStart + 1.0 / 60;
-    double left = target - clock.Elapsed.TotalSeconds;
-    if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.001));
-    while (clock.Elapsed.TotalSeconds < target) Thread.SpinWait(50);
+    double left = frameStart + 1.0 / 60 - clock.Elapsed.TotalSeconds;
+    if (left > 0) Thread.Sleep(TimeSpan.FromSeconds(left));
 }
 
 if (timing && frames > 1)

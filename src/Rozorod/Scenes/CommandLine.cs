@@ -14,6 +14,8 @@ public sealed class CommandLine
     public bool ShowFps { get; private set; }
     public bool Help { get; private set; }
     public bool Timing { get; private set; }
+    /// <summary>Print a line for every frame presented and every pointer press and release (window tests).</summary>
+    public bool TraceFrames { get; private set; }
     public string? ScreenshotDir { get; private set; }
     /// <summary>Levels the autoplayer plays in the window (0: off).</summary>
     public int Autoplay { get; private set; }
@@ -34,6 +36,7 @@ Usage: RozorodUvodo [options]
   --seed N              seed the random source (repeatable shuffles)
   --frames N            exit after N frames (measurements and tests)
   --timing              print the time to the first board and the CPU time per frame
+  --trace-frames        print a line for each frame presented and each pointer press and release
   --autoplay N          the game plays N levels by itself with a simulated pointer (ads off)
   --autoplay-pause S    the autoplayer waits S seconds after each move (to watch it)
   --show-fps            show the frame-rate label
@@ -84,6 +87,7 @@ Usage: RozorodUvodo [options]
                     break;
                 }
                 case "--timing": c.Timing = true; break;
+                case "--trace-frames": c.TraceFrames = true; break;
                 case "--autoplay-pause":
                 {
                     var v = Next();
