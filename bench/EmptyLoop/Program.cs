@@ -42,6 +42,7 @@ var process = Process.GetCurrentProcess();
 var clock = Stopwatch.StartNew();
 TimeSpan cpuAtFirst = TimeSpan.Zero;
 int frames = 0;
+double firstAt = 0;
 while (!Raylib.WindowShouldClose())
 {
     double frameStart = clock.Elapsed.TotalSeconds;
@@ -53,6 +54,7 @@ while (!Raylib.WindowShouldClose())
     {
         process.Refresh();
         cpuAtFirst = process.TotalProcessorTime;
+        firstAt = clock.Elapsed.TotalSeconds;
         if (timing) Console.WriteLine($"first-frame-seconds {started.Elapsed.TotalSeconds:F3}");
     }
     if (frameLimit is int limit && frames >= limit) break;
@@ -64,6 +66,7 @@ if (timing && frames > 1)
 {
     process.Refresh();
     Console.WriteLine($"cpu-ms-per-frame {(process.TotalProcessorTime - cpuAtFirst).TotalMilliseconds / (frames - 1):F3} over {frames - 1} frames");
+    Console.WriteLine($"cpu-ms-per-second {(process.TotalProcessorTime - cpuAtFirst).TotalMilliseconds / (clock.Elapsed.TotalSeconds - firstAt):F3}");
     Console.WriteLine($"peak-working-set-mib {process.PeakWorkingSet64 / (1024.0 * 1024.0):F1}");
 }
 Raylib.CloseWindow();

@@ -41,6 +41,7 @@ public static class Program
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; s_signalled = true; });
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; s_signalled = true; });
 
+        RendererThreads.Choose(cmd.Width, cmd.Height, cmd.Fullscreen);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(540, 960, "Rozorod Uvodo");
@@ -61,6 +62,8 @@ public static class Program
         cmd.Game.LocalServices = true;
         GameApp.Register(host, cmd.Game);
         string firstLevel = "";
+        GameSceneRefs? scene = null;
+        GameApp.GameSceneComposed += refs => scene = refs;
         GameApp.GameSceneComposed += refs => refs.LevelGenerator.LevelBuilt += name =>
         {
             if (!boardShown) { boardShown = true; firstLevel = name; }
@@ -85,6 +88,7 @@ public static class Program
         var cpu = Process.GetCurrentProcess();
         TimeSpan cpuAtFirst = TimeSpan.Zero;
         int framesAtFirst = 0, presentedAtFirst = 0;
+        double secondsAtFirst = 0;
         bool printedFirst = false;
         long allocSteady = 0;
         int allocFrames = 0;
@@ -152,11 +156,15 @@ public static class Program
             }
             if (boardShown && !printedFirst && draw)
             {
+                if (cmd.OpenScreen is "menu" or "map") scene?.MainMenu.ShowGameplayScreen(false);
+                if (cmd.OpenScreen == "map") scene?.MainMenuLevelsButton.OnClick.Invoke();
+                if (cmd.OpenScreen == "minimized") Raylib.MinimizeWindow();
                 // Stamped after the frame that drew the board went to the window.
                 printedFirst = true;
                 firstBoardSeconds = started.Elapsed.TotalSeconds;
                 cpu.Refresh();
                 cpuAtFirst = cpu.TotalProcessorTime;
+                secondsAtFirst = clock.Elapsed.TotalSeconds;
                 framesAtFirst = frames;
                 presentedAtFirst = presented;
                 if (cmd.Timing)
@@ -177,6 +185,9 @@ public static class Program
             var per = (cpu.TotalProcessorTime - cpuAtFirst).TotalMilliseconds / (frames - framesAtFirst);
             Console.WriteLine($"cpu-ms-per-frame {per:F3} over {frames - framesAtFirst} frames");
             Console.WriteLine($"presented-frames {presented - presentedAtFirst} of {frames - framesAtFirst}");
+            // Per second of wall time: fair beside the empty loop also where the game runs fewer frames (minimised).
+            Console.WriteLine($"cpu-ms-per-second {(cpu.TotalProcessorTime - cpuAtFirst).TotalMilliseconds / (clock.Elapsed.TotalSeconds - secondsAtFirst):F3}");
+            Console.WriteLine($"minimized-at-end {(minimized ? "yes" : "no")}");
             Console.WriteLine($"peak-working-set-mib {cpu.PeakWorkingSet64 / (1024.0 * 1024.0):F1}");
             // Managed bytes allocated by the frame step and the drawing, per frame after the first board.
             Console.WriteLine($"alloc-bytes-per-frame {allocSteady / (double)(frames - framesAtFirst):F1} ({allocFrames} of {frames - framesAtFirst} frames allocated)");

@@ -425,7 +425,9 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
         if (tex.Id != 0)
         {
             Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            // Bilinear within the nearest mipmap level: a third of trilinear's cost per pixel on the software
+            // renderer, and the pictures are drawn close to one level's size anyway.
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
             m_textures.Add(tex);
         }
         s.Native = tex;
