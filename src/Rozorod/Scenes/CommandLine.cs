@@ -16,6 +16,10 @@ public sealed class CommandLine
     public bool Timing { get; private set; }
     /// <summary>Every log line on standard error, not only warnings and errors.</summary>
     public bool Verbose { get; private set; }
+    /// <summary>Print a line for every frame presented and every pointer press and release (window tests).</summary>
+    public bool TraceFrames { get; private set; }
+    /// <summary>Where to go once the first board is up: "menu", "map" or "minimized" (measurements).</summary>
+    public string? OpenScreen { get; private set; }
     public string? ScreenshotDir { get; private set; }
     /// <summary>Levels the autoplayer plays in the window (0: off).</summary>
     public int Autoplay { get; private set; }
@@ -39,6 +43,9 @@ Usage: RozorodUvodo [options]
   --seed N              seed the random source (repeatable shuffles)
   --frames N            exit after N frames (measurements and tests)
   --timing              print the time to the first board and the CPU time per frame
+  --trace-frames        print a line for each frame presented and each pointer press and release
+  --open menu|map|minimized
+                        go to the main menu or the level map, or minimise the window, once the first board is up
   --autoplay N          the game plays N levels by itself with a simulated pointer (ads off)
   --autoplay-pause S    the autoplayer waits S seconds after each move (to watch it)
   --show-fps            show the frame-rate label
@@ -97,6 +104,14 @@ Usage: RozorodUvodo [options]
                     break;
                 }
                 case "--timing": c.Timing = true; break;
+                case "--trace-frames": c.TraceFrames = true; break;
+                case "--open":
+                {
+                    var v = Next();
+                    if (v is "menu" or "map" or "minimized") c.OpenScreen = v;
+                    else if (v != null) c.Errors.Add($"--open wants menu, map or minimized, got '{v}'");
+                    break;
+                }
                 case "--autoplay-pause":
                 {
                     var v = Next();
