@@ -144,10 +144,15 @@ public sealed class ReliabilityTests : IClassFixture<DisplayFixture>, IDisposabl
         Skip.If(m_display.SkipReason != null, m_display.SkipReason);
         var first = StartGame();
         Assert.True(first.WaitFor("first-board-seconds", TimeSpan.FromSeconds(60)), "no first board within a minute");
+        // The first game is held still (it keeps its lock) so that any change to its files is the second one's doing.
+        Assert.Equal(0, kill(first.Process.Id, 19 /* SIGSTOP */));
+        Thread.Sleep(300);
         var files = Directory.GetFiles(DataDir).Where(f => !f.EndsWith(".lock")).ToDictionary(f => f, File.ReadAllBytes);
 
         var second = StartGame();
-        Assert.Equal(3, second.Exit(30000));
+        int code = second.Exit(30000);
+        Assert.Equal(0, kill(first.Process.Id, 18 /* SIGCONT */));
+        Assert.Equal(3, code);
         Assert.Contains("already running", Assert.Single(second.Err));
         foreach (var (path, bytes) in files) Assert.Equal(bytes, File.ReadAllBytes(path));
         Assert.False(File.Exists(Path.Combine(DataDir, "rozorod.log.1")), "the second run rotated the first one's log");
