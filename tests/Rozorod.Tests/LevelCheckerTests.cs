@@ -221,6 +221,44 @@ public class LevelCheckerTests
             "1-2-1", "level order: entry 3 ('1'): 'Level 1' is already in the order; it would be played twice"
         },
         {
+            "a pair linked in a fourth level",
+            f => f.EditLevel("Level 3", l => l["Data"]![0] = new JsonObject { ["Left"] = "rain_cloud", ["Right"] = "umbrella", ["Additional"] = "" }),
+            "", "Level 118.json: links 'rain_cloud' and 'umbrella', as levels 1, 3, 79, 118 do; a pair appears in at most 3 levels"
+        },
+        {
+            "two look-alike pictures on one board",
+            f => f.EditLevel("Level 61", l => l["Data"]![1] = new JsonObject { ["Left"] = "hiking_boot", ["Right"] = "mountain", ["Additional"] = "" }),
+            "", "Level 61.json: 'mountain' and 'snowy_mountain' look alike or mean the same; one board shows only one of them"
+        },
+        {
+            "two look-alike answers of a combination level",
+            f => f.EditLevel("Level 139", l => l["BottomData"]![2] = "tea"),
+            "", "Level 139.json: 'tea' and 'hot_beverage' look alike or mean the same; one board shows only one of them"
+        },
+        {
+            "a combination stage seen before",
+            f => f.EditLevel("Level 144", l => l["ContainersData"]![2]!["Data"] = Ids("mountain", "fire", "rock")),
+            "", "Level 144.json: ContainersData[2]: the same clues and answer as Level 26.json ContainersData[2]; every stage is new"
+        },
+        {
+            "a three-column board moved from phase 1 to phase 0",
+            _ => { },
+            "44-" + string.Join("-", Enumerable.Range(2, 42)) + "-1-" + string.Join("-", Enumerable.Range(45, 106)),
+            "difficulty curve: phase 1: the share of three-column boards is 0.23, phase 0 has 0.27; it rises from phase to phase"
+        },
+        {
+            "a phase of mostly combination levels",
+            f => f.EditLevel("Level 122", l =>
+            {
+                l.Clear();
+                l["Kind"] = "CombinationLevel";
+                l["BottomData"] = Ids("piano", "mushroom", "ring_buoy");
+                l["ContainersData"] = new JsonArray(new JsonObject { ["Data"] = Ids("zebra", "cactus", "hedgehog") },
+                    new JsonObject { ["Data"] = Ids("ladybug", "cloud", "sheep") }, new JsonObject { ["Data"] = Ids("doughnut", "tangerine", "basketball") });
+            }),
+            "", "difficulty curve: phase 4: 16 of 30 levels are combination levels; at most 50 % are"
+        },
+        {
             "a translation without a key of en-US",
             f => f.Write("_Translations/de-DE/Interface.txt", "Play ^ Spielen @\nLevel {0} ^ Level {0} @\n"),
             "", "_Translations/de-DE/Interface.txt: key 'Level map': missing (en-US has it)"

@@ -67,6 +67,7 @@ public static partial class Checker
         foreach (var level in levels.Values) CheckAsset(level, findings, uses);
         CheckOfferedLevels(levels, unreadable, findings);
         CheckOrder(order ?? new GameOptions().LevelOrder, levels, unreadable, findings);
+        CheckContentRules(levels, order ?? new GameOptions().LevelOrder, findings);
         CheckMap(levels, unreadable, findings);
         CheckPictures(resourcesFolder, uses, findings);
         CheckTranslations(resourcesFolder, findings);
@@ -502,7 +503,8 @@ public static partial class Checker
                 continue;
             }
             var texts = Localization.Parse(File.ReadAllText(path));
-            foreach (var key in keys.Keys.Where(k => !texts.ContainsKey(k)))
+            // Plural forms ("key|one") belong to each language's own rules; only the plain entries are required.
+            foreach (var key in keys.Keys.Where(k => !k.Contains(Localization.PluralSeparator) && !texts.ContainsKey(k)))
                 findings.Add(new Finding(file, $"key '{key}'", $"missing ({ReferenceLanguage} has it)"));
             foreach (var (key, text) in texts.Where(kv => keys.ContainsKey(kv.Key)))
             {
