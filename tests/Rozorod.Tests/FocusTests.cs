@@ -85,7 +85,8 @@ public class FocusTests
         var order = Order(g);
         Assert.Equal(new[] { "CloseButton", "VibrationRow", "SoundRow", "MusicRow", "ReducedMotionRow" }, order.Take(5));
         Assert.Equal(LanguageChoice.Languages.Select(l => "Language " + l.code), order.Skip(5).Take(5));
-        Assert.Equal("DoneButton", order[^1]);
+        // Done closes the panel; the credits button sits below it.
+        Assert.Equal(new[] { "DoneButton", "CreditsButton" }, order.TakeLast(2));
         Assert.Equal("VibrationRow", Focused(g));
         Key(g, Engine.Key.Enter);
         Assert.False(g.Save.GetBool("vibration", "True"));
