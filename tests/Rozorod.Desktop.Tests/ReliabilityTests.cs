@@ -227,6 +227,26 @@ public sealed class ReliabilityTests : IClassFixture<DisplayFixture>, IDisposabl
         Assert.Contains(run.Err, l => l.Contains("Could not write the preference file"));
     }
 
+    [SkippableFact]
+    public void Standard_output_and_error_on_a_full_device_do_not_stop_the_game()
+    {
+        Skip.If(m_display.SkipReason != null, m_display.SkipReason);
+        Skip.IfNot(File.Exists("/dev/full") && FindOnPath("bash") != null, "needs /dev/full and bash");
+        var exe = Path.Combine(AppContext.BaseDirectory, "RozorodUvodo.dll");
+        var psi = new ProcessStartInfo("bash") { UseShellExecute = false };
+        psi.ArgumentList.Add("-c");
+        psi.ArgumentList.Add("exec dotnet \"$0\" --data-dir \"$1\" --mute-all --timing --verbose --autoplay 1 >/dev/full 2>/dev/full");
+        psi.ArgumentList.Add(exe);
+        psi.ArgumentList.Add(DataDir);
+        if (m_display.Display != null) psi.Environment["DISPLAY"] = m_display.Display;
+        psi.Environment["LP_NUM_THREADS"] = "0";
+        using var p = Process.Start(psi)!;
+        m_runs.Add(p);
+        Assert.True(p.WaitForExit(120000), "the game did not finish its level");
+        Assert.Equal(0, p.ExitCode);
+        Assert.Contains("Rozorod Uvodo closed.", File.ReadAllText(Path.Combine(DataDir, "rozorod.log")));
+    }
+
     /// <summary>A copy of the game with its own resources folder.</summary>
     string CopyGame()
     {
