@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Rozorod.Engine;
 
@@ -50,7 +51,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
             if (!File.Exists(FilePath)) return;
             var text = File.ReadAllText(FilePath, Encoding.UTF8);
             if (string.IsNullOrWhiteSpace(text)) return;
-            var parsed = JsonSerializer.Deserialize<Dictionary<string, string>>(text);
+            var parsed = JsonSerializer.Deserialize(text, PreferenceJson.Default.DictionaryStringString);
             if (parsed != null) foreach (var kv in parsed) m_entries[kv.Key] = kv.Value;
         }
         catch (Exception e)
@@ -83,7 +84,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
             var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
             Directory.CreateDirectory(dir);
             var tmp = FilePath + ".tmp";
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(m_entries, new JsonSerializerOptions { WriteIndented = true });
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(m_entries, PreferenceJson.Default.DictionaryStringString);
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 fs.Write(bytes);
@@ -109,3 +110,8 @@ public static class PlayerPrefs
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void Save() => Store.Save();
 }
+
+/// <summary>The preference file's reader and writer, generated at build time (no reflection at run time).</summary>
+[JsonSourceGenerationOptions(WriteIndented = true)]
+[JsonSerializable(typeof(Dictionary<string, string>))]
+internal sealed partial class PreferenceJson : JsonSerializerContext { }

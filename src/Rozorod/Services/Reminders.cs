@@ -11,7 +11,7 @@ namespace Rozorod;
 /// The desktop's local-notification service: channels and scheduled reminders kept in a JSON file in the data
 /// folder. Reminders that fall due while the game runs are taken by <see cref="ReminderToast"/>.
 /// </summary>
-public sealed class LocalReminderScheduler : INotificationService
+public sealed partial class LocalReminderScheduler : INotificationService
 {
     public const string FileName = "reminders.json";
     const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss";
@@ -45,7 +45,10 @@ public sealed class LocalReminderScheduler : INotificationService
         public List<ReminderRecord> Reminders { get; set; } = new();
     }
 
-    static readonly JsonSerializerOptions s_json = new() { WriteIndented = true };
+    // Generated at build time, so the published native build needs no reflection.
+    [JsonSourceGenerationOptions(WriteIndented = true)]
+    [JsonSerializable(typeof(FileData))]
+    sealed partial class ReminderJson : JsonSerializerContext { }
     readonly string m_path;
     FileData m_data = new();
 
@@ -108,7 +111,7 @@ public sealed class LocalReminderScheduler : INotificationService
         try
         {
             if (!File.Exists(m_path)) return;
-            m_data = JsonSerializer.Deserialize<FileData>(File.ReadAllText(m_path), s_json) ?? new FileData();
+            m_data = JsonSerializer.Deserialize(File.ReadAllText(m_path), ReminderJson.Default.FileData) ?? new FileData();
             m_data.Channels ??= new();
             m_data.Reminders ??= new();
             m_data.Reminders.RemoveAll(r => r == null || r.Fire == DateTime.MaxValue);
@@ -129,7 +132,7 @@ public sealed class LocalReminderScheduler : INotificationService
             var temp = m_path + ".tmp";
             using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write))
             {
-                var bytes = Encoding.UTF8.GetBytes(JsonSerializer.Serialize(m_data, s_json));
+                var bytes = Encoding.UTF8.GetBytes(JsonSerializer.Serialize(m_data, ReminderJson.Default.FileData));
                 fs.Write(bytes);
                 fs.Flush(true);
             }
