@@ -18,18 +18,17 @@ public static class Program
         if (cmd.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
         if (cmd.Errors.Count > 0)
         {
-            foreach (var e in cmd.Errors) Console.Error.WriteLine("RozorodUvodo: " + e);
-            Console.Error.WriteLine("Run with --help for the options.");
-            return 2;
+            for (int i = 0; i < cmd.Errors.Count; i++)
+                Console.Error.WriteLine("RozorodUvodo: " + cmd.Errors[i] + (i == cmd.Errors.Count - 1 ? " (see --help)" : ""));
+            return Startup.ExitUsage;
         }
 
-        var dataDir = Path.GetFullPath(cmd.DataDir ?? PlatformServices.DefaultDataFolder());
-        try { Directory.CreateDirectory(dataDir); }
-        catch (Exception e) { Console.Error.WriteLine($"RozorodUvodo: cannot use the data folder '{dataDir}': {e.Message}"); return 1; }
-        Log.ToStandardError = true;
-        Log.OpenFile(Path.Combine(dataDir, "rozorod.log"));
-        Log.Info($"Rozorod Uvodo starting; data folder: {dataDir}");
+        if (Startup.TakeDataFolder(cmd.DataDir, out var dataDir, out var dataLock) is int lockExit) return lockExit;
+        using var heldLock = dataLock;
+        if (Startup.OpenLog(dataDir, cmd.Verbose) is int logExit) return logExit;
         Resources.Root = Path.Combine(AppContext.BaseDirectory, "resources");
+        if (Startup.CheckLevelName(cmd.Game.LevelName, Resources.Root) is int levelExit) { Log.CloseFile(); return levelExit; }
+        Log.Info($"Rozorod Uvodo starting; data folder: {dataDir}");
 
         var platform = new PlatformServices
         {

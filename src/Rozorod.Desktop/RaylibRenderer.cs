@@ -565,7 +565,14 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
         public FontSet(string path, FontSet? fallback = null)
         {
             var codepoints = Codepoints();
-            if (File.Exists(path))
+            // The native font loader trusts the table directory; a file that breaks it is never handed over.
+            string? fault = File.Exists(path) ? MediaChecks.CheckFile(path, b => MediaChecks.CheckFont(b)) : null;
+            if (fault != null)
+            {
+                Log.Error($"Font '{path}' refused: {fault}; using {(fallback != null ? "the regular face" : "the built-in font")}.");
+                m_fonts = fallback?.m_fonts ?? new[] { Raylib.GetFontDefault() };
+            }
+            else if (File.Exists(path))
             {
                 m_fonts = new Font[s_sizes.Length];
                 for (int i = 0; i < s_sizes.Length; i++)
