@@ -22,6 +22,7 @@ public sealed class GameSceneRefs
     public Screens Screens = null!;
     public Button MainMenuLevelsButton = null!;
     public MainMenuLevelsGenerator LevelsGenerator = null!;
+    public GameObject OrderDoneScreen = null!;
 }
 
 /// <summary>The game scene composed in code: every object, template, editor-set value and button wiring in one place.</summary>
@@ -72,10 +73,13 @@ public static class GameScene
         ComposeGameplay(r);
         MenuScreens.Compose(r);
         SettingsScreen.Compose(r);
+        ResultScreens.ComposeOrderDone(r);
         ServiceLayers.Compose(r);
+        SaveNotice.Compose(r);
 
         r.Screens = r.Game.AddComponent<Screens>();
         r.Screens.Refs = r;
+        r.Screens.Popups.Add(r.OrderDoneScreen);
         r.Game.AddComponent<MusicDirector>().Menu = r.MainMenu;
         return r;
     }
@@ -195,6 +199,8 @@ public static class GameScene
         var hintButton = Ui.IconButton(r.TopBar, "HintButton", "light_bulb", 140, Theme.Gold);
         hintButton.GameObject.Place(1f, 0.5f, 140, 140, -100);
         r.HintButton = hintButton.GameObject.AddComponent<HintButton>();
+        // Hidden at start: the ad check shows it once a rewarded ad is ready from the fourth level of the order on.
+        hintButton.GameObject.SetActive(false);
         gen.m_hintButton = r.HintButton;
         hintButton.OnClick.Add(r.Ads.ShowRewardedAd);
 
@@ -242,6 +248,8 @@ public static class GameScene
         var emoji = piece.AddComponent<Emoji>();
         var mark = Ui.Panel(piece, "Mark", Theme.Line, size * 0.2f);
         mark.GameObject.Stretch(-9, -9, -9, -9);
+        // A new piece is unlinked: its mark shows from its first link on, never for the frames before its own start.
+        mark.GameObject.SetActive(false);
         var face = Ui.Panel(piece, "Face", Theme.Card, size * 0.18f);
         face.GameObject.Stretch();
         face.Shadow = 7;
@@ -325,21 +333,38 @@ public sealed class ColumnStrip : Component
 public sealed class BoardShaker : Component
 {
     float m_left;
+    // Where the layout placed the board; the shake swings around it and puts the board back there.
+    Vector2 m_home;
     public float Duration = 0.18f;
     public float Amplitude = 9f;
 
     protected override void OnEnable() => Vibration.Vibrated += Shake;
-    protected override void OnDisable() { Vibration.Vibrated -= Shake; GameObject.AnchoredPosition = Vector2.Zero; }
+    protected override void OnDisable()
+    {
+        Vibration.Vibrated -= Shake;
+        Settle();
+    }
 
-    void Shake() => m_left = Duration;
+    void Shake()
+    {
+        if (m_left <= 0) m_home = GameObject.AnchoredPosition;
+        m_left = Duration;
+    }
+
+    void Settle()
+    {
+        if (m_left <= 0) return;
+        m_left = 0;
+        GameObject.AnchoredPosition = m_home;
+    }
 
     protected override void Update()
     {
         if (m_left <= 0) return;
         m_left -= Time.unscaledDeltaTime;
-        if (m_left <= 0) { GameObject.AnchoredPosition = Vector2.Zero; return; }
+        if (m_left <= 0) { m_left = 0; GameObject.AnchoredPosition = m_home; return; }
         float phase = m_left / Duration;
-        GameObject.AnchoredPosition = new Vector2(MathF.Sin(m_left * 110f) * Amplitude * phase, 0);
+        GameObject.AnchoredPosition = m_home + new Vector2(MathF.Sin(m_left * 110f) * Amplitude * phase, 0);
     }
 
     public bool IsShaking => m_left > 0;

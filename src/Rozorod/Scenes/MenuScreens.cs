@@ -173,7 +173,8 @@ public static class MenuScreens
         r.MainMenu.m_targetLevelText = target;
         r.MainMenu.m_popupText = popupText;
         r.MainMenu.m_popupImage = needImage;
-        r.MainMenu.m_youNeedStages = ResultScreens.PhaseIcons().ToList();
+        // Entry index − 1 serves page index: the pictures of the pages that can be locked (all but the first).
+        r.MainMenu.m_youNeedStages = ResultScreens.PhaseIcons().Skip(1).ToList();
 
         // Locked secret level popup.
         var (secretPopup, secretGroup) = Ui.Overlay(screen, "SecretLockedPopup");
