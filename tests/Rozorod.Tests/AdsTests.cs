@@ -477,6 +477,8 @@ public class HouseAdsTests
         Assert.True(pi.m_nextButton.GameObject.ActiveSelf);   // the player may decline with Next
 
         int Points() => SaveData.Use.GetInt(LevelsSlider.Key(0, "value"), "0");
+        // The win's own points land once the slider has configured itself; only the ad's 30 are counted below.
+        g.Host.Advance(1f);
         int before = Points();
         g.Host.Click(pi.m_getIQButton.GameObject);
         Assert.Equal(HouseAdKind.Rewarded, g.Layer.ShowingKind);
