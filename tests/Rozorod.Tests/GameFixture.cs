@@ -23,6 +23,11 @@ public sealed class GameSetup
     /// <summary>Runs against the game's own resource folder instead of fixture files.</summary>
     public bool RepoResources;
     public IWebClient? Web;
+    /// <summary>The connectivity test's address (empty: the test sends nothing).</summary>
+    public string ConnectivityUrl = "";
+    /// <summary>Developer shortcuts on, as with --dev.</summary>
+    public bool Dev;
+    public AdsMode? Ads;
 }
 
 /// <summary>Small level files with known content.</summary>
@@ -91,9 +96,11 @@ public sealed class FakeWeb : IWebClient
 {
     public bool Online = true;
     public int Requests;
+    public string? LastUrl;
     public WebRequestOperation Get(string url, TimeSpan timeout)
     {
         Requests++;
+        LastUrl = url;
         var op = new WebRequestOperation();
         op.Complete(Online ? 200 : 0, Online ? null : "offline");
         return op;
@@ -133,7 +140,11 @@ public sealed class Game : IDisposable
         else if (stored.Count > 0)
             Prefs.Entries[SaveData.PreferenceKey] = "language^en-US@mute-sfx^false@mute-music^false@vibration^true@" + string.Join("@", stored);
         Host = new HeadlessHost(new PlatformServices { Preferences = Prefs, Web = setup.Web ?? new FakeWeb() });
-        GameApp.Register(Host, new GameOptions { Seed = setup.Seed, LevelOrder = setup.Order, LevelName = setup.LevelName });
+        GameApp.Register(Host, new GameOptions
+        {
+            Seed = setup.Seed, LevelOrder = setup.Order, LevelName = setup.LevelName,
+            ConnectivityUrl = setup.ConnectivityUrl, Dev = setup.Dev, Ads = setup.Ads,
+        });
         Host.Start(0);
         Host.Step(2);
         if (!untilBoard) return;

@@ -36,8 +36,8 @@ public sealed partial class Manager : Component
     SpecialLevelType m_specialLevelType = SpecialLevelType.TwoLines;
     bool m_isConnectedOnLastCheking = true;
 
-    /// <summary>The address of the connectivity test (a setting).</summary>
-    public string ConnectivityUrl = "https://example.com/";
+    /// <summary>The address of the connectivity test (a setting); empty: nothing is sent and the test counts as online.</summary>
+    public string ConnectivityUrl = "";
     public float ConnectivityTimeout = 5f;
 
     public bool isThreeColumn { get => m_isThreeColumn; set => m_isThreeColumn = value; }
@@ -110,6 +110,12 @@ public sealed partial class Manager : Component
 
     IEnumerator CheckInternetConnectionAsync(Action<bool> handler)
     {
+        // Only an address the player chose is ever asked.
+        if (string.IsNullOrWhiteSpace(ConnectivityUrl))
+        {
+            handler(true);
+            yield break;
+        }
         var request = WebRequest.Get(ConnectivityUrl, ConnectivityTimeout);
         while (!request.IsDone) yield return null;
         handler(request.Error == null);

@@ -37,9 +37,12 @@ Usage: RozorodUvodo [options]
   --autoplay N          the game plays N levels by itself with a simulated pointer (ads off)
   --autoplay-pause S    the autoplayer waits S seconds after each move (to watch it)
   --show-fps            show the frame-rate label
+  --ads off|house       ads for this run: off (hints are free) or the game's own house ads
+  --dev                 developer shortcuts: A adds 30 progress points, 9 takes a screenshot
   --mute-all            do not open the audio device
   --screenshot-dir DIR  folder for screenshots taken with key 9
-  --set NAME=VALUE      a setting (for example connectivity-url=https://example.com/)
+  --set NAME=VALUE      a setting (for example connectivity-url=https://example.com/ turns the
+                        connectivity test on; without it the game sends nothing over the network)
   --help                this text
 """;
 
@@ -100,6 +103,14 @@ Usage: RozorodUvodo [options]
                 }
                 case "--show-fps": c.ShowFps = true; c.Game.ShowFrameRate = true; break;
                 case "--mute-all": c.Mute = true; break;
+                case "--ads":
+                {
+                    var v = Next();
+                    if (AdsChoice.Parse(v) is AdsMode mode) c.Game.Ads = mode;
+                    else if (v != null) c.Errors.Add($"--ads wants off or house, got '{v}'");
+                    break;
+                }
+                case "--dev": c.Game.Dev = true; break;
                 case "--screenshot-dir": c.ScreenshotDir = Next(); break;
                 case "--set":
                 {

@@ -3,13 +3,13 @@ using Rozorod.Engine;
 
 namespace Rozorod;
 
-/// <summary>The settings screen: switches for vibration, sound effects and music, and the language choice.</summary>
+/// <summary>The settings screen: switches for vibration, sound effects, music, ads and reminders, and the language choice.</summary>
 public static class SettingsScreen
 {
     public static void Compose(GameSceneRefs r)
     {
         var (popup, group) = Ui.Overlay(r.Canvas, "SettingsScreen");
-        var card = ResultScreens.Card(popup, 940, 1500);
+        var card = ResultScreens.Card(popup, 940, 1740);
         var panel = r.Game.AddComponent<SettingsPanel>();
         panel.Popup = popup;
         PopupFade.Attach(popup, group, card);
@@ -21,17 +21,19 @@ public static class SettingsScreen
         close.GameObject.Place(1f, 0f, 110, 110, -100, 110);
         close.OnClick.Add(panel.Close);
 
-        SwitchRow(card, "VibrationRow", "vibration_mode", "Vibration", ShirtOption.Mode.Vibration, false, 270);
-        SwitchRow(card, "SoundRow", "speaker", "Sound effects", ShirtOption.Mode.EnableSFX, true, 420);
-        SwitchRow(card, "MusicRow", "notes", "Music", ShirtOption.Mode.EnableMusic, true, 570);
+        SwitchRow(card, "VibrationRow", "vibration_mode", "Vibration", ShirtOption.Mode.Vibration, false, 250);
+        SwitchRow(card, "SoundRow", "speaker", "Sound effects", ShirtOption.Mode.EnableSFX, true, 388);
+        SwitchRow(card, "MusicRow", "notes", "Music", ShirtOption.Mode.EnableMusic, true, 526);
+        AdsRow(card, 664);
+        RemindersRow(card, 802);
 
         var globe = Ui.Icon(card, "LanguageIcon", "globe", 70);
-        globe.GameObject.Place(0f, 0f, 70, 70, 110, 730);
+        globe.GameObject.Place(0f, 0f, 70, 70, 110, 940);
         Ui.Translated(card, "LanguageLabel", "Language", 50, Theme.InkSoft, bold: true, align: TextAlign.Left)
-            .GameObject.Place(0f, 0f, 600, 90, 470, 730);
+            .GameObject.Place(0f, 0f, 600, 90, 470, 940);
 
         var grid = Ui.Node(card, "Languages");
-        grid.Place(0.5f, 0f, 860, 420, 0, 1000);
+        grid.Place(0.5f, 0f, 860, 420, 0, 1190);
         Ui.Grid(grid, new Vector2(410, 124), 24, 24, 2);
         var choice = grid.AddComponent<LanguageChoice>();
         foreach (var (code, own, english) in LanguageChoice.Languages)
@@ -63,12 +65,49 @@ public static class SettingsScreen
     /// <summary>One row: icon, label and an on/off switch bound to a setting; the whole row toggles.</summary>
     static void SwitchRow(GameObject card, string name, string icon, string labelKey, ShirtOption.Mode mode, bool inverting, float y)
     {
+        var (row, toggle, _) = Switch(card, name, icon, labelKey, y);
+        var option = row.AddComponent<ShirtOption>();
+        option.m_mode = mode;
+        option.m_inverting = inverting;
+        option.m_toggle = toggle;
+        toggle.OnValueChanged.Add(_ => option.UpdateValue());
+    }
+
+    /// <summary>Ads: off (hints are free) or the game's own house ads; a line under the label says which.</summary>
+    static void AdsRow(GameObject card, float y)
+    {
+        var (row, toggle, note) = Switch(card, "AdsRow", "loudspeaker", "Ads", y, withNote: true);
+        var ads = row.AddComponent<AdsSwitch>();
+        ads.Toggle = toggle;
+        ads.Note = note!;
+        toggle.OnValueChanged.Add(ads.Store);
+    }
+
+    /// <summary>Reminders: the toasts of the daily reminders, on unless switched off.</summary>
+    static void RemindersRow(GameObject card, float y)
+    {
+        var (row, toggle, _) = Switch(card, "RemindersRow", "bell", "Reminders", y);
+        var option = row.AddComponent<SaveSwitch>();
+        option.Key = ReminderToast.SettingKey;
+        option.Default = "True";
+        option.Toggle = toggle;
+        toggle.OnValueChanged.Add(option.Store);
+    }
+
+    static (GameObject row, Toggle toggle, Text? note) Switch(GameObject card, string name, string icon, string labelKey, float y, bool withNote = false)
+    {
         var row = Ui.Panel(card, name, Theme.Card, 40, raycast: true);
         row.Shadow = 4;
-        row.GameObject.Place(0.5f, 0f, 840, 126, 0, y);
+        row.GameObject.Place(0.5f, 0f, 840, 120, 0, y);
         Ui.Icon(row.GameObject, "Icon", icon, 76).GameObject.Place(0f, 0.5f, 76, 76, 70);
-        Ui.Translated(row.GameObject, "Label", labelKey, 48, Theme.Ink, bold: true, align: TextAlign.Left)
-            .GameObject.Place(0f, 0.5f, 460, 100, 360);
+        var label = Ui.Translated(row.GameObject, "Label", labelKey, 48, Theme.Ink, bold: true, align: TextAlign.Left);
+        label.GameObject.Place(0f, 0.5f, 460, withNote ? 60 : 100, 360, withNote ? -20 : 0);
+        Text? note = null;
+        if (withNote)
+        {
+            note = Ui.Label(row.GameObject, "Note", "", 32, Theme.InkSoft, align: TextAlign.Left);
+            note.GameObject.Place(0f, 0.5f, 520, 46, 390, 30);
+        }
 
         var toggle = row.GameObject.AddComponent<Toggle>();
         var click = row.GameObject.AddComponent<ClickSound>();
@@ -83,13 +122,44 @@ public static class SettingsScreen
         look.Track = track;
         look.Knob = knob.GameObject;
         look.Travel = 150 - 80;
-
-        var option = row.GameObject.AddComponent<ShirtOption>();
-        option.m_mode = mode;
-        option.m_inverting = inverting;
-        option.m_toggle = toggle;
-        toggle.OnValueChanged.Add(_ => option.UpdateValue());
+        return (row.GameObject, toggle, note);
     }
+}
+
+/// <summary>The ads switch: on stands for the house ads, off for no ads; the note under the label names the choice.</summary>
+public sealed class AdsSwitch : Component
+{
+    public Toggle Toggle = null!;
+    public Text Note = null!;
+
+    protected override void OnEnable()
+    {
+        Toggle.SetIsOnWithoutNotify(AdsChoice.HouseAds);
+        ShowNote();
+        Localization.Use.onUpdateLocalization += ShowNote;
+    }
+
+    protected override void OnDisable() => Localization.Use.onUpdateLocalization -= ShowNote;
+
+    public void Store(bool on)
+    {
+        AdsChoice.Set(on ? AdsMode.House : AdsMode.Off);
+        ShowNote();
+    }
+
+    void ShowNote() => Note.Value = AdsChoice.HouseAds ? Tr.T("House ads: the game's own, brief") : Tr.T("Off: no ads, hints are free");
+}
+
+/// <summary>An on/off switch bound to one boolean save key.</summary>
+public sealed class SaveSwitch : Component
+{
+    public Toggle Toggle = null!;
+    public string Key = "";
+    public string Default = "False";
+
+    protected override void OnEnable() => Toggle.SetIsOnWithoutNotify(SaveData.Use.GetBool(Key, Default));
+
+    public void Store(bool on) => SaveData.Use.SetValue(Key, on ? "True" : "False");
 }
 
 /// <summary>Opens and closes the settings screen (the main menu's gear button).</summary>

@@ -156,20 +156,26 @@ public sealed class LocalReminderScheduler : INotificationService
 }
 
 /// <summary>
-/// Shows reminders that fall due while the game runs as a rounded banner that slides in at the top for a few
-/// seconds, with the "toast" effect; reminders due at the same time follow one another.
+/// Shows reminders that fall due while the game runs as a rounded banner that slides up at the bottom for a few
+/// seconds, with the "toast" effect, clear of the back button, the title and the hint button at the top; reminders
+/// due at the same time follow one another. With the "reminders" setting off, due reminders pass unseen.
 /// </summary>
 public sealed class ReminderToast : Component
 {
+    /// <summary>The save key of the settings screen's reminders switch (on unless switched off).</summary>
+    public const string SettingKey = "reminders";
+
     public LocalReminderScheduler? Scheduler;
     public GameObject Banner = null!;
     public Text Title = null!, Body = null!;
     public float ShowSeconds = 4f;
     public float SlideSeconds = 0.35f;
     public float CheckPeriod = 1f;
-    /// <summary>Distance of the banner's centre from the top edge while it is shown.</summary>
-    public float ShownY = 150;
-    public float HiddenY = -160;
+    /// <summary>Offset of the banner's centre from the bottom edge while it is shown, and while hidden below it.</summary>
+    public float ShownY = -100;
+    public float HiddenY = 110;
+
+    public static bool RemindersOn => SaveData.Use.GetBool(SettingKey, "True");
 
     readonly Queue<LocalReminderScheduler.ReminderRecord> m_queue = new();
     float m_untilCheck;
@@ -188,7 +194,13 @@ public sealed class ReminderToast : Component
         {
             m_untilCheck = CheckPeriod;
             var now = GameServices.Clock();
-            while (Scheduler.TakeDue(now) is { } due) m_queue.Enqueue(due);
+            bool on = RemindersOn;
+            while (Scheduler.TakeDue(now) is { } due)
+            {
+                if (on) m_queue.Enqueue(due);
+                else Log.Info("Reminder not shown (reminders are off): " + LocalReminderScheduler.DisplayText(due.Title));
+            }
+            if (!on) Hide();
         }
         if (m_elapsed < 0)
         {
@@ -208,6 +220,15 @@ public sealed class ReminderToast : Component
             : m_elapsed > total - SlideSeconds ? (total - m_elapsed) / SlideSeconds : 1;
         t = 1 - (1 - t) * (1 - t);
         Banner.AnchoredPosition = new Vector2(0, HiddenY + (ShownY - HiddenY) * t);
+    }
+
+    /// <summary>Takes the toast away at once, with any that wait their turn.</summary>
+    public void Hide()
+    {
+        m_queue.Clear();
+        if (m_elapsed < 0) return;
+        m_elapsed = -1;
+        Banner.SetActive(false);
     }
 
     void Show(LocalReminderScheduler.ReminderRecord reminder)

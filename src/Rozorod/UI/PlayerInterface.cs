@@ -24,6 +24,8 @@ public sealed class PlayerInterface : Component
     public Button m_noThanksButton = null!;
     public Text m_noThanksButtonText = null!;
     string m_specialLevel = "";
+    /// <summary>The A key adds 30 points only for developers (--dev); for players it would be a cheat.</summary>
+    public bool m_devShortcuts;
 
     public string SpecialLevelName => m_specialLevel;
 
@@ -34,7 +36,7 @@ public sealed class PlayerInterface : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.A)) Add30Percents();
+        if (m_devShortcuts && Input.GetKeyDown(Key.A)) Add30Percents();
     }
 
     /// <summary>Stops the fades still running on a group or label, so that a value set now is the one that stays.</summary>
@@ -61,7 +63,7 @@ public sealed class PlayerInterface : Component
         {
             m_youWinScreen.SetActive(true);
             m_youWinGroup.DoFade(1, 0.5f);
-            if (IQ && !SaveData.Use.GetBool("no-ads", "False"))
+            if (IQ && !SaveData.Use.GetBool("no-ads", "False") && AdsChoice.HouseAds)
             {
                 // The bonus offer takes the next button's place: a rewarded ad adds the bonus, or the player declines.
                 m_getIQButton.GameObject.SetActive(true);
