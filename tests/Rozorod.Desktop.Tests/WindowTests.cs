@@ -169,6 +169,26 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
         wm.Kill();
     }
 
+    [SkippableFact]
+    public void AFreshPlayerPlaysLevels1To8WithoutAnAd()
+    {
+        Skip.If(m_display.SkipReason != null, m_display.SkipReason);
+        var run = Start("--autoplay", "8");
+        Assert.True(run.Process.WaitForExit(120000), "the autoplayer did not finish eight levels within two minutes");
+        Assert.Equal(0, run.Process.ExitCode);
+        for (int n = 1; n <= 8; n++) Assert.NotNull(run.Line($"autoplay Level {n} "));
+
+        // Ads were off, not suppressed: the controller asked for interstitials from the sixth level on, and none filled.
+        var saved = SavedString();
+        Assert.Contains("ads^off", saved);
+        Assert.DoesNotContain("no-ads^True", saved);
+        var log = File.ReadAllText(Path.Combine(m_dataDir, "rozorod.log"));
+        Assert.Contains("Ads: Interstitial ad is not ready yet", log);
+        var analytics = File.ReadAllText(Path.Combine(m_dataDir, "analytics.jsonl"));
+        Assert.Contains("\"interstitial_ad_requested\"", analytics);
+        Assert.DoesNotContain("interstitial_ad_showed", analytics);
+    }
+
     static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
