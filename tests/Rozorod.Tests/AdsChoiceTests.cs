@@ -174,7 +174,7 @@ public class AdsChoiceTests
     [InlineData("language^en-US", null, AdsMode.Off)]
     public void The_command_line_chooses_for_the_run_over_the_stored_setting(string save, AdsMode? option, AdsMode expected)
     {
-        using var g = new ServiceGame(save: save, options: new GameOptions { Seed = 1, Ads = option });
+        using var g = new ServiceGame(save: save, options: new GameOptions { Seed = 1, Ads = option, HowToPlay = false });
         Assert.Equal(expected, AdsChoice.Current);
         var (_, toggle) = Row<AdsSwitch>(g);
         Assert.Equal(expected == AdsMode.House, toggle.IsOn);

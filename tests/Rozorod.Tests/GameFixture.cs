@@ -28,6 +28,8 @@ public sealed class GameSetup
     /// <summary>Developer shortcuts on, as with --dev.</summary>
     public bool Dev;
     public AdsMode? Ads;
+    /// <summary>Shows the how-to-play card on a kind's first board (off, so tests meet the board itself).</summary>
+    public bool HowToPlay;
 }
 
 /// <summary>Small level files with known content.</summary>
@@ -142,7 +144,7 @@ public sealed class Game : IDisposable
         Host = new HeadlessHost(new PlatformServices { Preferences = Prefs, Web = setup.Web ?? new FakeWeb() });
         GameApp.Register(Host, new GameOptions
         {
-            Seed = setup.Seed, LevelOrder = setup.Order, LevelName = setup.LevelName,
+            Seed = setup.Seed, LevelOrder = setup.Order, LevelName = setup.LevelName, HowToPlay = setup.HowToPlay,
             ConnectivityUrl = setup.ConnectivityUrl, Dev = setup.Dev, Ads = setup.Ads,
         });
         Host.Start(0);

@@ -34,6 +34,8 @@ public static class GameApp
         SoundManager.ResetStatic();
         Manager.ResetStatic();
         Hint.ResetStatic();
+        PieceSelection.ResetStatic();
+        BoardHistory.ResetStatic();
         Vibration.ResetStatic();
         GameServices.ResetStatic();
         AdsChoice.ResetStatic();

@@ -3,13 +3,13 @@ using Rozorod.Engine;
 
 namespace Rozorod;
 
-/// <summary>The settings screen: switches for vibration, sound effects, music, ads and reminders, and the language choice.</summary>
+/// <summary>The settings screen: switches for vibration, sound effects, music, reduced motion, ads and reminders, and the language choice.</summary>
 public static class SettingsScreen
 {
     public static void Compose(GameSceneRefs r)
     {
         var (popup, group) = Ui.Overlay(r.Canvas, "SettingsScreen");
-        var card = ResultScreens.Card(popup, 940, 1740);
+        var card = ResultScreens.Card(popup, 940, 1640);
         var panel = r.Game.AddComponent<SettingsPanel>();
         panel.Popup = popup;
         PopupFade.Attach(popup, group, card);
@@ -21,30 +21,34 @@ public static class SettingsScreen
         close.GameObject.Place(1f, 0f, 110, 110, -100, 110);
         close.OnClick.Add(panel.Close);
 
-        SwitchRow(card, "VibrationRow", "vibration_mode", "Vibration", ShirtOption.Mode.Vibration, false, 250);
-        SwitchRow(card, "SoundRow", "speaker", "Sound effects", ShirtOption.Mode.EnableSFX, true, 388);
-        SwitchRow(card, "MusicRow", "notes", "Music", ShirtOption.Mode.EnableMusic, true, 526);
-        AdsRow(card, 664);
-        RemindersRow(card, 802);
+        SwitchRow(card, "VibrationRow", "vibration_mode", "Vibration", ShirtOption.Mode.Vibration, false, 240);
+        SwitchRow(card, "SoundRow", "speaker", "Sound effects", ShirtOption.Mode.EnableSFX, true, 364);
+        SwitchRow(card, "MusicRow", "notes", "Music", ShirtOption.Mode.EnableMusic, true, 488);
+        var motion = SwitchRowToggle(card, "ReducedMotionRow", "snail", "Reduced motion", 612);
+        var motionOption = motion.GameObject.AddComponent<MotionOption>();
+        motionOption.m_toggle = motion;
+        motion.OnValueChanged.Add(_ => motionOption.UpdateValue());
+        AdsRow(card, 736);
+        RemindersRow(card, 860);
 
         var globe = Ui.Icon(card, "LanguageIcon", "globe", 70);
-        globe.GameObject.Place(0f, 0f, 70, 70, 110, 940);
+        globe.GameObject.Place(0f, 0f, 70, 70, 110, 970);
         Ui.Translated(card, "LanguageLabel", "Language", 50, Theme.InkSoft, bold: true, align: TextAlign.Left)
-            .GameObject.Place(0f, 0f, 600, 90, 470, 940);
+            .GameObject.Place(0f, 0f, 600, 90, 470, 970);
 
         var grid = Ui.Node(card, "Languages");
-        grid.Place(0.5f, 0f, 860, 420, 0, 1190);
-        Ui.Grid(grid, new Vector2(410, 124), 24, 24, 2);
+        grid.Place(0.5f, 0f, 860, 376, 0, 1218);
+        Ui.Grid(grid, new Vector2(410, 112), 24, 20, 2);
         var choice = grid.AddComponent<LanguageChoice>();
         foreach (var (code, own, english) in LanguageChoice.Languages)
         {
-            var button = Ui.Button(grid, "Language " + code, "", Theme.Card, new Vector2(410, 124), 46);
+            var button = Ui.Button(grid, "Language " + code, "", Theme.Card, new Vector2(410, 112), 46);
             var look = button.GameObject.GetComponent<Image>()!;
             look.Shadow = 4;
             var name = Ui.Label(button.GameObject, "Name", own, 46, Theme.Ink, bold: true);
             name.GameObject.Stretch(70, 10, 20, 46);
             var translated = Ui.Translated(button.GameObject, "Translated", english, 30, Theme.InkSoft);
-            translated.GameObject.Stretch(70, 70, 20, 10);
+            translated.GameObject.Stretch(70, 62, 20, 8);
             var check = Ui.Icon(button.GameObject, "Check", "check_mark", 52);
             check.GameObject.Place(0f, 0.5f, 52, 52, 50);
             string c = code;
@@ -59,14 +63,16 @@ public static class SettingsScreen
         var register = r.Game.AddComponent<PopupRegistration>();
         register.Refs = r;
         register.Add(popup);
+        CreditsScreen.Compose(r, card, register);
         ReminderLayers.Compose(r, register);
     }
 
     /// <summary>One row: icon, label and an on/off switch bound to a setting; the whole row toggles.</summary>
     static void SwitchRow(GameObject card, string name, string icon, string labelKey, ShirtOption.Mode mode, bool inverting, float y)
     {
-        var (row, toggle, _) = Switch(card, name, icon, labelKey, y);
-        var option = row.AddComponent<ShirtOption>();
+        var toggle = SwitchRowToggle(card, name, icon, labelKey, y);
+        if (mode == ShirtOption.Mode.Vibration) toggle.GameObject.AddComponent<FocusStart>();
+        var option = toggle.GameObject.AddComponent<ShirtOption>();
         option.m_mode = mode;
         option.m_inverting = inverting;
         option.m_toggle = toggle;
@@ -76,38 +82,37 @@ public static class SettingsScreen
     /// <summary>Ads: off (hints are free) or the game's own house ads; a line under the label says which.</summary>
     static void AdsRow(GameObject card, float y)
     {
-        var (row, toggle, note) = Switch(card, "AdsRow", "loudspeaker", "Ads", y, withNote: true);
+        var toggle = SwitchRowToggle(card, "AdsRow", "loudspeaker", "Ads", y);
+        var row = toggle.GameObject;
+        row.Children.First(c => c.Name == "Label").Place(0f, 0.5f, 460, 56, 360, -20);
+        var note = Ui.Label(row, "Note", "", 32, Theme.InkSoft, align: TextAlign.Left);
+        note.GameObject.Place(0f, 0.5f, 520, 42, 390, 28);
         var ads = row.AddComponent<AdsSwitch>();
         ads.Toggle = toggle;
-        ads.Note = note!;
+        ads.Note = note;
         toggle.OnValueChanged.Add(ads.Store);
     }
 
     /// <summary>Reminders: the toasts of the daily reminders, on unless switched off.</summary>
     static void RemindersRow(GameObject card, float y)
     {
-        var (row, toggle, _) = Switch(card, "RemindersRow", "bell", "Reminders", y);
-        var option = row.AddComponent<SaveSwitch>();
+        var toggle = SwitchRowToggle(card, "RemindersRow", "bell", "Reminders", y);
+        var option = toggle.GameObject.AddComponent<SaveSwitch>();
         option.Key = ReminderToast.SettingKey;
         option.Default = "True";
         option.Toggle = toggle;
         toggle.OnValueChanged.Add(option.Store);
     }
 
-    static (GameObject row, Toggle toggle, Text? note) Switch(GameObject card, string name, string icon, string labelKey, float y, bool withNote = false)
+    /// <summary>The row itself: icon, label, and the switch that draws its toggle.</summary>
+    static Toggle SwitchRowToggle(GameObject card, string name, string icon, string labelKey, float y)
     {
         var row = Ui.Panel(card, name, Theme.Card, 40, raycast: true);
         row.Shadow = 4;
-        row.GameObject.Place(0.5f, 0f, 840, 120, 0, y);
+        row.GameObject.Place(0.5f, 0f, 840, 112, 0, y);
         Ui.Icon(row.GameObject, "Icon", icon, 76).GameObject.Place(0f, 0.5f, 76, 76, 70);
-        var label = Ui.Translated(row.GameObject, "Label", labelKey, 48, Theme.Ink, bold: true, align: TextAlign.Left);
-        label.GameObject.Place(0f, 0.5f, 460, withNote ? 60 : 100, 360, withNote ? -20 : 0);
-        Text? note = null;
-        if (withNote)
-        {
-            note = Ui.Label(row.GameObject, "Note", "", 32, Theme.InkSoft, align: TextAlign.Left);
-            note.GameObject.Place(0f, 0.5f, 520, 46, 390, 30);
-        }
+        Ui.Translated(row.GameObject, "Label", labelKey, 48, Theme.Ink, bold: true, align: TextAlign.Left)
+            .GameObject.Place(0f, 0.5f, 460, 100, 360);
 
         var toggle = row.GameObject.AddComponent<Toggle>();
         var click = row.GameObject.AddComponent<ClickSound>();
@@ -122,7 +127,7 @@ public static class SettingsScreen
         look.Track = track;
         look.Knob = knob.GameObject;
         look.Travel = 150 - 80;
-        return (row.GameObject, toggle, note);
+        return toggle;
     }
 }
 
@@ -198,7 +203,7 @@ public sealed class SwitchLook : Component
     protected override void Update()
     {
         float target = Toggle.IsOn ? 1 : 0;
-        if (m_snap) { m_position = target; m_snap = false; }
+        if (m_snap || (Motion.Reduced && m_position != target)) { m_position = target; m_snap = false; }
         else if (m_position != target)
         {
             float step = Speed * Time.unscaledDeltaTime;
