@@ -9,7 +9,7 @@ public static class SettingsScreen
     public static void Compose(GameSceneRefs r)
     {
         var (popup, group) = Ui.Overlay(r.Canvas, "SettingsScreen");
-        var card = ResultScreens.Card(popup, 940, 1640);
+        var card = ResultScreens.Card(popup, 940, 1600);
         var panel = r.Game.AddComponent<SettingsPanel>();
         panel.Popup = popup;
         PopupFade.Attach(popup, group, card);
@@ -21,23 +21,23 @@ public static class SettingsScreen
         close.GameObject.Place(1f, 0f, 110, 110, -100, 110);
         close.OnClick.Add(panel.Close);
 
-        SwitchRow(card, "VibrationRow", "vibration_mode", "Vibration", ShirtOption.Mode.Vibration, false, 240);
-        SwitchRow(card, "SoundRow", "speaker", "Sound effects", ShirtOption.Mode.EnableSFX, true, 364);
-        SwitchRow(card, "MusicRow", "notes", "Music", ShirtOption.Mode.EnableMusic, true, 488);
-        var motion = SwitchRowToggle(card, "ReducedMotionRow", "snail", "Reduced motion", 612);
+        SwitchRow(card, "VibrationRow", "vibration_mode", "Vibration", ShirtOption.Mode.Vibration, false, 230);
+        SwitchRow(card, "SoundRow", "speaker", "Sound effects", ShirtOption.Mode.EnableSFX, true, 350);
+        SwitchRow(card, "MusicRow", "notes", "Music", ShirtOption.Mode.EnableMusic, true, 470);
+        var motion = SwitchRowToggle(card, "ReducedMotionRow", "snail", "Reduced motion", 590);
         var motionOption = motion.GameObject.AddComponent<MotionOption>();
         motionOption.m_toggle = motion;
         motion.OnValueChanged.Add(_ => motionOption.UpdateValue());
-        AdsRow(card, 736);
-        RemindersRow(card, 860);
+        AdsRow(card, 710);
+        RemindersRow(card, 830);
 
         var globe = Ui.Icon(card, "LanguageIcon", "globe", 70);
-        globe.GameObject.Place(0f, 0f, 70, 70, 110, 970);
+        globe.GameObject.Place(0f, 0f, 70, 70, 110, 935);
         Ui.Translated(card, "LanguageLabel", "Language", 50, Theme.InkSoft, bold: true, align: TextAlign.Left)
-            .GameObject.Place(0f, 0f, 600, 90, 470, 970);
+            .GameObject.Place(0f, 0f, 600, 90, 470, 935);
 
         var grid = Ui.Node(card, "Languages");
-        grid.Place(0.5f, 0f, 860, 376, 0, 1218);
+        grid.Place(0.5f, 0f, 860, 376, 0, 1176);
         Ui.Grid(grid, new Vector2(410, 112), 24, 20, 2);
         var choice = grid.AddComponent<LanguageChoice>();
         foreach (var (code, own, english) in LanguageChoice.Languages)
@@ -56,8 +56,8 @@ public static class SettingsScreen
             choice.Add(code, look, name, translated, check.GameObject);
         }
 
-        var done = Ui.Button(card, "DoneButton", "Done", Theme.Good, new Vector2(520, 140), 58, icon: "check_mark");
-        done.GameObject.Place(0.5f, 1f, 520, 140, 0, -120);
+        var done = Ui.Button(card, "DoneButton", "Done", Theme.Good, new Vector2(520, 130), 56, icon: "check_mark");
+        done.GameObject.Place(0.5f, 1f, 520, 130, 0, -105);
         done.OnClick.Add(panel.Close);
 
         var register = r.Game.AddComponent<PopupRegistration>();
@@ -109,7 +109,7 @@ public static class SettingsScreen
     {
         var row = Ui.Panel(card, name, Theme.Card, 40, raycast: true);
         row.Shadow = 4;
-        row.GameObject.Place(0.5f, 0f, 840, 112, 0, y);
+        row.GameObject.Place(0.5f, 0f, 840, 108, 0, y);
         Ui.Icon(row.GameObject, "Icon", icon, 76).GameObject.Place(0f, 0.5f, 76, 76, 70);
         Ui.Translated(row.GameObject, "Label", labelKey, 48, Theme.Ink, bold: true, align: TextAlign.Left)
             .GameObject.Place(0f, 0.5f, 460, 100, 360);
