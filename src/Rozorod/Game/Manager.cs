@@ -106,16 +106,15 @@ public sealed partial class Manager : Component
     protected override void OnApplicationPause(bool paused) { if (paused) SaveApplicationData(); }
     protected override void OnApplicationQuit() => SaveApplicationData();
 
-    void CheckInternetConnection() => StartCoroutine(CheckInternetConnectionAsync(OnConnectivityResult));
+    void CheckInternetConnection()
+    {
+        // Only an address the player chose is ever asked; with none the test is a success that sends nothing.
+        if (string.IsNullOrWhiteSpace(ConnectivityUrl)) OnConnectivityResult(true);
+        else StartCoroutine(CheckInternetConnectionAsync(OnConnectivityResult));
+    }
 
     IEnumerator CheckInternetConnectionAsync(Action<bool> handler)
     {
-        // Only an address the player chose is ever asked.
-        if (string.IsNullOrWhiteSpace(ConnectivityUrl))
-        {
-            handler(true);
-            yield break;
-        }
         var request = WebRequest.Get(ConnectivityUrl, ConnectivityTimeout);
         while (!request.IsDone) yield return null;
         handler(request.Error == null);
