@@ -85,6 +85,7 @@ public class FocusTests
         var order = Order(g);
         Assert.Equal(new[] { "CloseButton", "VibrationRow", "SoundRow", "MusicRow", "ReducedMotionRow", "AdsRow", "RemindersRow" }, order.Take(7));
         Assert.Equal(LanguageChoice.Languages.Select(l => "Language " + l.code), order.Skip(7).Take(5));
+        // Done closes the panel; the credits button sits below it.
         Assert.Equal(new[] { "DoneButton", "CreditsButton" }, order.TakeLast(2));
         Assert.Equal("VibrationRow", Focused(g));
         Key(g, Engine.Key.Enter);

@@ -24,4 +24,14 @@ public class KeyboardPlayTests
         Assert.Contains(report.Levels, l => l.Kind == "special");
         Assert.Contains(report.Levels, l => l.Kind == "secret");
     }
+
+    [Fact]
+    public void TheResultScreensAreUsedByKeyboardToFollowTheOrder()
+    {
+        // No playlist: after each win the focus goes to Next, and Enter moves on (a bonus offer is declined by keyboard).
+        var res = Path.Combine(Game.RepoRoot, "resources");
+        var report = HeadlessPlay.Play(res, Array.Empty<string>(), 6, keys: true);
+        Assert.Null(report.Failure);
+        Assert.Equal(Enumerable.Range(1, 6).Select(i => "Level " + i), report.Levels.Select(l => l.Name));
+    }
 }

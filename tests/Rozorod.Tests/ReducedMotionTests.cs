@@ -24,6 +24,17 @@ public class ReducedMotionTests
         Assert.Empty(g.Hub.SelectedSpecialEmojies);
         g.Host.Advance(0.1f);
         Assert.Single(g.Hub.SelectedSpecialEmojies);
+
+        // A mismatch: both cards turn back and become pressable again 1 s after the check, as with motion.
+        var other = cards.First(c => c.ID != card.ID);
+        g.Host.Click(other.GameObject);
+        g.Host.Advance(0.55f);
+        Assert.Empty(g.Hub.SelectedSpecialEmojies);
+        g.Host.Advance(0.9f);
+        Assert.False(card.m_button.IsInteractable() || other.m_button.IsInteractable());
+        Assert.Equal(0, other.m_plug.GameObject.LocalEulerAngles.Y, 1);
+        g.Host.Advance(0.15f);
+        Assert.True(card.m_button.IsInteractable() && other.m_button.IsInteractable());
     }
 
     [Fact]

@@ -36,7 +36,7 @@ public static class HowToPlayCard
         };
 
         var text = Ui.Translated(card, "Text", HowToPlay.Kinds[0].text, 50, Theme.InkSoft);
-        text.GameObject.Place(0.5f, 0f, 780, 230, 0, 690);
+        text.GameObject.Place(0.5f, 0f, 780, 230, 0, 660);
         how.Text = text.GameObject.GetComponent<Translate>()!;
 
         var ok = Ui.Button(card, "GotItButton", "Got it", Theme.Good, new Vector2(480, 140), 58, icon: "check_mark");
