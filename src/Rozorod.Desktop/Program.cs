@@ -83,7 +83,8 @@ public static class Program
             };
         }
         host.Start(0);
-        if (cmd.Autoplay > 0) SaveData.Use.SetValue("no-ads", "True");
+        // With house ads on, the autoplayer would wait behind their overlays: it switches ads off for itself.
+        if (cmd.Autoplay > 0 && AdsChoice.HouseAds) SaveData.Use.SetValue("no-ads", "True");
 
         bool focused = Raylib.IsWindowFocused(), minimized = Raylib.IsWindowMinimized();
         int frames = 0, presented = 0;

@@ -382,12 +382,12 @@ public class AdsTests
 /// <summary>The house ads on screen: the real local network with the game's overlay.</summary>
 public class HouseAdsTests
 {
-    static ServiceGame Game(string save = "high-level-comleted^3") => new(r =>
+    internal static ServiceGame Game(string save = "high-level-comleted^3") => new(r =>
     {
-        var net = (HouseAdNetwork)r.Ads.Network!;
+        var net = (HouseAdNetwork)((ChosenAdNetwork)r.Ads.Network!).House;
         net.InitDelay = TimeSpan.Zero;
         net.LoadDelay = TimeSpan.FromMilliseconds(20);
-    }, save);
+    }, save, new GameOptions { Seed = 1, Ads = AdsMode.House, HowToPlay = false });
 
     static bool RewardedReady(ServiceGame g) => g.Ads.RewardedAd?.IsLoaded() == true;
 

@@ -53,10 +53,13 @@ Usage: RozorodUvodo [options]
   --autoplay-pause S    the autoplayer waits S seconds after each move (to watch it)
   --reduced-motion      no shake, pulsing or sliding hand, instant fades (also when GTK_ENABLE_ANIMATIONS=0)
   --show-fps            show the frame-rate label
+  --ads off|house       ads for this run: off (hints are free) or the game's own house ads
+  --dev                 developer shortcuts: A adds 30 progress points, 9 takes a screenshot
   --verbose             show every log line on standard error (default: warnings and errors)
   --mute-all            do not open the audio device
   --screenshot-dir DIR  folder for screenshots taken with key 9
-  --set NAME=VALUE      a setting (for example connectivity-url=https://example.com/)
+  --set NAME=VALUE      a setting (for example connectivity-url=https://example.com/ turns the
+                        connectivity test on; without it the game sends nothing over the network)
   --help                this text
 """;
 
@@ -136,6 +139,14 @@ Usage: RozorodUvodo [options]
                 case "--reduced-motion": c.Game.ReducedMotion = true; break;
                 case "--show-fps": c.ShowFps = true; c.Game.ShowFrameRate = true; break;
                 case "--mute-all": c.Mute = true; break;
+                case "--ads":
+                {
+                    var v = Next();
+                    if (AdsChoice.Parse(v) is AdsMode mode) c.Game.Ads = mode;
+                    else if (v != null) c.Errors.Add($"--ads wants off or house, got '{v}'");
+                    break;
+                }
+                case "--dev": c.Game.Dev = true; break;
                 case "--screenshot-dir": c.ScreenshotDir = Next(); break;
                 case "--set":
                 {
