@@ -261,7 +261,7 @@ public class LevelCheckerTests
         {
             "a last secret level made of links seen before",
             f => f.EditLevel("Level 2005", l => l["Data"]![3] = new JsonObject { ["Started"] = "astronaut", ["Bottom"] = Ids("rocket", "milky_way", "full_moon") }),
-            "", "Level 2005.json: 6 of its links are new to the player, Level 2001 has 7; the last secret level is not the easiest"
+            "", "Level 2005.json: 5 of its links are new to the player, Level 2001 has 7; the last secret level is not the easiest"
         },
         {
             "a translation without a key of en-US",

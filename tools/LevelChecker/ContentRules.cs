@@ -205,9 +205,12 @@ public static partial class Checker
         var fresh = Enumerable.Range(0, Phases).Select(p => levels.GetValueOrDefault(SecretName(p))?.Asset).OfType<SecretLevel>()
             .ToDictionary(s => s.Name, s => Links(s).Count(l => !ordinary.Contains(l)));
         var last = SecretName(Phases - 1);
-        if (fresh.TryGetValue(last, out var lastFresh))
-            foreach (var (name, n) in fresh.Where(p => p.Key != last && p.Value > lastFresh))
+        if (fresh.TryGetValue(last, out var lastFresh) && fresh.Count > 1)
+        {
+            var (name, n) = fresh.Where(p => p.Key != last).OrderByDescending(p => p.Value).ThenBy(p => p.Key, StringComparer.Ordinal).First();
+            if (n > lastFresh)
                 findings.Add(new Finding(last + ".json", "", $"{lastFresh} of its links are new to the player, {name} has {n}; the last secret level is not the easiest"));
+        }
     }
 }
 
