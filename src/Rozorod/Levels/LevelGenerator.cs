@@ -141,7 +141,7 @@ public sealed partial class LevelGenerator : Component
         foreach (var level in m_specialLevels)
         {
             if (!string.Equals(level.Name, Level, StringComparison.Ordinal)) continue;
-            Announce(Level);
+            Announce(Level, MemoryHeader(level.LevelType));
             GenerateLevel(level);
             LevelBuilt?.Invoke(Level);
             return;
@@ -151,7 +151,7 @@ public sealed partial class LevelGenerator : Component
         foreach (var level in m_secretLevels)
         {
             if (!string.Equals(level.Name, Level, StringComparison.Ordinal)) continue;
-            Announce(Level);
+            Announce(Level, "Secret level");
             GenerateLevel(level);
             LevelBuilt?.Invoke(Level);
             return;
@@ -169,10 +169,20 @@ public sealed partial class LevelGenerator : Component
         LevelBuilt?.Invoke(first.Name);
     }
 
-    void Announce(string Level)
+    /// <summary>The header of a memory level names the game and the size of its groups.</summary>
+    public static string MemoryHeader(SpecialLevelType type) => type switch
+    {
+        SpecialLevelType.ThreeLines => "Memory: find the triples",
+        SpecialLevelType.Combo => "Memory: find the fours",
+        _ => "Memory: find the pairs",
+    };
+
+    /// <summary>Shows the header: the play position, or for special and secret levels (outside the order) their kind.</summary>
+    void Announce(string Level, string? kindHeader = null)
     {
         m_lastLevel = Level;
-        if (m_currentLevelText != null) m_currentLevelText.Value = Tr.F("Level {0}", m_currentLoadedLevelIndex + 1);
+        if (m_currentLevelText != null)
+            m_currentLevelText.Value = kindHeader != null ? Tr.T(kindHeader) : Tr.F("Level {0}", m_currentLoadedLevelIndex + 1);
         Manager.Use.LogEventWithParam("Level Started Update", m_currentLoadedLevelIndex + 1);
     }
 
