@@ -146,9 +146,9 @@ public class LevelCheckerTests
             "", "Level 14.json: Data: 7 rows; a two-column level fits at most 6"
         },
         {
-            "a TwoLines level with seven pairs",
-            f => f.EditLevel("Level 1010", l => l["Data"]!.AsArray().Add("lemon")),
-            "", "Level 1010.json: Data: 7 emoji make 14 cards; the two-line grid holds 12 (at most 6 pairs)"
+            "a TwoLines level with eleven pairs",
+            f => f.EditLevel("Level 1052", l => l["Data"]!.AsArray().Add("thinking_face")),
+            "", "Level 1052.json: Data: 11 emoji make 22 cards; the two-line grid holds 20 (at most 10 pairs)"
         },
         {
             "a stage that shows its own answer",
