@@ -112,8 +112,14 @@ public sealed class AdsController : Component
 
     static int LevelNumber(string levelName)
     {
-        var parts = levelName.Split(' ');
-        return parts.Length > 1 && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
+        // The word after the first space, read in place (this runs every second).
+        var name = levelName.AsSpan();
+        int space = name.IndexOf(' ');
+        if (space < 0) return 0;
+        var rest = name[(space + 1)..];
+        int end = rest.IndexOf(' ');
+        if (end >= 0) rest = rest[..end];
+        return int.TryParse(rest, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
     }
 
     AdRequest CreateAdRequest()
