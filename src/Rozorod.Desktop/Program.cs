@@ -92,7 +92,7 @@ public static class Program
         TimeSpan cpuAtFirst = TimeSpan.Zero;
         int framesAtFirst = 0, presentedAtFirst = 0;
         double secondsAtFirst = 0;
-        bool printedFirst = false;
+        bool printedFirst = false, steady = false;
         long allocSteady = 0;
         int allocFrames = 0;
         var clock = Stopwatch.StartNew();
@@ -152,10 +152,20 @@ public static class Program
             audio.Collect();
             frames++;
 
-            if (printedFirst)
+            if (steady)
             {
                 allocSteady += allocated;
                 if (allocated > 0) allocFrames++;
+            }
+            else if (printedFirst && now - secondsAtFirst >= SettleSeconds)
+            {
+                // The steady part of the run begins once the first board (or the screen opened) has settled.
+                steady = true;
+                cpu.Refresh();
+                cpuAtFirst = cpu.TotalProcessorTime;
+                secondsAtFirst = clock.Elapsed.TotalSeconds;
+                framesAtFirst = frames;
+                presentedAtFirst = presented;
             }
             if (boardShown && !printedFirst && draw)
             {
@@ -165,11 +175,7 @@ public static class Program
                 // Stamped after the frame that drew the board went to the window.
                 printedFirst = true;
                 firstBoardSeconds = started.Elapsed.TotalSeconds;
-                cpu.Refresh();
-                cpuAtFirst = cpu.TotalProcessorTime;
                 secondsAtFirst = clock.Elapsed.TotalSeconds;
-                framesAtFirst = frames;
-                presentedAtFirst = presented;
                 if (cmd.Timing)
                 {
                     Console.WriteLine($"first-board-level {firstLevel}");
@@ -182,7 +188,7 @@ public static class Program
         }
 
         host.SendQuit();
-        if (cmd.Timing && printedFirst && frames > framesAtFirst)
+        if (cmd.Timing && steady && frames > framesAtFirst)
         {
             cpu.Refresh();
             var per = (cpu.TotalProcessorTime - cpuAtFirst).TotalMilliseconds / (frames - framesAtFirst);
@@ -192,7 +198,7 @@ public static class Program
             Console.WriteLine($"cpu-ms-per-second {(cpu.TotalProcessorTime - cpuAtFirst).TotalMilliseconds / (clock.Elapsed.TotalSeconds - secondsAtFirst):F3}");
             Console.WriteLine($"minimized-at-end {(minimized ? "yes" : "no")}");
             Console.WriteLine($"peak-working-set-mib {cpu.PeakWorkingSet64 / (1024.0 * 1024.0):F1}");
-            // Managed bytes allocated by the frame step and the drawing, per frame after the first board.
+            // Managed bytes allocated by the frame step and the drawing, per steady frame.
             Console.WriteLine($"alloc-bytes-per-frame {allocSteady / (double)(frames - framesAtFirst):F1} ({allocFrames} of {frames - framesAtFirst} frames allocated)");
         }
         host.Dispose();
@@ -206,6 +212,8 @@ public static class Program
     }
 
     const int MinimizedFrameRate = 20;
+    /// <summary>Seconds after the first board before --timing's steady figures (CPU, frames, allocations) begin.</summary>
+    const double SettleSeconds = 2.0;
 
     /// <summary>Sleeps the whole rest of the frame; no spinning (the next frame's clock reading absorbs the jitter).</summary>
     static void Pace(int fps, Stopwatch clock, double frameStart)

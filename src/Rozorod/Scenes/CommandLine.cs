@@ -44,7 +44,8 @@ Usage: RozorodUvodo [options]
   --level NAME          build this level at start, e.g. --level "Level 8"
   --seed N              seed the random source (repeatable shuffles)
   --frames N            exit after N frames (measurements and tests)
-  --timing              print the time to the first board and the CPU time per frame
+  --timing              print the time to the first board, and the CPU time, frames and allocations of the
+                        steady part of the run (from 2 s after the first board)
   --trace-frames        print a line for each frame presented and each pointer press and release
   --open menu|map|minimized
                         go to the main menu or the level map, or minimise the window, once the first board is up

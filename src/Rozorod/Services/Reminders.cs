@@ -103,8 +103,12 @@ public sealed partial class LocalReminderScheduler : INotificationService
     /// Every reminder due at <paramref name="now"/>, earliest first, taken in one pass with one write of the file
     /// (however many fell due while the game was closed).
     /// </summary>
-    public List<ReminderRecord> TakeAllDue(DateTime now)
+    public IReadOnlyList<ReminderRecord> TakeAllDue(DateTime now)
     {
+        // Checked every second: when nothing is due, nothing is allocated.
+        bool any = false;
+        foreach (var r in m_data.Reminders) if (r.Fire <= now) { any = true; break; }
+        if (!any) return Array.Empty<ReminderRecord>();
         var due = new List<ReminderRecord>();
         foreach (var r in m_data.Reminders.ToArray())
             if (r.Fire <= now) due.Add(Advance(r, now));
