@@ -16,6 +16,8 @@ public static class Program
         var started = Stopwatch.StartNew();
         var cmd = CommandLine.Parse(args);
         if (cmd.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+        if (cmd.ExportIcon != null && cmd.Errors.Count == 0)
+            return DesktopIcon.Export(Path.Combine(AppContext.BaseDirectory, "resources", "_Emoji"), cmd.ExportIcon) ? 0 : 1;
         if (cmd.Errors.Count > 0)
         {
             foreach (var e in cmd.Errors) Console.Error.WriteLine("RozorodUvodo: " + e);
@@ -40,14 +42,12 @@ public static class Program
 
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; s_signalled = true; });
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; s_signalled = true; });
+        // A closed terminal or session: the same quit path, so the game saves.
+        using var sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, ctx => { ctx.Cancel = true; s_signalled = true; });
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
-        Raylib.InitWindow(540, 960, "Rozorod Uvodo");
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(270, 480);
-        FitWindow(cmd);
-        if (cmd.Fullscreen) Raylib.ToggleFullscreen();
+        var window = DesktopWindow.Open(dataDir, cmd, ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        var input = new DesktopInput();
 
         var host = new EngineHost(platform);
         var renderer = new RaylibRenderer(host, Path.Combine(Resources.Root, "Fonts"));
@@ -92,7 +92,7 @@ public static class Program
         double last = clock.Elapsed.TotalSeconds;
         while (true)
         {
-            if (Raylib.WindowShouldClose() || s_signalled || host.QuitRequested) break;
+            if (input.CloseRequested || Raylib.WindowShouldClose() || s_signalled || host.QuitRequested) break;
             double now = clock.Elapsed.TotalSeconds;
             float dt = frames == 0 ? 0 : (float)(now - last);
             last = now;
@@ -101,9 +101,9 @@ public static class Program
             if (f != focused) { focused = f; host.SendFocus(f); }
             bool m = Raylib.IsWindowMinimized();
             if (m != minimized) { minimized = m; host.SendPause(m); }
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+            if (input.WentDown(Key.F11)) window.Toggle();
 
-            ReadInput(host, mouse: autoplayer == null);
+            input.Apply(host.Input, mouse: autoplayer == null);
             if (autoplayer is { Finished: true }) break;
             renderer.UpdateCamera(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             long allocBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -113,6 +113,7 @@ public static class Program
             renderer.Draw();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
             Raylib.EndDrawing();
+            input.Sample();
             audio.Collect();
             frames++;
 
@@ -134,7 +135,7 @@ public static class Program
                 }
             }
             if (cmd.ExitAfterFrames is int limit && frames >= limit) break;
-            Pace(host.Time.TargetFrameRate, clock, now);
+            Pace(host.Time.TargetFrameRate, clock, now, input);
         }
 
         host.SendQuit();
@@ -151,68 +152,23 @@ public static class Program
         // GPU and audio resources go before the window and its context.
         renderer.Dispose();
         audio.Dispose();
+        window.Remember();
         Log.Info("Rozorod Uvodo closed.");
         Raylib.CloseWindow();
         Log.CloseFile();
         return 0;
     }
 
-    /// <summary>Sleeps off the rest of the frame rather than spinning.</summary>
-    static void Pace(int fps, Stopwatch clock, double frameStart)
+    /// <summary>Sleeps off the rest of the frame rather than spinning, polling the window between short slices.</summary>
+    static void Pace(int fps, Stopwatch clock, double frameStart, DesktopInput input)
     {
         if (fps <= 0) return;
         double target = frameStart + 1.0 / fps;
-        double left = target - clock.Elapsed.TotalSeconds;
-        if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.001));
+        for (double left = target - clock.Elapsed.TotalSeconds; left > 0.002; left = target - clock.Elapsed.TotalSeconds)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left - 0.001, 0.002)));
+            input.Poll();
+        }
         while (clock.Elapsed.TotalSeconds < target) Thread.SpinWait(50);
-    }
-
-    static void FitWindow(CommandLine cmd)
-    {
-        int w, h;
-        if (cmd.Width is int cw && cmd.Height is int ch) { w = cw; h = ch; }
-        else
-        {
-            int monitor = Raylib.GetCurrentMonitor();
-            int mh = Raylib.GetMonitorHeight(monitor), mw = Raylib.GetMonitorWidth(monitor);
-            if (mh <= 0 || mw <= 0) { mw = 1280; mh = 1024; }
-            h = (int)(mh * 0.88f);
-            w = h * 9 / 16;
-            if (w > mw * 0.95f) { w = (int)(mw * 0.95f); h = w * 16 / 9; }
-            Raylib.SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
-        }
-        Raylib.SetWindowSize(w, h);
-    }
-
-    static readonly (KeyboardKey ray, Key key)[] s_keys = BuildKeys();
-
-    static (KeyboardKey, Key)[] BuildKeys()
-    {
-        var list = new List<(KeyboardKey, Key)>
-        {
-            (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.Space, Key.Space),
-            (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Left, Key.Left),
-            (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
-        };
-        for (int i = 0; i < 12; i++) list.Add((KeyboardKey.F1 + i, Key.F1 + i));
-        for (int i = 0; i < 26; i++) list.Add((KeyboardKey.A + i, Key.A + i));
-        for (int i = 0; i < 10; i++) list.Add((KeyboardKey.Zero + i, Key.Alpha0 + i));
-        return list.ToArray();
-    }
-
-    static void ReadInput(EngineHost host, bool mouse)
-    {
-        var input = host.Input;
-        foreach (var (ray, key) in s_keys)
-        {
-            if (Raylib.IsKeyPressed(ray)) input.KeyPressed(key);
-            else if (Raylib.IsKeyReleased(ray)) input.KeyReleased(key);
-        }
-        if (!mouse) { input.PointerPresent = true; return; } // the autoplayer moves the pointer
-        var pos = Raylib.GetMousePosition();
-        input.PointerScreen = new Vector2(pos.X, pos.Y);
-        input.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
-        input.PointerPresent = Raylib.IsCursorOnScreen();
-        input.Wheel = Raylib.GetMouseWheelMove();
     }
 }

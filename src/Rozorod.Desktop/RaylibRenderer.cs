@@ -315,6 +315,8 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
         var tex = Raylib.LoadTexture(s.Path);
         if (tex.Id != 0)
         {
+            // Clamped before the mipmaps are built: the default repeat wrap bleeds each edge into the opposite one.
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
             Raylib.GenTextureMipmaps(ref tex);
             Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
             m_textures.Add(tex);

@@ -26,20 +26,25 @@ public sealed class DisplayFixture : IDisposable
             else SkipReason = "neither a display (DISPLAY) nor Xvfb is available";
             return;
         }
-        for (int n = 71; n < 90; n++)
+        // Xvfb picks a free display itself and writes its number (stale lock files of killed servers do not count).
+        var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        var p = Process.Start(psi)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var number = p.StandardOutput.ReadLineAsync();
+        if (number.Wait(10000) && int.TryParse(number.Result, out var n) && !p.HasExited)
         {
-            if (File.Exists($"/tmp/.X{n}-lock")) continue;
-            var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-            var p = Process.Start(psi)!;
-            Thread.Sleep(700);
-            if (p.HasExited) continue;
             m_xvfb = p;
             Display = $":{n}";
             return;
         }
+        if (!p.HasExited) p.Kill();
         SkipReason = "Xvfb could not start on a free display";
     }
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int kill(int pid, int sig);
 
     static string? FindOnPath(string name)
     {
@@ -53,12 +58,13 @@ public sealed class DisplayFixture : IDisposable
 
     public void Dispose()
     {
-        if (m_xvfb is { HasExited: false }) { m_xvfb.Kill(); m_xvfb.WaitForExit(5000); }
+        // SIGTERM lets Xvfb remove its lock file.
+        if (m_xvfb is { HasExited: false }) { kill(m_xvfb.Id, 15); if (!m_xvfb.WaitForExit(5000)) m_xvfb.Kill(); }
     }
 }
 
 /// <summary>The real executable in a real window.</summary>
-public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
+public sealed partial class WindowTests : IClassFixture<DisplayFixture>, IDisposable
 {
     readonly DisplayFixture m_display;
     readonly ITestOutputHelper m_out;
@@ -100,7 +106,8 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
         psi.Environment["LP_NUM_THREADS"] = "0";
         var run = new GameRun { Process = Process.Start(psi)! };
         run.Process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (run.Lines) run.Lines.Add(e.Data); };
-        run.Process.ErrorDataReceived += (_, e) => { if (e.Data != null) m_out.WriteLine("stderr: " + e.Data); };
+        // Output that arrives after the test has ended has no test to go to.
+        run.Process.ErrorDataReceived += (_, e) => { if (e.Data != null) try { m_out.WriteLine("stderr: " + e.Data); } catch (InvalidOperationException) { } };
         run.Process.BeginOutputReadLine();
         run.Process.BeginErrorReadLine();
         return run;

@@ -15,6 +15,8 @@ public sealed class CommandLine
     public bool Help { get; private set; }
     public bool Timing { get; private set; }
     public string? ScreenshotDir { get; private set; }
+    /// <summary>Write the window icon to this PNG file and exit (used by the desktop installer).</summary>
+    public string? ExportIcon { get; private set; }
     /// <summary>Levels the autoplayer plays in the window (0: off).</summary>
     public int Autoplay { get; private set; }
     /// <summary>Seconds the autoplayer waits after each move.</summary>
@@ -38,7 +40,8 @@ Usage: RozorodUvodo [options]
   --autoplay-pause S    the autoplayer waits S seconds after each move (to watch it)
   --show-fps            show the frame-rate label
   --mute-all            do not open the audio device
-  --screenshot-dir DIR  folder for screenshots taken with key 9
+  --screenshot-dir DIR  folder for screenshots taken with key 9 (default: Pictures/Rozorod Uvodo)
+  --export-icon FILE    write the game's icon as a PNG and exit
   --set NAME=VALUE      a setting (for example connectivity-url=https://example.com/)
   --help                this text
 """;
@@ -101,6 +104,7 @@ Usage: RozorodUvodo [options]
                 case "--show-fps": c.ShowFps = true; c.Game.ShowFrameRate = true; break;
                 case "--mute-all": c.Mute = true; break;
                 case "--screenshot-dir": c.ScreenshotDir = Next(); break;
+                case "--export-icon": c.ExportIcon = Next(); break;
                 case "--set":
                 {
                     var v = Next();
