@@ -47,8 +47,9 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
     public RaylibRenderer(EngineHost host, string fontFolder)
     {
         m_host = host;
-        m_regular = new FontSet(Path.Combine(fontFolder, "NotoSans-Regular.ttf"));
-        m_bold = new FontSet(Path.Combine(fontFolder, "NotoSans-Bold.ttf"), m_regular);
+        var codepoints = FontSet.Codepoints(Path.Combine(Path.GetDirectoryName(fontFolder) ?? "", "_Translations"));
+        m_regular = new FontSet(Path.Combine(fontFolder, "NotoSans-Regular.ttf"), codepoints);
+        m_bold = new FontSet(Path.Combine(fontFolder, "NotoSans-Bold.ttf"), codepoints, m_regular);
         m_flat = Raylib.LoadShaderFromMemory(null, FlatFragmentShader);
         m_hasFlat = Raylib.IsShaderValid(m_flat) && m_flat.Id != Rlgl.GetShaderIdDefault();
     }
@@ -380,8 +381,9 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
         if (cache.Utf8.Count != cache.Lines.Count)
         {
             cache.Utf8.Clear();
-            foreach (var line in cache.Lines)
+            foreach (var raw in cache.Lines)
             {
+                var line = FontSet.ForDrawing(raw);
                 var bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(line) + 1];
                 System.Text.Encoding.UTF8.GetBytes(line, bytes);
                 cache.Utf8.Add(bytes);
@@ -438,63 +440,17 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
     {
         var fonts = bold ? m_bold : m_regular;
         var font = fonts.For(fontSize * m_host.Camera.Scale);
-        return Raylib.MeasureTextEx(font, text, fontSize, 0).X;
+        return Raylib.MeasureTextEx(font, FontSet.ForDrawing(text), fontSize, 0).X;
     }
 
     public void Dispose()
     {
+        var atlases = m_regular.Loaded().Select(a => $"regular {a.Size}px {a.Width}x{a.Height}")
+            .Concat(m_bold.Loaded().Select(a => $"bold {a.Size}px {a.Width}x{a.Height}"));
+        Log.Info("Glyph atlases loaded: " + string.Join(", ", atlases));
         if (m_hasFlat) Raylib.UnloadShader(m_flat);
         foreach (var t in m_textures) Raylib.UnloadTexture(t);
         m_regular.Dispose();
         m_bold.Dispose();
-    }
-
-    /// <summary>One face loaded at a few pixel sizes; text is drawn from the nearest size at or above the one asked for.</summary>
-    sealed class FontSet : IDisposable
-    {
-        static readonly int[] s_sizes = { 24, 48, 96 };
-        readonly Font[] m_fonts;
-        readonly bool m_owned;
-
-        public FontSet(string path, FontSet? fallback = null)
-        {
-            var codepoints = Codepoints();
-            if (File.Exists(path))
-            {
-                m_fonts = new Font[s_sizes.Length];
-                for (int i = 0; i < s_sizes.Length; i++)
-                {
-                    m_fonts[i] = Raylib.LoadFontEx(path, s_sizes[i], codepoints, codepoints.Length);
-                    Raylib.SetTextureFilter(m_fonts[i].Texture, TextureFilter.Bilinear);
-                }
-                m_owned = true;
-            }
-            else if (fallback != null) { m_fonts = fallback.m_fonts; Log.Warning($"Font missing: {path}"); }
-            else { m_fonts = new[] { Raylib.GetFontDefault() }; Log.Warning($"Font missing: {path}; using the built-in font."); }
-        }
-
-        public Font For(float px)
-        {
-            for (int i = 0; i < m_fonts.Length; i++)
-                if (i < s_sizes.Length && s_sizes[i] >= px * 0.9f) return m_fonts[i];
-            return m_fonts[^1];
-        }
-
-        static int[] Codepoints()
-        {
-            var list = new List<int>();
-            for (int c = 0x20; c <= 0x7E; c++) list.Add(c);
-            for (int c = 0xA0; c <= 0x17F; c++) list.Add(c);   // Latin-1, Latin Extended-A
-            for (int c = 0x370; c <= 0x3FF; c++) list.Add(c);  // Greek
-            for (int c = 0x400; c <= 0x4FF; c++) list.Add(c);  // Cyrillic
-            list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2026, 0x2022, 0x20AC, 0x2122 });
-            return list.ToArray();
-        }
-
-        public void Dispose()
-        {
-            if (!m_owned) return;
-            foreach (var f in m_fonts) Raylib.UnloadFont(f);
-        }
     }
 }
