@@ -95,11 +95,8 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
             // its colour becomes the clear colour, so the software renderer does not shade the whole screen twice.
             m_coveringImage = CoveringImage();
             if (m_coveringImage != null) fill = ToRay(m_coveringImage.Color);
-            if (fill.A == 255)
-            {
-                Raylib.ClearBackground(fill);
-                DrawLetterbox(screen, letterbox);
-            }
+            // The bars around the game show its background, so a wide or tall window looks like more of the same.
+            if (fill.A == 255) Raylib.ClearBackground(fill);
             else
             {
                 Raylib.ClearBackground(letterbox);
@@ -154,19 +151,18 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
         return null;
     }
 
-    /// <summary>Fills the window outside the logical screen; the bars share the screen rectangle's edges exactly.</summary>
-    void DrawLetterbox(Rectangle screen, RColor colour)
+    /// <summary>
+    /// A plain panel over the whole logical screen (a backdrop or a dimming layer) reaches to the window's edges, so
+    /// the bars darken and brighten with the game.
+    /// </summary>
+    Rectangle FullWindowIfBackdrop(Rect r, Rectangle dest, EImage img)
     {
+        if (img.CornerRadius > 0 || img.Shadow > 0 || (img.OutlineWidth > 0 && img.OutlineColor.A > 0)) return dest;
+        var screen = m_host.Screen;
+        if (MathF.Abs(r.X) > 0.5f || MathF.Abs(r.Y) > 0.5f || MathF.Abs(r.Width - screen.Width) > 0.5f || MathF.Abs(r.Height - screen.Height) > 0.5f) return dest;
         var cam = m_host.Camera;
-        // The bars reach well past the target's edge (the window may be larger for a frame while it resizes);
-        // whatever lies outside is clipped away.
-        float farX = m_host.Screen.Width * cam.Scale + 2 * cam.Offset.X + 4096;
-        float farY = m_host.Screen.Height * cam.Scale + 2 * cam.Offset.Y + 4096;
-        float right = screen.X + screen.Width, bottom = screen.Y + screen.Height;
-        if (screen.X > 0) Raylib.DrawRectangleRec(new Rectangle(0, 0, screen.X, farY), colour);
-        Raylib.DrawRectangleRec(new Rectangle(right, 0, farX - right, farY), colour);
-        if (screen.Y > 0) Raylib.DrawRectangleRec(new Rectangle(screen.X, 0, screen.Width, screen.Y), colour);
-        Raylib.DrawRectangleRec(new Rectangle(screen.X, bottom, screen.Width, farY - bottom), colour);
+        // The window is the letterboxed screen plus its two bars on either side.
+        return new Rectangle(0, 0, screen.Width * cam.Scale + 2 * cam.Offset.X, screen.Height * cam.Scale + 2 * cam.Offset.Y);
     }
 
     Rectangle ToScreen(Rect r)
@@ -252,6 +248,7 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
             float radius = img.CornerRadius * scale * MathF.Min(MathF.Abs(o.LossyScale.X), MathF.Abs(o.LossyScale.Y));
             float roundness = radius <= 0 ? 0 : MathF.Min(1f, 2 * radius / MathF.Max(1, MathF.Min(dest.Width, dest.Height)));
             var face = ToRay(img.Color, alpha);
+            dest = FullWindowIfBackdrop(rect, dest, img);
             Shapes();
             if (img.Shadow > 0)
             {

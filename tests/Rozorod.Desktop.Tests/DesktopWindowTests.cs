@@ -212,6 +212,33 @@ public sealed partial class WindowTests
         StopAndWait(run);
     }
 
+    [SkippableFact]
+    public void Key9PutsEachScreenshotInThePicturesFolderUnderItsOwnName()
+    {
+        Skip.If(m_display.SkipReason != null, m_display.SkipReason);
+        using var d = StartDesktop();
+        Skip.If(d == null, "needs openbox, xdotool and xwd");
+        var pictures = Path.Combine(m_dataDir, "Pictures");
+        m_environment["XDG_PICTURES_DIR"] = pictures;
+        var run = Start("--size", "540x960");
+        d!.Runs.Add(run);
+        Assert.True(run.WaitFor("first-board-seconds", TimeSpan.FromSeconds(60)), "no first board within a minute");
+        var id = GameWindow(d);
+        RunTool(d.Xdotool, "windowactivate", "--sync", id);
+        RunTool(d.Xdotool, "key", "9", "sleep", "0.1", "key", "9", "sleep", "0.1", "key", "9");
+        var folder = Path.Combine(pictures, "Rozorod Uvodo");
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (DateTime.UtcNow < until && (!Directory.Exists(folder) || Directory.GetFiles(folder).Length < 3)) Thread.Sleep(100);
+        StopAndWait(run);
+        var files = Directory.GetFiles(folder);
+        Assert.Equal(3, files.Length);
+        foreach (var f in files)
+        {
+            Assert.Matches(@"^Screenshot \(1080x1920\) \d{4}\.\d\d\.\d\d \(\d\d-\d\d-\d\d\)( \d)?\.png$", Path.GetFileName(f));
+            Assert.Equal(0x89, File.ReadAllBytes(f)[0]);
+        }
+    }
+
     void StopAndWait(GameRun run)
     {
         Assert.Equal(0, kill(run.Process.Id, SIGTERM));

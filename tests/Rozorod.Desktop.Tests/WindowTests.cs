@@ -94,6 +94,9 @@ public sealed partial class WindowTests : IClassFixture<DisplayFixture>, IDispos
         public string? Line(string prefix) { lock (Lines) return Lines.FirstOrDefault(l => l.StartsWith(prefix, StringComparison.Ordinal)); }
     }
 
+    /// <summary>Environment variables for the games a test starts.</summary>
+    readonly Dictionary<string, string> m_environment = new();
+
     GameRun Start(params string[] extra)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "RozorodUvodo.dll");
@@ -104,6 +107,7 @@ public sealed partial class WindowTests : IClassFixture<DisplayFixture>, IDispos
         foreach (var a in extra) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = m_display.Display!;
         psi.Environment["LP_NUM_THREADS"] = "0";
+        foreach (var kv in m_environment) psi.Environment[kv.Key] = kv.Value;
         var run = new GameRun { Process = Process.Start(psi)! };
         run.Process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (run.Lines) run.Lines.Add(e.Data); };
         // Output that arrives after the test has ended has no test to go to.
