@@ -14,9 +14,10 @@ internal static class DesktopServices
 
     public static void Install(EngineHost host, PlatformServices platform, RaylibRenderer renderer, CommandLine cmd)
     {
-        platform.Settings[Screenshot.FolderSetting] = !string.IsNullOrWhiteSpace(cmd.ScreenshotDir)
-            ? Path.GetFullPath(cmd.ScreenshotDir)
-            : Path.Combine(PicturesFolder(), "Rozorod Uvodo");
+        if (!string.IsNullOrWhiteSpace(cmd.ScreenshotDir))
+            platform.Settings[Screenshot.FolderSetting] = Path.GetFullPath(cmd.ScreenshotDir);
+        else if (string.IsNullOrWhiteSpace(platform.Setting(Screenshot.FolderSetting)))
+            platform.Settings[Screenshot.FolderSetting] = Path.Combine(PicturesFolder(), "Rozorod Uvodo");
         platform.CaptureFrame = (w, h, transparent) => Capture(host, renderer, w, h, transparent);
     }
 

@@ -17,7 +17,10 @@ public static class Program
         var cmd = CommandLine.Parse(args);
         if (cmd.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
         if (cmd.ExportIcon != null && cmd.Errors.Count == 0)
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             return DesktopIcon.Export(Path.Combine(AppContext.BaseDirectory, "resources", "_Emoji"), cmd.ExportIcon) ? 0 : 1;
+        }
         if (cmd.Errors.Count > 0)
         {
             foreach (var e in cmd.Errors) Console.Error.WriteLine("RozorodUvodo: " + e);
