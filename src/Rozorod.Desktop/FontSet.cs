@@ -24,7 +24,14 @@ internal sealed class FontSet : IDisposable
         m_codepoints = codepoints;
         m_fallback = fallback;
         m_present = File.Exists(path);
-        if (!m_present) Log.Warning(fallback != null ? $"Font missing: {path}" : $"Font missing: {path}; using the built-in font.");
+        if (!m_present) { Log.Warning(fallback != null ? $"Font missing: {path}" : $"Font missing: {path}; using the built-in font."); return; }
+        // The native font loader trusts the table directory; a file that breaks it is never handed over.
+        var fault = MediaChecks.CheckFile(path, b => MediaChecks.CheckFont(b));
+        if (fault != null)
+        {
+            Log.Error($"Font '{path}' refused: {fault}; using {(fallback != null ? "the regular face" : "the built-in font")}.");
+            m_present = false;
+        }
     }
 
     /// <summary>The font to draw text of this many pixels with.</summary>

@@ -57,10 +57,17 @@ public sealed partial class LevelGenerator : Component
         m_specialLevels = new List<SpecialLevel>();
         m_secretLevels = new List<SecretLevel>();
         LevelFiles.Register();
-        m_combinationLevels.AddRange(Resources.LoadAll<CombinationLevel>(LevelFiles.Folder));
-        m_connectionLevels.AddRange(Resources.LoadAll<ConnectionLevel>(LevelFiles.Folder));
-        m_specialLevels.AddRange(Resources.LoadAll<SpecialLevel>(LevelFiles.Folder));
-        m_secretLevels.AddRange(Resources.LoadAll<SecretLevel>(LevelFiles.Folder));
+        // Every file is read and parsed once, whatever its kind.
+        foreach (var level in Resources.LoadAll<LevelAsset>(LevelFiles.Folder))
+        {
+            switch (level)
+            {
+                case CombinationLevel c: m_combinationLevels.Add(c); break;
+                case ConnectionLevel c: m_connectionLevels.Add(c); break;
+                case SpecialLevel c: m_specialLevels.Add(c); break;
+                case SecretLevel c: m_secretLevels.Add(c); break;
+            }
+        }
     }
 
     /// <summary>Parses the order string; a piece that is not a number is reported and skipped.</summary>

@@ -14,6 +14,12 @@ public sealed class CommandLine
     public bool ShowFps { get; private set; }
     public bool Help { get; private set; }
     public bool Timing { get; private set; }
+    /// <summary>Every log line on standard error, not only warnings and errors.</summary>
+    public bool Verbose { get; private set; }
+    /// <summary>Print a line for every frame presented and every pointer press and release (window tests).</summary>
+    public bool TraceFrames { get; private set; }
+    /// <summary>Where to go once the first board is up: "menu", "map" or "minimized" (measurements).</summary>
+    public string? OpenScreen { get; private set; }
     public string? ScreenshotDir { get; private set; }
     /// <summary>Write the window icon to this PNG file and exit (used by the desktop installer).</summary>
     public string? ExportIcon { get; private set; }
@@ -24,6 +30,9 @@ public sealed class CommandLine
     public GameOptions Game { get; } = new();
     public Dictionary<string, string> Settings { get; } = new(StringComparer.OrdinalIgnoreCase);
     public List<string> Errors { get; } = new();
+
+    /// <summary>The largest window side the native window and its render texture are asked for.</summary>
+    public const int MaxWindowSide = 16384;
 
     public const string Usage = """
 Rozorod Uvodo: link the emoji that belong together.
@@ -36,9 +45,13 @@ Usage: RozorodUvodo [options]
   --seed N              seed the random source (repeatable shuffles)
   --frames N            exit after N frames (measurements and tests)
   --timing              print the time to the first board and the CPU time per frame
+  --trace-frames        print a line for each frame presented and each pointer press and release
+  --open menu|map|minimized
+                        go to the main menu or the level map, or minimise the window, once the first board is up
   --autoplay N          the game plays N levels by itself with a simulated pointer (ads off)
   --autoplay-pause S    the autoplayer waits S seconds after each move (to watch it)
   --show-fps            show the frame-rate label
+  --verbose             show every log line on standard error (default: warnings and errors)
   --mute-all            do not open the audio device
   --screenshot-dir DIR  folder for screenshots taken with key 9 (default: Pictures/Rozorod Uvodo)
   --export-icon FILE    write the game's icon as a PNG and exit
@@ -60,15 +73,22 @@ Usage: RozorodUvodo [options]
             }
             switch (a)
             {
-                case "--data-dir": c.DataDir = Next(); break;
+                case "--data-dir":
+                {
+                    var v = Next();
+                    if (v != null && string.IsNullOrWhiteSpace(v)) c.Errors.Add($"--data-dir needs a folder name, got '{v}'");
+                    else c.DataDir = v;
+                    break;
+                }
                 case "--fullscreen": c.Fullscreen = true; break;
                 case "--size":
                 {
                     var v = Next();
                     var parts = v?.ToLowerInvariant().Split('x');
-                    if (parts is { Length: 2 } && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h) && w >= 200 && h >= 200)
+                    if (parts is { Length: 2 } && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h)
+                        && w >= 200 && h >= 200 && w <= MaxWindowSide && h <= MaxWindowSide)
                     { c.Width = w; c.Height = h; }
-                    else if (v != null) c.Errors.Add($"--size wants WIDTHxHEIGHT of at least 200x200, got '{v}'");
+                    else if (v != null) c.Errors.Add($"--size wants WIDTHxHEIGHT from 200x200 to {MaxWindowSide}x{MaxWindowSide}, got '{v}'");
                     break;
                 }
                 case "--level": { var v = Next(); if (v != null) c.Game.LevelName = v; break; }
@@ -87,6 +107,14 @@ Usage: RozorodUvodo [options]
                     break;
                 }
                 case "--timing": c.Timing = true; break;
+                case "--trace-frames": c.TraceFrames = true; break;
+                case "--open":
+                {
+                    var v = Next();
+                    if (v is "menu" or "map" or "minimized") c.OpenScreen = v;
+                    else if (v != null) c.Errors.Add($"--open wants menu, map or minimized, got '{v}'");
+                    break;
+                }
                 case "--autoplay-pause":
                 {
                     var v = Next();
@@ -101,6 +129,7 @@ Usage: RozorodUvodo [options]
                     else if (v != null) c.Errors.Add($"--autoplay wants a positive number of levels, got '{v}'");
                     break;
                 }
+                case "--verbose": c.Verbose = true; break;
                 case "--show-fps": c.ShowFps = true; c.Game.ShowFrameRate = true; break;
                 case "--mute-all": c.Mute = true; break;
                 case "--screenshot-dir": c.ScreenshotDir = Next(); break;

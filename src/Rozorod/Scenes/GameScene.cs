@@ -73,6 +73,7 @@ public static class GameScene
         MenuScreens.Compose(r);
         SettingsScreen.Compose(r);
         ServiceLayers.Compose(r);
+        SaveNotice.Compose(r);
 
         r.Screens = r.Game.AddComponent<Screens>();
         r.Screens.Refs = r;

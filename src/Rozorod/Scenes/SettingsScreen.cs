@@ -57,6 +57,7 @@ public static class SettingsScreen
         var register = r.Game.AddComponent<PopupRegistration>();
         register.Refs = r;
         register.Add(popup);
+        CreditsScreen.Compose(r, card, register);
         ReminderLayers.Compose(r, register);
     }
 
