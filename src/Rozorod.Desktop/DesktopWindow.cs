@@ -89,13 +89,15 @@ internal sealed class DesktopWindow
 
     DesktopWindow(string placeFile) { m_placeFile = placeFile; }
 
+    public static string PlaceFile(string dataDir) => Path.Combine(dataDir, "window.json");
+
     [DllImport("libc", EntryPoint = "setenv")]
     static extern int SetEnv(string name, string value, int overwrite);
 
     /// <summary>Opens the window where it was last time (or fitted to the screen at 9:16).</summary>
     public static DesktopWindow Open(string dataDir, CommandLine cmd, ConfigFlags flags)
     {
-        var window = new DesktopWindow(Path.Combine(dataDir, "window.json"));
+        var window = new DesktopWindow(PlaceFile(dataDir));
         // X11 takes the window class from the title at creation and the instance name from RESOURCE_NAME (read by
         // the native library, so it goes through libc); the real title follows at once.
         if (OperatingSystem.IsLinux()) SetEnv("RESOURCE_NAME", WindowClass, 1);
@@ -146,10 +148,16 @@ internal sealed class DesktopWindow
         return list;
     }
 
+    /// <summary>
+    /// The window's place in the units its size is set in: pixels on X11 and Windows (where a high-DPI window's
+    /// drawing size is smaller than its pixels), points on macOS.
+    /// </summary>
     WindowPlace Current()
     {
         var p = Raylib.GetWindowPosition();
-        return new WindowPlace((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+        bool points = OperatingSystem.IsMacOS();
+        return new WindowPlace((int)p.X, (int)p.Y, points ? Raylib.GetScreenWidth() : Raylib.GetRenderWidth(),
+            points ? Raylib.GetScreenHeight() : Raylib.GetRenderHeight(), false);
     }
 
     public void Toggle() => SetFullscreen(!Fullscreen);

@@ -47,9 +47,11 @@ public static class Program
         // A closed terminal or session: the same quit path, so the game saves.
         using var sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, ctx => { ctx.Cancel = true; s_signalled = true; });
 
-        RendererThreads.Choose(cmd.Width, cmd.Height, cmd.Fullscreen);
+        // Without a size on the command line the window opens where the last run left it.
+        var remembered = cmd.Width is int ? null : WindowPlace.Load(DesktopWindow.PlaceFile(dataDir));
+        RendererThreads.Choose(cmd.Width ?? remembered?.Width, cmd.Height ?? remembered?.Height, cmd.Fullscreen || remembered?.Fullscreen == true);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var window = DesktopWindow.Open(dataDir, cmd, ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        var window = DesktopWindow.Open(dataDir, cmd, WindowFlags());
         var input = new DesktopInput();
 
         var host = new EngineHost(platform);
@@ -119,6 +121,7 @@ public static class Program
             }
             if (autoplayer is { Finished: true }) break;
             renderer.UpdateCamera(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            renderer.SetPixelRatio(Raylib.GetScreenWidth() > 0 ? Raylib.GetRenderWidth() / (float)Raylib.GetScreenWidth() : 1f);
             long allocBefore = GC.GetAllocatedBytesForCurrentThread();
             host.Frame(dt);
 
@@ -207,6 +210,18 @@ public static class Program
     }
 
     const int MinimizedFrameRate = 20;
+
+    /// <summary>
+    /// The window's flags. On X11 and Windows the window's size is in device pixels, so the game, which scales to
+    /// the window, is drawn at the screen's real density as it is (raylib's high-DPI mode distorts the picture there).
+    /// On macOS the window is measured in points: the high-DPI flag asks for a framebuffer in real pixels.
+    /// </summary>
+    static ConfigFlags WindowFlags()
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
+        return flags;
+    }
 
     /// <summary>
     /// Sleeps the rest of the frame in short slices, reading the window's events after each, so a tap shorter than a

@@ -70,6 +70,12 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
         Raylib.EndShaderMode();
     }
 
+    // Device pixels per drawing unit of the window (above 1 on a high-DPI screen): glyphs are rasterised at the real
+    // pixel size, while raylib scales shapes and pictures to the device pixels by itself.
+    float m_pixelRatio = 1f;
+
+    public void SetPixelRatio(float ratio) => m_pixelRatio = ratio >= 1f && ratio <= 8f ? ratio : 1f;
+
     /// <summary>Sets the letterbox for the window's current size.</summary>
     public void UpdateCamera(int windowW, int windowH)
     {
@@ -445,7 +451,7 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
         var fonts = t.Bold ? m_bold : m_regular;
         float cam = m_host.Camera.Scale;
         float pxSize = cache.FittedSize * s * cam;
-        var font = fonts.For(pxSize);
+        var font = fonts.For(pxSize * m_pixelRatio);
         float lineH = cache.FittedSize * 1.2f * s;
         float total = lineH * cache.Lines.Count;
         float y = t.VAlign switch
@@ -544,7 +550,7 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
     public float MeasureWidth(string text, float fontSize, bool bold)
     {
         var fonts = bold ? m_bold : m_regular;
-        var font = fonts.For(fontSize * m_host.Camera.Scale);
+        var font = fonts.For(fontSize * m_host.Camera.Scale * m_pixelRatio);
         return Raylib.MeasureTextEx(font, FontSet.ForDrawing(text), fontSize, 0).X;
     }
 
