@@ -16,9 +16,10 @@ internal sealed class DesktopInput
     readonly Dictionary<int, Key> m_byRay = new();
     // Key changes in the order they were seen: the key and whether it went down.
     readonly List<(Key key, bool down)> m_keyChanges = new();
-    // Left-button changes with the pointer position at the poll that saw them.
+    // Left-button changes with the pointer position at the poll that saw them; the right button's changes.
     readonly Queue<(bool down, Vector2 at)> m_button = new();
-    bool m_buttonDown;
+    readonly Queue<bool> m_secondary = new();
+    bool m_buttonDown, m_secondaryDown;
     float m_wheel;
 
     /// <summary>The window was resized at one of the polls since the last frame.</summary>
@@ -39,6 +40,8 @@ internal sealed class DesktopInput
             (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
             (KeyboardKey.Space, Key.Space), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Tab, Key.Tab),
             (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+            (KeyboardKey.Delete, Key.Delete), (KeyboardKey.LeftShift, Key.Shift), (KeyboardKey.RightShift, Key.Shift),
+            (KeyboardKey.LeftControl, Key.Control), (KeyboardKey.RightControl, Key.Control),
         };
         for (int i = 0; i < 12; i++) list.Add((KeyboardKey.F1 + i, Key.F1 + i));
         for (int i = 0; i < 26; i++) list.Add((KeyboardKey.A + i, Key.A + i));
@@ -72,6 +75,12 @@ internal sealed class DesktopInput
             m_buttonDown = down;
             m_button.Enqueue((down, Raylib.GetMousePosition()));
         }
+        bool right = Raylib.IsMouseButtonDown(MouseButton.Right);
+        if (right != m_secondaryDown)
+        {
+            m_secondaryDown = right;
+            m_secondary.Enqueue(right);
+        }
         m_wheel += Raylib.GetMouseWheelMove();
     }
 
@@ -99,7 +108,7 @@ internal sealed class DesktopInput
         }
         m_keyChanges.Clear();
         Resized = false;
-        if (!mouse) { m_button.Clear(); m_wheel = 0; input.PointerPresent = true; return; } // the autoplayer moves the pointer
+        if (!mouse) { m_button.Clear(); m_secondary.Clear(); m_wheel = 0; input.PointerPresent = true; return; } // the autoplayer moves the pointer
         // One button change per frame, so the engine sees a press and its release on separate frames.
         if (m_button.TryDequeue(out var change))
         {
@@ -112,6 +121,7 @@ internal sealed class DesktopInput
             input.PointerScreen = new Vector2(pos.X, pos.Y);
             input.PointerHeld = m_buttonDown;
         }
+        input.SecondaryHeld = m_secondary.TryDequeue(out var right) ? right : m_secondaryDown;
         input.PointerPresent = Raylib.IsCursorOnScreen();
         input.Wheel = m_wheel;
         m_wheel = 0;

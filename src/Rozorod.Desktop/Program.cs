@@ -14,7 +14,9 @@ public static class Program
     public static int Main(string[] args)
     {
         var started = Stopwatch.StartNew();
+        Startup.GuardConsole();
         var cmd = CommandLine.Parse(args);
+        cmd.ReadEnvironment(Environment.GetEnvironmentVariable);
         if (cmd.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
         if (cmd.ExportIcon != null && cmd.Errors.Count == 0)
         {
@@ -81,6 +83,7 @@ public static class Program
                 autoplayer.Refs = refs;
                 autoplayer.MaxLevels = cmd.Autoplay;
                 autoplayer.MovePause = cmd.AutoplayPause;
+                autoplayer.UseKeys = cmd.AutoplayKeys;
                 autoplayer.LevelFinished += l => Console.WriteLine($"autoplay {l.Name} {l.Kind} {l.Moves} moves {(l.Won ? "won" : "lost")}");
             };
         }

@@ -9,7 +9,7 @@ namespace Rozorod.Desktop.Tests;
 public sealed partial class WindowTests
 {
     // Points of the screens in a 540x960 window (the design frame at half size), mapped into any window by its letterbox.
-    static readonly (float X, float Y) BoardBack = (49, 56), MenuPlay = (270, 555), MenuMap = (297, 659);
+    static readonly (float X, float Y) BoardBack = (48, 38), MenuPlay = (270, 535);
     static readonly (int R, int G, int B) PlayGreen = (50, 192, 110);
 
     sealed class Desktop : IDisposable
@@ -28,6 +28,12 @@ public sealed partial class WindowTests
     /// <summary>Starts openbox for the test; null (the test skips) without openbox, xdotool or xwd.</summary>
     Desktop? StartDesktop()
     {
+        // A player who has seen the first board's how-to-play card: the board opens without it.
+        Directory.CreateDirectory(m_dataDir);
+        File.WriteAllText(Path.Combine(m_dataDir, "preferences.json"), System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string>
+        {
+            ["application"] = "language^en-US@mute-sfx^false@mute-music^false@vibration^true@how-to-play-seen^two-columns",
+        }));
         var openbox = FindOnPath("openbox");
         var xdotool = FindOnPath("xdotool");
         var xwd = FindOnPath("xwd");
@@ -153,11 +159,13 @@ public sealed partial class WindowTests
         Assert.True(run.WaitFor("first-board-seconds", TimeSpan.FromSeconds(60)), "no first board within a minute");
         var id = GameWindow(d!);
         RunTool(d!.Xdotool, "windowactivate", "--sync", id);
-        // Each round: a 12 ms Esc from the board opens the menu, a tap on its play button opens the board again.
-        for (int round = 0; round < 3; round++)
+        // Each round: a short Esc from the board opens the menu, a click on its play button opens the board again.
+        // The taps last 12 ms and, in the middle round, no time at all (down and up reach the game together).
+        foreach (var (round, hold) in new[] { (0, "0.012"), (1, "0"), (2, "0.012") })
         {
             Assert.True(WaitForColour(d, id, MenuPlay, PlayGreen, want: false), $"round {round}: the board is not shown");
-            RunTool(d.Xdotool, "keydown", "Escape", "sleep", "0.012", "keyup", "Escape");
+            if (hold == "0") RunTool(d.Xdotool, "key", "--delay", "0", "Escape");
+            else RunTool(d.Xdotool, "keydown", "Escape", "sleep", hold, "keyup", "Escape");
             Assert.True(WaitForColour(d, id, MenuPlay, PlayGreen), $"round {round}: the Esc tap did not go back to the menu");
             Tap(d, OnScreen(Geometry(d, id), MenuPlay));
         }
@@ -170,15 +178,11 @@ public sealed partial class WindowTests
         Skip.If(m_display.SkipReason != null, m_display.SkipReason);
         using var d = StartDesktop();
         Skip.If(d == null, "needs openbox, xdotool and xwd");
-        var run = Start("--size", "540x960");
+        var run = Start("--size", "540x960", "--open", "map");
         d!.Runs.Add(run);
         Assert.True(run.WaitFor("first-board-seconds", TimeSpan.FromSeconds(60)), "no first board within a minute");
         var id = GameWindow(d!);
-        RunTool(d!.Xdotool, "windowactivate", "--sync", id);
         var g = Geometry(d, id);
-        Tap(d, OnScreen(g, BoardBack));
-        Assert.True(WaitForColour(d, id, MenuPlay, PlayGreen), "the menu did not open");
-        Tap(d, OnScreen(g, MenuMap));
         Thread.Sleep(1200);
 
         // The locked cells of the map's second row. Above each lock's orange body only the card and the top of the
@@ -189,9 +193,10 @@ public sealed partial class WindowTests
         int checkedLocks = 0;
         foreach (float cx in new[] { 174f, 270f, 366f, 462f })
         {
-            var c = OnScreen(g, (cx, 390));
+            // Below the first row's cells, the first orange going down is the top of the second row's lock body.
+            var c = OnScreen(g, (cx, 325));
             int top = -1;
-            for (int y = c.Y - 30; y <= c.Y + 10 && top < 0; y++)
+            for (int y = c.Y; y <= OnScreen(g, (cx, 420)).Y && top < 0; y++)
                 if (ScreenGrab.Near(shot[c.X, y], orange, 12)) top = y;
             Assert.True(top > 0, $"no lock body found near {c}");
             int left = c.X, right = c.X;

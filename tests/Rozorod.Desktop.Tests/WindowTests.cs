@@ -257,6 +257,20 @@ public sealed partial class WindowTests : IClassFixture<DisplayFixture>, IDispos
         return ms.ToArray();
     }
 
+    [SkippableFact]
+    public void TheKeyboardAutoplayerWinsLevelsInTheWindow()
+    {
+        Skip.If(m_display.SkipReason != null, m_display.SkipReason);
+        // Tab to a piece, Enter, Tab to its partner, Enter: the first boards won with no pointer at all.
+        var run = Start("--autoplay-keys", "3", "--reduced-motion");
+        Assert.True(run.Process.WaitForExit(90000), "the keyboard autoplayer did not finish three levels");
+        Assert.Equal(0, run.Process.ExitCode);
+        List<string> lines;
+        lock (run.Lines) lines = run.Lines.Where(l => l.StartsWith("autoplay ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(new[] { "Level 1", "Level 2", "Level 3" }, lines.Select(l => l.Split(' ')[1] + " " + l.Split(' ')[2]));
+        Assert.All(lines, l => Assert.EndsWith(" won", l));
+    }
+
     Process StartTool(string exe, params string[] args)
     {
         var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
