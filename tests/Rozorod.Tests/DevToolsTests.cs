@@ -36,12 +36,16 @@ public class DevToolsTests
             Assert.Equal(FakePng, File.ReadAllBytes(expected));
             Assert.Contains("Screenshot created: " + expected, Log.Captured);
 
-            // A second capture in the same second replaces the first file.
+            // Further captures in the same second keep the earlier files and get names of their own.
             g.Host.PressKey(Key.Alpha9);
-            Assert.Equal(2, captures.Count);
-            Assert.Single(Directory.GetFiles(Path.GetDirectoryName(expected)!));
+            g.Host.PressKey(Key.Alpha9);
+            Assert.Equal(3, captures.Count);
+            var second = expected.Replace(").png", ") 2.png");
+            var third = expected.Replace(").png", ") 3.png");
+            Assert.Equal(new[] { expected, second, third }.Order(StringComparer.Ordinal), Directory.GetFiles(Path.GetDirectoryName(expected)!).Order(StringComparer.Ordinal));
+            Assert.Contains("Screenshot created: " + third, Log.Captured);
             g.Host.PressKey(Key.Alpha8);
-            Assert.Equal(2, captures.Count);
+            Assert.Equal(3, captures.Count);
         }
         finally { Log.StopCapture(); }
     }

@@ -21,6 +21,8 @@ public sealed class CommandLine
     /// <summary>Where to go once the first board is up: "menu", "map" or "minimized" (measurements).</summary>
     public string? OpenScreen { get; private set; }
     public string? ScreenshotDir { get; private set; }
+    /// <summary>Write the window icon to this PNG file and exit (used by the desktop installer).</summary>
+    public string? ExportIcon { get; private set; }
     /// <summary>Levels the autoplayer plays in the window (0: off).</summary>
     public int Autoplay { get; private set; }
     /// <summary>Seconds the autoplayer waits after each move.</summary>
@@ -58,7 +60,8 @@ Usage: RozorodUvodo [options]
   --dev                 developer shortcuts: A adds 30 progress points, 9 takes a screenshot
   --verbose             show every log line on standard error (default: warnings and errors)
   --mute-all            do not open the audio device
-  --screenshot-dir DIR  folder for screenshots taken with key 9
+  --screenshot-dir DIR  folder for screenshots taken with key 9 (default: Pictures/Rozorod Uvodo)
+  --export-icon FILE    write the game's icon as a PNG and exit
   --set NAME=VALUE      a setting (for example connectivity-url=https://example.com/ turns the
                         connectivity test on; without it the game sends nothing over the network)
   --help                this text
@@ -149,6 +152,7 @@ Usage: RozorodUvodo [options]
                 }
                 case "--dev": c.Game.Dev = true; break;
                 case "--screenshot-dir": c.ScreenshotDir = Next(); break;
+                case "--export-icon": c.ExportIcon = Next(); break;
                 case "--set":
                 {
                     var v = Next();
