@@ -282,10 +282,13 @@ public sealed class ProgressTests
         g.Host.Step();
         Assert.Equal(4, gen.m_stars.m_stars.Count(s => s.GameObject.ActiveSelf));
         Assert.False(gen.m_secretLevelLock.ActiveSelf);
+        Assert.False(gen.m_phasePoints!.GameObject.ActiveInHierarchy);
         gen.GenerateLevels(1);
         g.Host.Step();
         Assert.Equal(0, gen.m_stars.m_stars.Count(s => s.GameObject.ActiveSelf));
         Assert.True(gen.m_secretLevelLock.ActiveSelf);
+        Assert.Equal("5/400", gen.m_phasePoints.Value);
+        Assert.True(gen.m_phasePoints.GameObject.ActiveInHierarchy);
         Assert.Equal("13/30", gen.m_levelsSlider.m_text!.Value);
     }
 
