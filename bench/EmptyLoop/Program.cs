@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using Raylib_cs;
 
-// The floor under the game's figures: a window of the game's size that only clears and presents, paced like the
-// game (sleep, then spin to the frame's end). Same options and output lines as the game's --frames and --timing.
+// The floor under the game's figures: a plain loop in a window of the game's size that only clears and presents,
+// sleeping off the rest of each 1/60 s frame. Same options and output lines as the game's --frames and --timing.
 var started = Stopwatch.StartNew();
 int? frameLimit = null;
 bool timing = false;
@@ -42,6 +42,7 @@ var process = Process.GetCurrentProcess();
 var clock = Stopwatch.StartNew();
 TimeSpan cpuAtFirst = TimeSpan.Zero;
 int frames = 0;
+double firstAt = 0;
 while (!Raylib.WindowShouldClose())
 {
     double frameStart = clock.Elapsed.TotalSeconds;
@@ -53,19 +54,19 @@ while (!Raylib.WindowShouldClose())
     {
         process.Refresh();
         cpuAtFirst = process.TotalProcessorTime;
+        firstAt = clock.Elapsed.TotalSeconds;
         if (timing) Console.WriteLine($"first-frame-seconds {started.Elapsed.TotalSeconds:F3}");
     }
     if (frameLimit is int limit && frames >= limit) break;
-    double target = frameStart + 1.0 / 60;
-    double left = target - clock.Elapsed.TotalSeconds;
-    if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.001));
-    while (clock.Elapsed.TotalSeconds < target) Thread.SpinWait(50);
+    double left = frameStart + 1.0 / 60 - clock.Elapsed.TotalSeconds;
+    if (left > 0) Thread.Sleep(TimeSpan.FromSeconds(left));
 }
 
 if (timing && frames > 1)
 {
     process.Refresh();
     Console.WriteLine($"cpu-ms-per-frame {(process.TotalProcessorTime - cpuAtFirst).TotalMilliseconds / (frames - 1):F3} over {frames - 1} frames");
+    Console.WriteLine($"cpu-ms-per-second {(process.TotalProcessorTime - cpuAtFirst).TotalMilliseconds / (clock.Elapsed.TotalSeconds - firstAt):F3}");
     Console.WriteLine($"peak-working-set-mib {process.PeakWorkingSet64 / (1024.0 * 1024.0):F1}");
 }
 Raylib.CloseWindow();

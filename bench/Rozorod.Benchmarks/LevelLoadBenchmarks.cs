@@ -5,8 +5,8 @@ using Rozorod.Engine;
 namespace Rozorod.Benchmarks;
 
 /// <summary>
-/// Loading every level file as the level generator does at the start of the game scene (the four kinds through the
-/// resource folder, with the checks), against reading and deserialising the same files with System.Text.Json alone.
+/// Loading every level file as the level generator does at the start of the game scene (once through the resource
+/// folder, with the checks), against reading and deserialising the same files with System.Text.Json alone.
 /// </summary>
 [MemoryDiagnoser]
 public class LevelLoadBenchmarks
@@ -26,10 +26,7 @@ public class LevelLoadBenchmarks
     {
         Resources.ClearCache();
         LevelFiles.ClearCache();
-        return Resources.LoadAll<CombinationLevel>(LevelFiles.Folder).Count
-             + Resources.LoadAll<ConnectionLevel>(LevelFiles.Folder).Count
-             + Resources.LoadAll<SpecialLevel>(LevelFiles.Folder).Count
-             + Resources.LoadAll<SecretLevel>(LevelFiles.Folder).Count;
+        return Resources.LoadAll<LevelAsset>(LevelFiles.Folder).Count;
     }
 
     [Benchmark(Baseline = true)]
@@ -51,6 +48,25 @@ public class LevelLoadBenchmarks
             if (level != null) count++;
         }
         return count;
+    }
+
+    /// <summary>Both loaders in turn, many times; prints the medians and their ratio (a quick check beside the benchmark).</summary>
+    public static void QuickRatio(int rounds = 41)
+    {
+        var b = new LevelLoadBenchmarks();
+        b.Setup();
+        for (int i = 0; i < 5; i++) { b.GameLoader(); b.PlainJson(); }
+        var game = new List<double>(); var plain = new List<double>();
+        var sw = new System.Diagnostics.Stopwatch();
+        for (int i = 0; i < rounds; i++)
+        {
+            sw.Restart(); b.GameLoader(); game.Add(sw.Elapsed.TotalMilliseconds);
+            sw.Restart(); b.PlainJson(); plain.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        game.Sort(); plain.Sort();
+        double g = game[rounds / 2], p = plain[rounds / 2];
+        Console.WriteLine(FormattableString.Invariant($"loader-game-ms {g:F3}"));
+        Console.WriteLine(FormattableString.Invariant($"loader-plain-ms {p:F3}"));
     }
 
     static readonly JsonSerializerOptions s_options = new() { ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };

@@ -14,22 +14,23 @@ public static class Program
     public static int Main(string[] args)
     {
         var started = Stopwatch.StartNew();
+        Startup.GuardConsole();
         var cmd = CommandLine.Parse(args);
+        cmd.ReadEnvironment(Environment.GetEnvironmentVariable);
         if (cmd.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
         if (cmd.Errors.Count > 0)
         {
-            foreach (var e in cmd.Errors) Console.Error.WriteLine("RozorodUvodo: " + e);
-            Console.Error.WriteLine("Run with --help for the options.");
-            return 2;
+            for (int i = 0; i < cmd.Errors.Count; i++)
+                Console.Error.WriteLine("RozorodUvodo: " + cmd.Errors[i] + (i == cmd.Errors.Count - 1 ? " (see --help)" : ""));
+            return Startup.ExitUsage;
         }
 
-        var dataDir = Path.GetFullPath(cmd.DataDir ?? PlatformServices.DefaultDataFolder());
-        try { Directory.CreateDirectory(dataDir); }
-        catch (Exception e) { Console.Error.WriteLine($"RozorodUvodo: cannot use the data folder '{dataDir}': {e.Message}"); return 1; }
-        Log.ToStandardError = true;
-        Log.OpenFile(Path.Combine(dataDir, "rozorod.log"));
-        Log.Info($"Rozorod Uvodo starting; data folder: {dataDir}");
+        if (Startup.TakeDataFolder(cmd.DataDir, out var dataDir, out var dataLock) is int lockExit) return lockExit;
+        using var heldLock = dataLock;
+        if (Startup.OpenLog(dataDir, cmd.Verbose) is int logExit) return logExit;
         Resources.Root = Path.Combine(AppContext.BaseDirectory, "resources");
+        if (Startup.CheckLevelName(cmd.Game.LevelName, Resources.Root) is int levelExit) { Log.CloseFile(); return levelExit; }
+        Log.Info($"Rozorod Uvodo starting; data folder: {dataDir}");
 
         var platform = new PlatformServices
         {
@@ -41,6 +42,7 @@ public static class Program
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; s_signalled = true; });
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; s_signalled = true; });
 
+        RendererThreads.Choose(cmd.Width, cmd.Height, cmd.Fullscreen);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(540, 960, "Rozorod Uvodo");
@@ -61,9 +63,11 @@ public static class Program
         cmd.Game.LocalServices = true;
         GameApp.Register(host, cmd.Game);
         string firstLevel = "";
+        GameSceneRefs? scene = null;
+        GameApp.GameSceneComposed += refs => scene = refs;
         GameApp.GameSceneComposed += refs => refs.LevelGenerator.LevelBuilt += name =>
         {
-            if (!boardShown) { boardShown = true; firstBoardSeconds = started.Elapsed.TotalSeconds; firstLevel = name; }
+            if (!boardShown) { boardShown = true; firstLevel = name; }
         };
         Autoplayer? autoplayer = null;
         if (cmd.Autoplay > 0)
@@ -74,6 +78,7 @@ public static class Program
                 autoplayer.Refs = refs;
                 autoplayer.MaxLevels = cmd.Autoplay;
                 autoplayer.MovePause = cmd.AutoplayPause;
+                autoplayer.UseKeys = cmd.AutoplayKeys;
                 autoplayer.LevelFinished += l => Console.WriteLine($"autoplay {l.Name} {l.Kind} {l.Moves} moves {(l.Won ? "won" : "lost")}");
             };
         }
@@ -81,15 +86,17 @@ public static class Program
         if (cmd.Autoplay > 0) SaveData.Use.SetValue("no-ads", "True");
 
         bool focused = Raylib.IsWindowFocused(), minimized = Raylib.IsWindowMinimized();
-        int frames = 0;
+        int frames = 0, presented = 0;
         var cpu = Process.GetCurrentProcess();
         TimeSpan cpuAtFirst = TimeSpan.Zero;
-        int framesAtFirst = 0;
+        int framesAtFirst = 0, presentedAtFirst = 0;
+        double secondsAtFirst = 0;
         bool printedFirst = false;
         long allocSteady = 0;
         int allocFrames = 0;
         var clock = Stopwatch.StartNew();
-        double last = clock.Elapsed.TotalSeconds;
+        double last = clock.Elapsed.TotalSeconds, lastPresent = double.NegativeInfinity;
+        bool forceRedraw = true, wasHeld = false;
         while (true)
         {
             if (Raylib.WindowShouldClose() || s_signalled || host.QuitRequested) break;
@@ -98,21 +105,49 @@ public static class Program
             last = now;
 
             bool f = Raylib.IsWindowFocused();
-            if (f != focused) { focused = f; host.SendFocus(f); }
+            if (f != focused) { focused = f; forceRedraw = true; host.SendFocus(f); }
             bool m = Raylib.IsWindowMinimized();
-            if (m != minimized) { minimized = m; host.SendPause(m); }
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+            if (m != minimized) { minimized = m; forceRedraw = true; host.SendPause(m); }
+            if (Raylib.IsWindowResized()) forceRedraw = true;
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) { Raylib.ToggleFullscreen(); forceRedraw = true; }
 
             ReadInput(host, mouse: autoplayer == null);
+            if (cmd.TraceFrames && host.Input.PointerHeld != wasHeld)
+            {
+                wasHeld = host.Input.PointerHeld;
+                Console.WriteLine($"pointer-{(wasHeld ? "down" : "up")} {frames}");
+            }
             if (autoplayer is { Finished: true }) break;
             renderer.UpdateCamera(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             long allocBefore = GC.GetAllocatedBytesForCurrentThread();
             host.Frame(dt);
 
-            Raylib.BeginDrawing();
-            renderer.Draw();
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-            Raylib.EndDrawing();
+            // A minimised window draws nothing. Otherwise a frame equal to the one on screen is neither drawn nor
+            // presented; the window is still redrawn after a resize, a focus change or a restore, and once a second
+            // so that whatever uncovers it sees a fresh picture.
+            bool draw = false;
+            if (!minimized)
+            {
+                bool changed = renderer.ComposeFrame();
+                draw = changed || forceRedraw || now - lastPresent >= 1.0;
+            }
+            long allocated;
+            if (draw)
+            {
+                Raylib.BeginDrawing();
+                renderer.PresentFrame();
+                allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+                Raylib.EndDrawing(); // presents, then reads the window's events
+                forceRedraw = false;
+                lastPresent = now;
+                presented++;
+                if (cmd.TraceFrames) Console.WriteLine($"present {frames}");
+            }
+            else
+            {
+                allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+                Raylib.PollInputEvents();
+            }
             audio.Collect();
             frames++;
 
@@ -121,12 +156,19 @@ public static class Program
                 allocSteady += allocated;
                 if (allocated > 0) allocFrames++;
             }
-            if (boardShown && !printedFirst)
+            if (boardShown && !printedFirst && draw)
             {
+                if (cmd.OpenScreen is "menu" or "map") scene?.MainMenu.ShowGameplayScreen(false);
+                if (cmd.OpenScreen == "map") scene?.MainMenuLevelsButton.OnClick.Invoke();
+                if (cmd.OpenScreen == "minimized") Raylib.MinimizeWindow();
+                // Stamped after the frame that drew the board went to the window.
                 printedFirst = true;
+                firstBoardSeconds = started.Elapsed.TotalSeconds;
                 cpu.Refresh();
                 cpuAtFirst = cpu.TotalProcessorTime;
+                secondsAtFirst = clock.Elapsed.TotalSeconds;
                 framesAtFirst = frames;
+                presentedAtFirst = presented;
                 if (cmd.Timing)
                 {
                     Console.WriteLine($"first-board-level {firstLevel}");
@@ -134,7 +176,8 @@ public static class Program
                 }
             }
             if (cmd.ExitAfterFrames is int limit && frames >= limit) break;
-            Pace(host.Time.TargetFrameRate, clock, now);
+            // Minimised, the game still runs its clock, calls and audio, at a lower rate.
+            Pace(minimized ? MinimizedFrameRate : host.Time.TargetFrameRate, clock, now);
         }
 
         host.SendQuit();
@@ -143,6 +186,10 @@ public static class Program
             cpu.Refresh();
             var per = (cpu.TotalProcessorTime - cpuAtFirst).TotalMilliseconds / (frames - framesAtFirst);
             Console.WriteLine($"cpu-ms-per-frame {per:F3} over {frames - framesAtFirst} frames");
+            Console.WriteLine($"presented-frames {presented - presentedAtFirst} of {frames - framesAtFirst}");
+            // Per second of wall time: fair beside the empty loop also where the game runs fewer frames (minimised).
+            Console.WriteLine($"cpu-ms-per-second {(cpu.TotalProcessorTime - cpuAtFirst).TotalMilliseconds / (clock.Elapsed.TotalSeconds - secondsAtFirst):F3}");
+            Console.WriteLine($"minimized-at-end {(minimized ? "yes" : "no")}");
             Console.WriteLine($"peak-working-set-mib {cpu.PeakWorkingSet64 / (1024.0 * 1024.0):F1}");
             // Managed bytes allocated by the frame step and the drawing, per frame after the first board.
             Console.WriteLine($"alloc-bytes-per-frame {allocSteady / (double)(frames - framesAtFirst):F1} ({allocFrames} of {frames - framesAtFirst} frames allocated)");
@@ -157,14 +204,14 @@ public static class Program
         return 0;
     }
 
-    /// <summary>Sleeps off the rest of the frame rather than spinning.</summary>
+    const int MinimizedFrameRate = 20;
+
+    /// <summary>Sleeps the whole rest of the frame; no spinning (the next frame's clock reading absorbs the jitter).</summary>
     static void Pace(int fps, Stopwatch clock, double frameStart)
     {
         if (fps <= 0) return;
-        double target = frameStart + 1.0 / fps;
-        double left = target - clock.Elapsed.TotalSeconds;
-        if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.001));
-        while (clock.Elapsed.TotalSeconds < target) Thread.SpinWait(50);
+        double left = frameStart + 1.0 / fps - clock.Elapsed.TotalSeconds;
+        if (left > 0) Thread.Sleep(TimeSpan.FromSeconds(left));
     }
 
     static void FitWindow(CommandLine cmd)
@@ -193,6 +240,8 @@ public static class Program
             (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.Space, Key.Space),
             (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Left, Key.Left),
             (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+            (KeyboardKey.Delete, Key.Delete), (KeyboardKey.LeftShift, Key.Shift), (KeyboardKey.RightShift, Key.Shift),
+            (KeyboardKey.LeftControl, Key.Control), (KeyboardKey.RightControl, Key.Control),
         };
         for (int i = 0; i < 12; i++) list.Add((KeyboardKey.F1 + i, Key.F1 + i));
         for (int i = 0; i < 26; i++) list.Add((KeyboardKey.A + i, Key.A + i));
@@ -212,6 +261,7 @@ public static class Program
         var pos = Raylib.GetMousePosition();
         input.PointerScreen = new Vector2(pos.X, pos.Y);
         input.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        input.SecondaryHeld = Raylib.IsMouseButtonDown(MouseButton.Right);
         input.PointerPresent = Raylib.IsCursorOnScreen();
         input.Wheel = Raylib.GetMouseWheelMove();
     }

@@ -78,15 +78,40 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
         cam.Offset = new Vector2((windowW - m_host.Screen.Width * scale) / 2, (windowH - m_host.Screen.Height * scale) / 2);
     }
 
-    /// <summary>Draws the frame; without <paramref name="background"/> only the UI tree is drawn (transparent captures).</summary>
+    /// <summary>Draws the frame at once; without <paramref name="background"/> only the UI tree is drawn (transparent captures).</summary>
     public void Draw(bool background = true)
     {
+        Compose(background);
+        Replay();
+    }
+
+    /// <summary>
+    /// Builds this frame's draw list and tells whether it differs from the list last presented. A frame equal to the
+    /// last one need not be drawn: the window already shows it.
+    /// </summary>
+    public bool ComposeFrame()
+    {
+        Compose(true);
+        return !SameAsLast();
+    }
+
+    /// <summary>Draws the list <see cref="ComposeFrame"/> built and keeps it as the one the window shows.</summary>
+    public void PresentFrame()
+    {
+        Replay();
+        (m_last, m_cmds) = (m_cmds, m_last);
+        m_lastCount = m_count;
+        m_count = 0;
+    }
+
+    void Compose(bool background)
+    {
+        m_count = 0;
         var cam = m_host.Camera;
         m_host.EnsureLayout();
         m_coveringImage = null;
         if (background)
         {
-            Shapes();
             var letterbox = new RColor(12, 13, 22, 255);
             var screen = ToScreen(new Rect(0, 0, m_host.Screen.Width, m_host.Screen.Height));
             var fill = ToRay(cam.Background);
@@ -96,18 +121,84 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
             if (m_coveringImage != null) fill = ToRay(m_coveringImage.Color);
             if (fill.A == 255)
             {
-                Raylib.ClearBackground(fill);
+                Add(new Cmd { Op = Op.Clear, Colour = fill });
                 DrawLetterbox(screen, letterbox);
             }
             else
             {
-                Raylib.ClearBackground(letterbox);
-                Raylib.DrawRectangleRec(screen, fill);
+                Add(new Cmd { Op = Op.Clear, Colour = letterbox });
+                Add(new Cmd { Op = Op.Rect, A = screen, Colour = fill });
                 m_coveringImage = null;
             }
         }
         if (m_host.ActiveScene != null) DrawRoots(m_host.ActiveScene.Roots);
         DrawRoots(m_host.PersistentScene.Roots);
+    }
+
+    // The draw list: what one frame draws, in order. Kept in arrays that grow and are reused, so a steady frame
+    // allocates nothing.
+    enum Op : byte { Clear, Rect, Rounded, RoundedLines, Line, Circle, Scissor, EndScissor, Texture, Text }
+
+    struct Cmd
+    {
+        public Op Op;
+        public Rectangle A, B;
+        public Vector2 V;
+        public float F0, F1;
+        public RColor Colour;
+        public Texture2D Tex;
+        public Font Font;
+        public byte[]? Utf8;
+
+        public readonly bool Same(in Cmd o) =>
+            Op == o.Op && Eq(A, o.A) && Eq(B, o.B) && V == o.V && F0 == o.F0 && F1 == o.F1
+            && Colour.R == o.Colour.R && Colour.G == o.Colour.G && Colour.B == o.Colour.B && Colour.A == o.Colour.A
+            && Tex.Id == o.Tex.Id && Tex.Width == o.Tex.Width && Tex.Height == o.Tex.Height
+            && Font.Texture.Id == o.Font.Texture.Id && ReferenceEquals(Utf8, o.Utf8);
+
+        // Raylib's rectangle has no typed Equals: the object one would box.
+        static bool Eq(in Rectangle a, in Rectangle b) => a.X == b.X && a.Y == b.Y && a.Width == b.Width && a.Height == b.Height;
+    }
+
+    Cmd[] m_cmds = new Cmd[256], m_last = new Cmd[256];
+    int m_count, m_lastCount = -1;
+
+    void Add(in Cmd c)
+    {
+        if (m_count == m_cmds.Length) Array.Resize(ref m_cmds, m_cmds.Length * 2);
+        m_cmds[m_count++] = c;
+    }
+
+    bool SameAsLast()
+    {
+        if (m_count != m_lastCount) return false;
+        for (int i = 0; i < m_count; i++)
+            if (!m_cmds[i].Same(in m_last[i])) return false;
+        return true;
+    }
+
+    unsafe void Replay()
+    {
+        for (int i = 0; i < m_count; i++)
+        {
+            ref readonly var c = ref m_cmds[i];
+            switch (c.Op)
+            {
+                case Op.Clear: Raylib.ClearBackground(c.Colour); break;
+                case Op.Rect: Shapes(); Raylib.DrawRectangleRec(c.A, c.Colour); break;
+                case Op.Rounded: Shapes(); Raylib.DrawRectangleRounded(c.A, c.F0, 12, c.Colour); break;
+                case Op.RoundedLines: Shapes(); Raylib.DrawRectangleRoundedLinesEx(c.A, c.F0, 12, c.F1, c.Colour); break;
+                case Op.Line: Shapes(); Raylib.DrawLineEx(c.V, new Vector2(c.B.X, c.B.Y), c.F0, c.Colour); break;
+                case Op.Circle: Shapes(); Raylib.DrawCircleV(c.V, c.F0, c.Colour); break;
+                case Op.Scissor: Raylib.BeginScissorMode((int)c.A.X, (int)c.A.Y, (int)c.A.Width, (int)c.A.Height); break;
+                case Op.EndScissor: Raylib.EndScissorMode(); break;
+                case Op.Texture: Textured(); Raylib.DrawTexturePro(c.Tex, c.B, c.A, c.V, c.F0, c.Colour); break;
+                case Op.Text:
+                    Textured();
+                    fixed (byte* line = c.Utf8) Raylib.DrawTextEx(c.Font, (sbyte*)line, c.V, c.F0, 0, c.Colour);
+                    break;
+            }
+        }
         Textured();
     }
 
@@ -119,14 +210,17 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
         for (int i = 0; i < roots.Count; i++) DrawNode(roots[i], 1f);
     }
 
-    /// <summary>The first active root's panel when it is a plain opaque rectangle that fills exactly the logical screen.</summary>
+    /// <summary>
+    /// The panel of the first root that draws anything, when it is a plain opaque rectangle that fills exactly the
+    /// logical screen. Roots that draw nothing (the managers) are passed over.
+    /// </summary>
     EImage? CoveringImage()
     {
         var scene = m_host.ActiveScene;
         if (scene == null) return null;
         GameObject? root = null;
         var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++) if (roots[i].ActiveSelf) { root = roots[i]; break; }
+        for (int i = 0; i < roots.Count; i++) if (DrawsAnything(roots[i])) { root = roots[i]; break; }
         if (root == null) return null;
         var comps = root.Components;
         for (int i = 0; i < comps.Count; i++)
@@ -153,6 +247,21 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
         return null;
     }
 
+    static bool DrawsAnything(GameObject o)
+    {
+        if (!o.ActiveSelf) return false;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is CanvasGroup g && g.Enabled && g.Alpha <= 0.003f) return false;
+            if (c.Enabled && (c is EImage || c is Text || c is LineRenderer)) return true;
+        }
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) if (DrawsAnything(children[i])) return true;
+        return false;
+    }
+
     /// <summary>Fills the window outside the logical screen; the bars share the screen rectangle's edges exactly.</summary>
     void DrawLetterbox(Rectangle screen, RColor colour)
     {
@@ -162,11 +271,14 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
         float farX = m_host.Screen.Width * cam.Scale + 2 * cam.Offset.X + 4096;
         float farY = m_host.Screen.Height * cam.Scale + 2 * cam.Offset.Y + 4096;
         float right = screen.X + screen.Width, bottom = screen.Y + screen.Height;
-        if (screen.X > 0) Raylib.DrawRectangleRec(new Rectangle(0, 0, screen.X, farY), colour);
-        Raylib.DrawRectangleRec(new Rectangle(right, 0, farX - right, farY), colour);
-        if (screen.Y > 0) Raylib.DrawRectangleRec(new Rectangle(screen.X, 0, screen.Width, screen.Y), colour);
-        Raylib.DrawRectangleRec(new Rectangle(screen.X, bottom, screen.Width, farY - bottom), colour);
+        if (screen.X > 0) Rect(new Rectangle(0, 0, screen.X, farY), colour);
+        Rect(new Rectangle(right, 0, farX - right, farY), colour);
+        if (screen.Y > 0) Rect(new Rectangle(screen.X, 0, screen.Width, screen.Y), colour);
+        Rect(new Rectangle(screen.X, bottom, screen.Width, farY - bottom), colour);
     }
+
+    void Rect(Rectangle r, RColor c) => Add(new Cmd { Op = Op.Rect, A = r, Colour = c });
+    void Rounded(Rectangle r, float roundness, RColor c) => Add(new Cmd { Op = Op.Rounded, A = r, F0 = roundness, Colour = c });
 
     Rectangle ToScreen(Rect r)
     {
@@ -232,10 +344,9 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
         var sa = ToScreen(a); var sb = ToScreen(b);
         float w = l.Width * m_host.Camera.Scale;
         var col = ToRay(l.Color, alpha);
-        Shapes();
-        Raylib.DrawLineEx(sa, sb, w, col);
-        Raylib.DrawCircleV(sa, w / 2, col);
-        Raylib.DrawCircleV(sb, w / 2, col);
+        Add(new Cmd { Op = Op.Line, V = sa, B = new Rectangle(sb.X, sb.Y, 0, 0), F0 = w, Colour = col });
+        Add(new Cmd { Op = Op.Circle, V = sa, F0 = w / 2, Colour = col });
+        Add(new Cmd { Op = Op.Circle, V = sb, F0 = w / 2, Colour = col });
     }
 
     void DrawImage(GameObject o, EImage img, float alpha)
@@ -251,7 +362,6 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
             float radius = img.CornerRadius * scale * MathF.Min(MathF.Abs(o.LossyScale.X), MathF.Abs(o.LossyScale.Y));
             float roundness = radius <= 0 ? 0 : MathF.Min(1f, 2 * radius / MathF.Max(1, MathF.Min(dest.Width, dest.Height)));
             var face = ToRay(img.Color, alpha);
-            Shapes();
             if (img.Shadow > 0)
             {
                 var sh = new Rectangle(dest.X, dest.Y + img.Shadow * scale, dest.Width, dest.Height);
@@ -260,18 +370,17 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
             }
             if (img.Color.A > 0)
             {
-                if (roundness > 0) Raylib.DrawRectangleRounded(dest, roundness, 12, face);
-                else Raylib.DrawRectangleRec(dest, face);
+                if (roundness > 0) Rounded(dest, roundness, face);
+                else Rect(dest, face);
             }
             if (img.OutlineWidth > 0 && img.OutlineColor.A > 0)
-                Raylib.DrawRectangleRoundedLinesEx(dest, roundness, 12, img.OutlineWidth * scale, ToRay(img.OutlineColor, alpha));
+                Add(new Cmd { Op = Op.RoundedLines, A = dest, F0 = roundness, F1 = img.OutlineWidth * scale, Colour = ToRay(img.OutlineColor, alpha) });
             return;
         }
         var tint = ToRay(img.Color, alpha);
         if (tint.A == 0) return; // blends to nothing
         var tex = Texture(img.Sprite);
         if (tex.Id == 0) return;
-        Textured();
         var src = new Rectangle(0, 0, tex.Width, tex.Height);
         if (img.Fit == ImageFit.PreserveAspect)
         {
@@ -284,29 +393,29 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
         {
             var origin = new Vector2(dest.Width / 2, dest.Height / 2);
             dest = new Rectangle(dest.X + origin.X, dest.Y + origin.Y, dest.Width, dest.Height);
-            Raylib.DrawTexturePro(tex, src, dest, origin, rot, tint);
+            Add(new Cmd { Op = Op.Texture, Tex = tex, B = src, A = dest, V = origin, F0 = rot, Colour = tint });
         }
-        else Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0, tint);
+        else Add(new Cmd { Op = Op.Texture, Tex = tex, B = src, A = dest, Colour = tint });
     }
 
     /// <summary>
     /// A panel's shadow, the panel moved down. Under an opaque panel only the rim below the panel's straight sides
     /// can show, so the shadow is clipped to that band: the same pixels, a fraction of the work.
     /// </summary>
-    static void DrawShadow(Rectangle face, Rectangle shadow, float roundness, RColor colour, bool faceOpaque)
+    void DrawShadow(Rectangle face, Rectangle shadow, float roundness, RColor colour, bool faceOpaque)
     {
         if (!faceOpaque || roundness <= 0)
         {
-            if (roundness > 0) Raylib.DrawRectangleRounded(shadow, roundness, 12, colour);
-            else Raylib.DrawRectangleRec(shadow, colour);
+            if (roundness > 0) Rounded(shadow, roundness, colour);
+            else Rect(shadow, colour);
             return;
         }
         float radius = MathF.Min(1f, roundness) * MathF.Min(face.Width, face.Height) / 2;
         int x0 = (int)MathF.Floor(face.X) - 2, x1 = (int)MathF.Ceiling(face.X + face.Width) + 2;
         int y0 = (int)MathF.Floor(face.Y + face.Height - radius) - 2, y1 = (int)MathF.Ceiling(shadow.Y + shadow.Height) + 2;
-        Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
-        Raylib.DrawRectangleRounded(shadow, roundness, 12, colour);
-        Raylib.EndScissorMode();
+        Add(new Cmd { Op = Op.Scissor, A = new Rectangle(x0, y0, x1 - x0, y1 - y0) });
+        Rounded(shadow, roundness, colour);
+        Add(new Cmd { Op = Op.EndScissor });
     }
 
     Texture2D Texture(Sprite s)
@@ -316,14 +425,16 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
         if (tex.Id != 0)
         {
             Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            // Bilinear within the nearest mipmap level: a third of trilinear's cost per pixel on the software
+            // renderer, and the pictures are drawn close to one level's size anyway.
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
             m_textures.Add(tex);
         }
         s.Native = tex;
         return tex;
     }
 
-    unsafe void DrawText(GameObject o, Text t, float alpha)
+    void DrawText(GameObject o, Text t, float alpha)
     {
         if (t.Value.Length == 0 || t.Color.A * alpha <= 0.003f) return;
         var rect = o.WorldRect;
@@ -345,7 +456,6 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
         };
         var col = ToRay(t.Color, alpha);
         Measure(cache, font, pxSize);
-        Textured();
         for (int i = 0; i < cache.Lines.Count; i++)
         {
             float w = cache.Widths[i] / cam;
@@ -356,16 +466,14 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
                 _ => rect.X + (rect.Width - w) / 2,
             };
             var pos = new Vector2(MathF.Round(x * cam + m_host.Camera.Offset.X), MathF.Round((y + i * lineH + lineH * 0.08f) * cam + m_host.Camera.Offset.Y));
-            fixed (byte* line = cache.Utf8[i])
+            var line = cache.Utf8[i];
+            if (t.OutlineColor.A > 0)
             {
-                if (t.OutlineColor.A > 0)
-                {
-                    var oc = ToRay(t.OutlineColor, alpha);
-                    float d = MathF.Max(1, pxSize / 18);
-                    Raylib.DrawTextEx(font, (sbyte*)line, pos + new Vector2(0, d * 1.5f), pxSize, 0, oc);
-                }
-                Raylib.DrawTextEx(font, (sbyte*)line, pos, pxSize, 0, col);
+                var oc = ToRay(t.OutlineColor, alpha);
+                float d = MathF.Max(1, pxSize / 18);
+                Add(new Cmd { Op = Op.Text, Font = font, Utf8 = line, V = pos + new Vector2(0, d * 1.5f), F0 = pxSize, Colour = oc });
             }
+            Add(new Cmd { Op = Op.Text, Font = font, Utf8 = line, V = pos, F0 = pxSize, Colour = col });
         }
     }
 
@@ -423,14 +531,20 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
                 var candidate = current.Length == 0 ? word : current + " " + word;
                 if (current.Length > 0 && MeasureWidth(candidate, size, bold) > width)
                 {
-                    lines.Add(current);
+                    lines.Add(NoBreakAsSpace(current));
                     current = word;
                 }
                 else current = candidate;
             }
-            lines.Add(current);
+            lines.Add(NoBreakAsSpace(current));
         }
     }
+
+    /// <summary>
+    /// A no-break space (French "Gagné !") keeps its words on one line while wrapping, then draws as a space: the
+    /// font atlas gives that glyph no width.
+    /// </summary>
+    static string NoBreakAsSpace(string line) => line.Replace('\u00A0', ' ');
 
     public float MeasureWidth(string text, float fontSize, bool bold)
     {
@@ -457,7 +571,14 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
         public FontSet(string path, FontSet? fallback = null)
         {
             var codepoints = Codepoints();
-            if (File.Exists(path))
+            // The native font loader trusts the table directory; a file that breaks it is never handed over.
+            string? fault = File.Exists(path) ? MediaChecks.CheckFile(path, b => MediaChecks.CheckFont(b)) : null;
+            if (fault != null)
+            {
+                Log.Error($"Font '{path}' refused: {fault}; using {(fallback != null ? "the regular face" : "the built-in font")}.");
+                m_fonts = fallback?.m_fonts ?? new[] { Raylib.GetFontDefault() };
+            }
+            else if (File.Exists(path))
             {
                 m_fonts = new Font[s_sizes.Length];
                 for (int i = 0; i < s_sizes.Length; i++)

@@ -26,7 +26,7 @@ public sealed class DisplayFixture : IDisposable
             else SkipReason = "neither a display (DISPLAY) nor Xvfb is available";
             return;
         }
-        for (int n = 71; n < 90; n++)
+        for (int n = 71; n < 200; n++)
         {
             if (File.Exists($"/tmp/.X{n}-lock")) continue;
             var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
@@ -86,6 +86,8 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
             return false;
         }
         public string? Line(string prefix) { lock (Lines) return Lines.FirstOrDefault(l => l.StartsWith(prefix, StringComparison.Ordinal)); }
+        public bool Has(string line) { lock (Lines) return Lines.Contains(line); }
+        public int Count(string prefix) { lock (Lines) return Lines.Count(l => l.StartsWith(prefix, StringComparison.Ordinal)); }
     }
 
     GameRun Start(params string[] extra)
@@ -169,6 +171,62 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
         wm.Kill();
     }
 
+    [SkippableFact]
+    public void AnIdleBoardIsNotRedrawnYetAClickReactsOnTheSameFrame()
+    {
+        Skip.If(m_display.SkipReason != null, m_display.SkipReason);
+        var xdotool = FindOnPath("xdotool");
+        var xwd = FindOnPath("xwd");
+        Skip.If(xdotool == null || xwd == null, "needs xdotool and xwd");
+        Directory.CreateDirectory(m_dataDir);
+        // Level 5 of the order: no hint runs by itself, so nothing on the board moves.
+        var save = "language^en-US@mute-sfx^false@mute-music^false@vibration^true@high-level-comleted^4";
+        File.WriteAllText(Path.Combine(m_dataDir, "preferences.json"), JsonSerializer.Serialize(new Dictionary<string, string> { ["application"] = save }));
+        var run = Start("--trace-frames");
+        try
+        {
+            Assert.True(run.WaitFor("first-board-seconds", TimeSpan.FromSeconds(60)), "no first board within a minute");
+            var id = RunTool(xdotool!, "search", "--name", "Rozorod Uvodo").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+            Assert.False(string.IsNullOrEmpty(id), "the game window was not found");
+            // The pointer rests beside the window; the board's opening and the banner's arrival settle.
+            RunTool(xdotool!, "mousemove", "5", "5");
+            Thread.Sleep(3000);
+
+            var before = RunToolBytes(xwd!, "-root", "-silent");
+            int presentsBefore = run.Count("present ");
+            var idleFrom = DateTime.UtcNow;
+            Thread.Sleep(3000);
+            int presentsIdle = run.Count("present ") - presentsBefore;
+            double idleSeconds = (DateTime.UtcNow - idleFrom).TotalSeconds;
+            var after = RunToolBytes(xwd!, "-root", "-silent");
+            m_out.WriteLine($"{presentsIdle} frames presented in {idleSeconds:F1} s of an idle board");
+            // At 60 frames a second that would be 180; the window is refreshed about once a second.
+            Assert.InRange(presentsIdle, 0, 12);
+            Assert.True(before.Length > 1000 && before.AsSpan().SequenceEqual(after), "the idle window changed while it was not redrawn");
+
+            // The back button (top left) opens the menu: the frame that reads the release draws the menu.
+            var geometry = RunTool(xdotool!, "getwindowgeometry", id!);
+            var size = System.Text.RegularExpressions.Regex.Match(geometry, @"Geometry: (\d+)x(\d+)");
+            int w = int.Parse(size.Groups[1].Value), h = int.Parse(size.Groups[2].Value);
+            RunTool(xdotool!, "mousemove", "--window", id!, ((int)(w * 0.093)).ToString(), ((int)(h * 0.06)).ToString());
+            Thread.Sleep(300);
+            RunTool(xdotool!, "mousedown", "1");
+            Thread.Sleep(150);
+            RunTool(xdotool!, "mouseup", "1");
+            Assert.True(run.WaitFor("pointer-up ", TimeSpan.FromSeconds(10)), "the release was not seen");
+            var up = run.Line("pointer-up ")!.Split(' ')[1];
+            Thread.Sleep(500);
+            Assert.True(run.Has("present " + up), $"the frame {up} that read the release was not presented");
+            var menu = RunToolBytes(xwd!, "-root", "-silent");
+            Assert.False(menu.AsSpan().SequenceEqual(after), "the click changed nothing on screen");
+        }
+        finally
+        {
+            kill(run.Process.Id, SIGTERM);
+            run.Process.WaitForExit(20000);
+        }
+    }
+
     static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
@@ -177,6 +235,29 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
             if (File.Exists(full)) return full;
         }
         return null;
+    }
+
+    byte[] RunToolBytes(string exe, params string[] args)
+    {
+        using var p = StartTool(exe, args);
+        using var ms = new MemoryStream();
+        p.StandardOutput.BaseStream.CopyTo(ms);
+        p.WaitForExit(10000);
+        return ms.ToArray();
+    }
+
+    [SkippableFact]
+    public void TheKeyboardAutoplayerWinsLevelsInTheWindow()
+    {
+        Skip.If(m_display.SkipReason != null, m_display.SkipReason);
+        // Tab to a piece, Enter, Tab to its partner, Enter: the first boards won with no pointer at all.
+        var run = Start("--autoplay-keys", "3", "--reduced-motion");
+        Assert.True(run.Process.WaitForExit(90000), "the keyboard autoplayer did not finish three levels");
+        Assert.Equal(0, run.Process.ExitCode);
+        List<string> lines;
+        lock (run.Lines) lines = run.Lines.Where(l => l.StartsWith("autoplay ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(new[] { "Level 1", "Level 2", "Level 3" }, lines.Select(l => l.Split(' ')[1] + " " + l.Split(' ')[2]));
+        Assert.All(lines, l => Assert.EndsWith(" won", l));
     }
 
     Process StartTool(string exe, params string[] args)

@@ -70,22 +70,111 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal("1", new FilePreferenceStore(FilePath).GetString("level", ""));
     }
 
+    public static TheoryData<string> DamagedFiles => new()
+    {
+        "{not json at all",
+        "[1, 2, 3]",
+        "{\"application\": \"" + new string('a', FilePreferenceStore.MaxEntryChars + 1) + "\"}",
+    };
+
     [Theory]
-    [InlineData("{not json at all")]
-    [InlineData("[1, 2, 3]")]
-    [InlineData("{\"level\": 5}")]
-    public void A_damaged_file_starts_empty_with_an_error_line_and_is_replaced_on_the_next_write(string damaged)
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_is_copied_aside_under_a_new_number_before_it_is_replaced(string damaged)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        File.WriteAllText(FilePath, "older damage");
+        new FilePreferenceStore(FilePath).SetString("level", "1");
+        File.WriteAllText(FilePath, "older damage");
+        Assert.Equal(PreferenceProblem.None, new FilePreferenceStore(FilePath).Problem);
         File.WriteAllText(FilePath, damaged);
 
         var store = new FilePreferenceStore(FilePath);
-        Assert.False(store.HasKey("level"));
-        Assert.Contains(Log.Captured, l => l.Contains("prefs.json"));
-        // The damaged content is kept aside for a look later.
-        Assert.Equal(damaged, File.ReadAllText(FilePath + ".damaged"));
+        Assert.False(store.HasKey("application"));
+        Assert.Contains(Log.Captured, l => l.Contains("prefs.json") && l.Contains("damaged"));
+        // Copies are numbered and never overwrite an earlier one.
+        Assert.Equal("older damage", File.ReadAllText(FilePath + ".damaged.1"));
+        Assert.Equal("older damage", File.ReadAllText(FilePath + ".damaged.2"));
+        Assert.Equal(damaged, File.ReadAllText(FilePath + ".damaged.3"));
 
         store.SetString("level", "2");
         Assert.Equal("2", new FilePreferenceStore(FilePath).GetString("level", ""));
+        Assert.Equal(PreferenceProblem.None, store.Problem);
+    }
+
+    [Fact]
+    public void An_entry_of_another_type_is_kept_and_the_save_beside_it_loads()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        File.WriteAllText(FilePath, "{\"application\": \"high-level-comleted^7\", \"window\": {\"w\": 600}}");
+        var store = new FilePreferenceStore(FilePath);
+        Assert.Equal("high-level-comleted^7", store.GetString("application", ""));
+        Assert.False(File.Exists(FilePath + ".damaged.1"));
+
+        store.SetString("application", "high-level-comleted^8");
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(FilePath));
+        Assert.Equal(600, doc.RootElement.GetProperty("window").GetProperty("w").GetInt32());
+        Assert.Equal("high-level-comleted^8", doc.RootElement.GetProperty("application").GetString());
+    }
+
+    public static TheoryData<Exception, PreferenceProblem> ReadFaults => new()
+    {
+        { new UnauthorizedAccessException("Access to the path is denied."), PreferenceProblem.ReadPermission },
+        { new IOException("Input/output error"), PreferenceProblem.ReadFailed },
+    };
+
+    [Theory]
+    [MemberData(nameof(ReadFaults))]
+    public void A_file_that_cannot_be_read_is_never_written_over(Exception fault, PreferenceProblem problem)
+    {
+        new FilePreferenceStore(FilePath).SetString("application", "high-level-comleted^40");
+        var before = File.ReadAllBytes(FilePath);
+
+        var store = new FilePreferenceStore(FilePath, _ => throw fault);
+        Assert.Equal(problem, store.Problem);
+        Assert.False(store.HasKey("application"));
+        store.SetString("application", "high-level-comleted^0");
+        store.DeleteKey("application");
+        store.Save();
+
+        Assert.Equal(before, File.ReadAllBytes(FilePath));
+        Assert.Equal(problem, store.Problem);
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(FilePath)!, "*.damaged*"));
+        Assert.Single(Log.Captured, l => l.Contains("could not be read"));
+    }
+
+    [Fact]
+    public void A_failed_write_is_reported_once_and_cleared_by_the_next_write_that_succeeds()
+    {
+        var store = new FilePreferenceStore(FilePath);
+        store.SetString("a", "1");
+        // A directory where the file should go.
+        File.Delete(FilePath);
+        Directory.CreateDirectory(FilePath);
+        store.SetString("a", "2");
+        store.SetString("a", "3");
+        Assert.Equal(PreferenceProblem.WriteFailed, store.Problem);
+        Assert.Single(Log.Captured, l => l.Contains("Could not write"));
+        Assert.False(File.Exists(FilePath + ".tmp"));
+
+        Directory.Delete(FilePath);
+        store.SetString("a", "4");
+        Assert.Equal(PreferenceProblem.None, store.Problem);
+        Assert.Equal("4", new FilePreferenceStore(FilePath).GetString("a", ""));
+    }
+
+    [Fact]
+    public void Links_in_the_data_folder_are_never_written_through()
+    {
+        var victim = m_folder.Write("victim.txt", "keep me");
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        File.CreateSymbolicLink(FilePath + ".tmp", victim);
+        File.CreateSymbolicLink(FilePath, victim);
+
+        var store = new FilePreferenceStore(FilePath);
+        store.SetString("a", "1");
+
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.Null(new FileInfo(FilePath).LinkTarget);
+        Assert.Equal("1", new FilePreferenceStore(FilePath).GetString("a", ""));
     }
 }

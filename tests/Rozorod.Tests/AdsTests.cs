@@ -23,7 +23,7 @@ sealed class ServiceGame : IDisposable
         Platform = new PlatformServices { Preferences = prefs, DataFolder = DataDir };
         platform?.Invoke(Platform);
         Host = new HeadlessHost(Platform);
-        GameApp.Register(Host, options ?? new GameOptions { Seed = 1 });
+        GameApp.Register(Host, options ?? new GameOptions { Seed = 1, HowToPlay = false });
         if (composed != null) GameApp.GameSceneComposed += composed;
         Host.Start(0);
         Host.Step(3);
@@ -242,7 +242,7 @@ public class AdsTests
     {
         // Level 1 replayed from the map at play index 4 has no automatic hint: a ready rewarded ad shows the
         // button as on any other level, and the level's outcome does not hide it again.
-        var options = new GameOptions { Seed = 1, LevelOrder = "2-3-4-5-6-7" };
+        var options = new GameOptions { Seed = 1, LevelOrder = "2-3-4-5-6-7", HowToPlay = false };
         var (g, net) = ManualAdNetwork.Game(save: "high-level-comleted^4", options: options);
         using var _ = g;
         net.CompleteInit();
@@ -472,7 +472,7 @@ public class HouseAdsTests
         var pi = g.Refs.PlayerInterface;
         g.StepUntil(() => RewardedReady(g), "a rewarded ad");
         pi.ShowResultScreen(true, IQ: true);
-        g.Host.Step();
+        g.Host.Advance(0.2f);                                 // the win's own points are in
         Assert.True(pi.m_getIQButton.GameObject.ActiveSelf);
         Assert.True(pi.m_nextButton.GameObject.ActiveSelf);   // the player may decline with Next
 

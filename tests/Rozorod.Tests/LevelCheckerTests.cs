@@ -39,8 +39,11 @@ public class LevelCheckerTests
             Copy(Path.Combine(real, "_Levels"), Levels);
             Copy(Path.Combine(real, "_Emoji"), Emoji);
             if (!translations) return;
-            Write("_Translations/en-US/Interface.txt", "Play ^ Play @\nLevel map ^ Level map @\n");
-            Write("_Translations/de-DE/Interface.txt", "Play ^ Spielen @\nLevel map ^ Levelkarte @\n");
+            Write("_Translations/en-US/Interface.txt", "Play ^ Play @\nLevel map ^ Level map @\nLevel {0} ^ Level {0} @\n");
+            Write("_Translations/de-DE/Interface.txt", "Play ^ Spielen @\nLevel map ^ Levelkarte @\nLevel {0} ^ Level {0} @\n");
+            // Every language the settings screen offers has its folder.
+            foreach (var code in new[] { "es-ES", "fr-FR", "ru-RU" })
+                Write($"_Translations/{code}/Interface.txt", "Play ^ Play @\nLevel map ^ Map @\nLevel {0} ^ {0} @\n");
         }
 
         static void Copy(string from, string to)
@@ -69,6 +72,18 @@ public class LevelCheckerTests
         {
             try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>Rewrites the checksum of a PNG's header chunk after an edit of its size.</summary>
+    static void FixHeaderCrc(byte[] png)
+    {
+        uint c = 0xFFFFFFFFu;
+        for (int i = 12; i < 12 + 4 + 13; i++)
+        {
+            c ^= png[i];
+            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+        }
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(29), c ^ 0xFFFFFFFFu);
     }
 
     static JsonArray Ids(params string[] ids) => new(ids.Select(id => (JsonNode?)JsonValue.Create(id)).ToArray());
@@ -162,13 +177,95 @@ public class LevelCheckerTests
             "", "Level 1013.json: Kind: is ConnectionLevel, but the offer for phase 0, star index 3 opens this special level"
         },
         {
-            "a picture of the wrong size",
-            f => { var png = File.ReadAllBytes(Path.Combine(f.Emoji, "cat.png")); png[19] = 100; File.WriteAllBytes(Path.Combine(f.Emoji, "cat.png"), png); },
-            "", "_Emoji/cat.png: 100x160 px; pictures are 160x160"
+            "a picture whose header claims another size than its image data",
+            f => { var png = File.ReadAllBytes(Path.Combine(f.Emoji, "cat.png")); png[19] = 100; FixHeaderCrc(png); File.WriteAllBytes(Path.Combine(f.Emoji, "cat.png"), png); },
+            "", "_Emoji/cat.png: it holds more image data than its size; the game refuses it"
+        },
+        {
+            "a picture cut off in its image data",
+            f => { var png = File.ReadAllBytes(Path.Combine(f.Emoji, "cat.png")); File.WriteAllBytes(Path.Combine(f.Emoji, "cat.png"), png[..(png.Length - 40)]); },
+            "", "_Emoji/cat.png: a chunk runs past the end of the file; the game refuses it"
+        },
+        {
+            "a sound whose data chunk claims more than the file holds",
+            f => { var wav = new byte[44]; "RIFF"u8.CopyTo(wav); BitConverter.GetBytes(36).CopyTo(wav, 4); "WAVEfmt "u8.CopyTo(wav.AsSpan(8));
+                   BitConverter.GetBytes(16).CopyTo(wav, 16); BitConverter.GetBytes((short)1).CopyTo(wav, 20); BitConverter.GetBytes((short)1).CopyTo(wav, 22);
+                   BitConverter.GetBytes(22050).CopyTo(wav, 24); BitConverter.GetBytes(44100).CopyTo(wav, 28); BitConverter.GetBytes((short)2).CopyTo(wav, 32);
+                   BitConverter.GetBytes((short)16).CopyTo(wav, 34); "data"u8.CopyTo(wav.AsSpan(36)); BitConverter.GetBytes(-2).CopyTo(wav, 40);
+                   Directory.CreateDirectory(Path.Combine(f.Root, "Audio", "Sounds")); File.WriteAllBytes(Path.Combine(f.Root, "Audio", "Sounds", "pop.wav"), wav); },
+            "", "Audio/Sounds/pop.wav: chunk 'data' of 4294967294 bytes runs past the end of the file; the game refuses it"
+        },
+        {
+            "a font that is no font",
+            f => f.Write("Fonts/NotoSans-Regular.ttf", "<html>not found</html>"),
+            "", "Fonts/NotoSans-Regular.ttf: not a TrueType or OpenType font; the game uses its built-in font instead"
+        },
+        {
+            "a language folder the settings offer is missing",
+            f => Directory.Delete(Path.Combine(f.Root, "_Translations", "fr-FR"), true),
+            "", "_Translations/fr-FR: missing; the settings screen offers French"
+        },
+        {
+            "a placeholder that differs from en-US",
+            f => f.Write("_Translations/de-DE/Interface.txt", "Play ^ Spielen @\nLevel map ^ Levelkarte @\nLevel {0} ^ Level {1} @\n"),
+            "", "_Translations/de-DE/Interface.txt: key 'Level {0}': placeholders {1} differ from en-US's {0}"
+        },
+        {
+            "an empty translation",
+            f => f.Write("_Translations/ru-RU/Interface.txt", "Play ^ Play @\nLevel map ^   @\nLevel {0} ^ {0} @\n"),
+            "", "_Translations/ru-RU/Interface.txt: key 'Level map': the translation is empty"
+        },
+        {
+            "a level twice in the order",
+            _ => { },
+            "1-2-1", "level order: entry 3 ('1'): 'Level 1' is already in the order; it would be played twice"
+        },
+        {
+            "a pair linked in a fourth level",
+            f => f.EditLevel("Level 3", l => l["Data"]![0] = new JsonObject { ["Left"] = "rain_cloud", ["Right"] = "umbrella", ["Additional"] = "" }),
+            "", "Level 118.json: links 'rain_cloud' and 'umbrella', as levels 1, 3, 79, 118 do; a pair appears in at most 3 levels"
+        },
+        {
+            "two look-alike pictures on one board",
+            f => f.EditLevel("Level 61", l => l["Data"]![1] = new JsonObject { ["Left"] = "hiking_boot", ["Right"] = "mountain", ["Additional"] = "" }),
+            "", "Level 61.json: 'mountain' and 'snowy_mountain' look alike or mean the same; one board shows only one of them"
+        },
+        {
+            "two look-alike answers of a combination level",
+            f => f.EditLevel("Level 139", l => l["BottomData"]![2] = "tea"),
+            "", "Level 139.json: 'tea' and 'hot_beverage' look alike or mean the same; one board shows only one of them"
+        },
+        {
+            "a combination stage seen before",
+            f => f.EditLevel("Level 144", l => l["ContainersData"]![2]!["Data"] = Ids("mountain", "fire", "rock")),
+            "", "Level 144.json: ContainersData[2]: the same clues and answer as Level 26.json ContainersData[2]; every stage is new"
+        },
+        {
+            "a three-column board moved from phase 1 to phase 0",
+            _ => { },
+            "44-" + string.Join("-", Enumerable.Range(2, 42)) + "-1-" + string.Join("-", Enumerable.Range(45, 106)),
+            "difficulty curve: phase 1: the share of three-column boards is 0.23, phase 0 has 0.27; it rises from phase to phase"
+        },
+        {
+            "a phase of mostly combination levels",
+            f => f.EditLevel("Level 122", l =>
+            {
+                l.Clear();
+                l["Kind"] = "CombinationLevel";
+                l["BottomData"] = Ids("piano", "mushroom", "ring_buoy");
+                l["ContainersData"] = new JsonArray(new JsonObject { ["Data"] = Ids("zebra", "cactus", "hedgehog") },
+                    new JsonObject { ["Data"] = Ids("ladybug", "cloud", "sheep") }, new JsonObject { ["Data"] = Ids("doughnut", "tangerine", "basketball") });
+            }),
+            "", "difficulty curve: phase 4: 16 of 30 levels are combination levels; at most 50 % are"
+        },
+        {
+            "a last secret level made of links seen before",
+            f => f.EditLevel("Level 2005", l => l["Data"]![3] = new JsonObject { ["Started"] = "astronaut", ["Bottom"] = Ids("rocket", "milky_way", "full_moon") }),
+            "", "Level 2005.json: 6 of its links are new to the player, Level 2001 has 7; the last secret level is not the easiest"
         },
         {
             "a translation without a key of en-US",
-            f => f.Write("_Translations/de-DE/Interface.txt", "Play ^ Spielen @\n"),
+            f => f.Write("_Translations/de-DE/Interface.txt", "Play ^ Spielen @\nLevel {0} ^ Level {0} @\n"),
             "", "_Translations/de-DE/Interface.txt: key 'Level map': missing (en-US has it)"
         },
     };

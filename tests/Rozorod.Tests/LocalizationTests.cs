@@ -99,4 +99,55 @@ public sealed class LocalizationTests
             Assert.Contains("7", Tr.F("Level {0}", 7));
         }
     }
+
+    /// <summary>Categories at 0, 1, 2, 5, 21 and 22 (and a few numbers that tell the rules apart).</summary>
+    [Theory]
+    [InlineData("en-US", "other one other other other other", "11:other 101:other")]
+    [InlineData("de-DE", "other one other other other other", "11:other 1000000:other")]
+    [InlineData("es-ES", "other one other other other other", "11:other 1000000:many")]
+    [InlineData("fr-FR", "one one other other other other", "11:other 1000000:many")]
+    [InlineData("ru-RU", "many one few many one few", "11:many 12:many 14:many 111:many 104:few 1001:one")]
+    public void Each_language_chooses_its_plural_category(string language, string at0_1_2_5_21_22, string more)
+    {
+        var counts = new long[] { 0, 1, 2, 5, 21, 22 };
+        Assert.Equal(at0_1_2_5_21_22.Split(' '), counts.Select(n => PluralRules.Category(language, n)));
+        foreach (var pair in more.Split(' '))
+        {
+            var (n, category) = (long.Parse(pair.Split(':')[0]), pair.Split(':')[1]);
+            Assert.True(category == PluralRules.Category(language, n), $"{language} {n}: expected {category}, got {PluralRules.Category(language, n)}");
+        }
+    }
+
+    /// <summary>The unlock text of the level map as each language writes it for 0, 1, 2, 5, 21 and 22 levels.</summary>
+    [Theory]
+    [InlineData("en-US", "Complete 0 more levels|Complete 1 more level\n|Complete 2 more levels|Complete 5 more levels|Complete 21 more levels|Complete 22 more levels")]
+    [InlineData("de-DE", "noch 0 Level ab|noch 1 Level ab|noch 2 Level ab|noch 5 Level ab|noch 21 Level ab|noch 22 Level ab")]
+    [InlineData("es-ES", "Completa 0 niveles más|Completa 1 nivel más\n|Completa 2 niveles más|Completa 5 niveles más|Completa 21 niveles más|Completa 22 niveles más")]
+    [InlineData("fr-FR", "encore 0 niveau\n|encore 1 niveau\n|encore 2 niveaux|encore 5 niveaux|encore 21 niveaux|encore 22 niveaux")]
+    [InlineData("ru-RU", "уровней: 0|уровней: 1|уровней: 2|уровней: 5|уровней: 21|уровней: 22")]
+    public void The_unlock_text_reads_right_for_every_count(string language, string expected)
+    {
+        using var g = Screens5.Start();
+        g.Save.SetValue("language", language);
+        var counts = new long[] { 0, 1, 2, 5, 21, 22 };
+        var parts = expected.Split('|');
+        for (int i = 0; i < counts.Length; i++)
+        {
+            var text = Tr.P("Complete {0} more levels to unlock", counts[i]);
+            Assert.True(text.Contains(parts[i], StringComparison.Ordinal), $"{language} {counts[i]}: '{text}' lacks '{parts[i]}'");
+        }
+    }
+
+    [Fact]
+    public void A_file_without_plural_forms_reads_as_before_and_a_missing_form_falls_back_to_other()
+    {
+        var map = Localization.Parse("Apples {0} ^ {0} apples @ Apples {0}|one ^ {0} apple @ Bees {0} ^ plain {0} @ Bees {0}|other ^ {0} bees @ Cats {0} ^ {0} cats @");
+        Assert.Equal("{0} apple", Localization.ChoosePlural(map, "en-US", "Apples {0}", 1));
+        Assert.Equal("{0} apples", Localization.ChoosePlural(map, "en-US", "Apples {0}", 2));
+        // Russian "few" is not in the file: the "other" form, then the plain entry, stand in.
+        Assert.Equal("{0} bees", Localization.ChoosePlural(map, "ru-RU", "Bees {0}", 3));
+        Assert.Equal("{0} apples", Localization.ChoosePlural(map, "ru-RU", "Apples {0}", 3));
+        Assert.Equal("{0} cats", Localization.ChoosePlural(map, "fr-FR", "Cats {0}", 1));
+        Assert.Equal("Dogs {0}", Localization.ChoosePlural(map, "fr-FR", "Dogs {0}", 1));
+    }
 }

@@ -25,13 +25,15 @@ public sealed class TranslationTests
     {
         var en = File("en-US");
         var other = File(code);
-        Assert.Empty(en.Keys.Except(other.Keys));
-        Assert.Empty(other.Keys.Except(en.Keys));
+        // A plural form ("key|few") is a language's own: it needs its plain entry, not an English twin.
+        static string Base(string key) => key.Split(Localization.PluralSeparator)[0];
+        Assert.Empty(en.Keys.Where(k => Base(k) == k).Except(other.Keys));
+        Assert.Empty(other.Keys.Where(k => !en.ContainsKey(Base(k))));
         foreach (var (key, value) in other)
         {
             Assert.False(string.IsNullOrWhiteSpace(value), key);
-            Assert.Equal(Placeholders(en[key]), Placeholders(value));
-            Assert.Equal(en[key].Contains('\n'), value.Contains('\n'));
+            Assert.Equal(Placeholders(en[Base(key)]), Placeholders(value));
+            Assert.Equal(en[Base(key)].Contains('\n'), value.Contains('\n'));
         }
     }
 
@@ -39,7 +41,7 @@ public sealed class TranslationTests
     static IEnumerable<string> KeysInSources()
     {
         var src = Path.Combine(Game.RepoRoot, "src", "Rozorod");
-        var call = new Regex(@"Tr\.[TF]\(\s*""((?:[^""\\]|\\.)*)""");
+        var call = new Regex(@"Tr\.[TFP]\(\s*""((?:[^""\\]|\\.)*)""");
         foreach (var file in Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories))
         {
             if (file.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar)) continue;
@@ -72,6 +74,8 @@ public sealed class TranslationTests
             used.Add(LocalReminderScheduler.DisplayText(text));
         }
         foreach (var c in ServiceLayers.Creatives) { used.Add(c.Title); used.Add(c.Subtitle); }
+        foreach (var (_, title, text) in HowToPlay.Kinds) { used.Add(title); used.Add(text); }
+        foreach (var type in Enum.GetValues<SpecialLevelType>()) used.Add(LevelGenerator.MemoryHeader(type));
 
         used.Remove("");
         var missing = used.Where(k => !en.ContainsKey(k)).ToList();
@@ -83,7 +87,8 @@ public sealed class TranslationTests
     {
         var en = File("en-US");
         foreach (var (key, value) in en)
-            if (key != "Complete {0} more levels to unlock") Assert.Equal(key, value);
+            if (key != "Complete {0} more levels to unlock" && !key.Contains(Localization.PluralSeparator)) Assert.Equal(key, value);
         Assert.Equal("Complete {0} more levels\nto unlock", en["Complete {0} more levels to unlock"]);
+        Assert.Equal("Complete {0} more level\nto unlock", en["Complete {0} more levels to unlock|one"]);
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Rozorod;
+using Rozorod.Engine;
 
 namespace LevelChecker;
 
@@ -66,9 +67,11 @@ public static partial class Checker
         foreach (var level in levels.Values) CheckAsset(level, findings, uses);
         CheckOfferedLevels(levels, unreadable, findings);
         CheckOrder(order ?? new GameOptions().LevelOrder, levels, unreadable, findings);
+        CheckContentRules(levels, order ?? new GameOptions().LevelOrder, findings);
         CheckMap(levels, unreadable, findings);
         CheckPictures(resourcesFolder, uses, findings);
         CheckTranslations(resourcesFolder, findings);
+        CheckMedia(resourcesFolder, findings);
         return findings;
     }
 
@@ -370,7 +373,8 @@ public static partial class Checker
                 continue;
             }
             var name = "Level " + piece;
-            named.Add(name);
+            if (!named.Add(name))
+                findings.Add(new Finding(OrderSource, field, $"'{name}' is already in the order; it would be played twice"));
             if (unreadable.Contains(name)) continue;
             if (!levels.TryGetValue(name, out var level))
                 findings.Add(new Finding(OrderSource, field, $"names no level; '{name}.json' is missing"));
@@ -451,7 +455,8 @@ public static partial class Checker
             if (!used.Contains(id) && !icons.ContainsKey(id))
                 findings.Add(new Finding(file, "", $"used by no level and not listed in {IconList}"));
             var size = PngSize(Path.Combine(dir, id + ".png"));
-            if (size == null) findings.Add(new Finding(file, "", "not a PNG picture"));
+            if (MediaChecks.CheckFile(Path.Combine(dir, id + ".png"), b => MediaChecks.CheckPng(b)) is string fault)
+                findings.Add(new Finding(file, "", fault + "; the game refuses it"));
             else if (size.Value.width != PictureSize || size.Value.height != PictureSize)
                 findings.Add(new Finding(file, "", $"{size.Value.width}x{size.Value.height} px; pictures are {PictureSize}x{PictureSize}"));
         }
@@ -498,8 +503,51 @@ public static partial class Checker
                 continue;
             }
             var texts = Localization.Parse(File.ReadAllText(path));
-            foreach (var key in keys.Keys.Where(k => !texts.ContainsKey(k)))
+            // Plural forms ("key|one") belong to each language's own rules; only the plain entries are required.
+            foreach (var key in keys.Keys.Where(k => !k.Contains(Localization.PluralSeparator) && !texts.ContainsKey(k)))
                 findings.Add(new Finding(file, $"key '{key}'", $"missing ({ReferenceLanguage} has it)"));
+            foreach (var (key, text) in texts.Where(kv => keys.ContainsKey(kv.Key)))
+            {
+                var want = Placeholders(keys[key]);
+                var got = Placeholders(text);
+                if (!want.SequenceEqual(got))
+                    findings.Add(new Finding(file, $"key '{key}'", $"placeholders {Show(got)} differ from {ReferenceLanguage}'s {Show(want)}"));
+            }
         }
+        foreach (var language in Directory.GetDirectories(dir).Select(Path.GetFileName).OfType<string>().Order(StringComparer.Ordinal))
+        {
+            var path = Path.Combine(dir, language, TranslationFile);
+            if (!File.Exists(path)) continue;
+            foreach (var (key, text) in Localization.Parse(File.ReadAllText(path)).Where(kv => kv.Value.Trim().Length == 0))
+                findings.Add(new Finding($"_Translations/{language}/{TranslationFile}", $"key '{key}'", "the translation is empty"));
+        }
+        foreach (var (code, _, english) in LanguageChoice.Languages)
+            if (!Directory.Exists(Path.Combine(dir, code)))
+                findings.Add(new Finding($"_Translations/{code}", "", $"missing; the settings screen offers {english}"));
+    }
+
+    static List<string> Placeholders(string text) =>
+        PlaceholderPattern().Matches(text).Select(m => m.Value).Order(StringComparer.Ordinal).ToList();
+
+    static string Show(List<string> placeholders) => placeholders.Count == 0 ? "(none)" : string.Join(" ", placeholders);
+
+    [GeneratedRegex(@"\{\d+(,-?\d+)?(:[^}]*)?\}")]
+    private static partial Regex PlaceholderPattern();
+
+    // ---- sounds and fonts ----
+
+    /// <summary>Every WAV and font the game loads, checked as the game checks them before the native library.</summary>
+    static void CheckMedia(string resources, List<Finding> findings)
+    {
+        var audio = Path.Combine(resources, "Audio");
+        if (Directory.Exists(audio))
+            foreach (var f in Directory.GetFiles(audio, "*.wav", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+                if (MediaChecks.CheckFile(f, b => MediaChecks.CheckWav(b)) is string fault)
+                    findings.Add(new Finding(Path.GetRelativePath(resources, f).Replace('\\', '/'), "", fault + "; the game refuses it"));
+        var fonts = Path.Combine(resources, "Fonts");
+        if (Directory.Exists(fonts))
+            foreach (var f in Directory.GetFiles(fonts).Where(f => f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)).Order(StringComparer.Ordinal))
+                if (MediaChecks.CheckFile(f, b => MediaChecks.CheckFont(b)) is string fault)
+                    findings.Add(new Finding(Path.GetRelativePath(resources, f).Replace('\\', '/'), "", fault + "; the game uses its built-in font instead"));
     }
 }

@@ -9,6 +9,7 @@ internal static class Program
     {
         string? folder = null;
         string? order = null;
+        bool report = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -16,6 +17,9 @@ internal static class Program
                 case "--order":
                     if (i + 1 >= args.Length) return Usage("--order needs a value, e.g. --order 1-2-3");
                     order = args[++i];
+                    break;
+                case "--report":
+                    report = true;
                     break;
                 case "-h":
                 case "--help":
@@ -34,6 +38,11 @@ internal static class Program
         if (folder == null) return Usage("no resources folder given and none found above the current directory");
         if (!Directory.Exists(folder)) return Usage($"resources folder '{folder}' does not exist");
 
+        if (report)
+        {
+            Console.Write(ContentReport.Markdown(folder, order));
+            return 0;
+        }
         var findings = Checker.Check(folder, order);
         foreach (var f in findings.Where(f => f.IsNote)) Console.WriteLine("note: " + f);
         var errors = findings.Where(f => !f.IsNote).ToList();
@@ -53,6 +62,7 @@ internal static class Program
         Console.Error.WriteLine("usage: dotnet run --project tools/LevelChecker -- [resources folder] [--order 1-2-3]");
         Console.Error.WriteLine("  resources folder  default: the repository's resources folder");
         Console.Error.WriteLine("  --order           the level order to check, default: the game's default order");
+        Console.Error.WriteLine("  --report          print the difficulty figures per phase as a Markdown table instead");
         return problem == null ? 0 : 2;
     }
 }

@@ -3,7 +3,7 @@ namespace SfxSynth;
 /// <summary>Shared constants and small helpers for sample buffers.</summary>
 internal static class Dsp
 {
-    public const int SampleRate = 22050;
+    public const int SampleRate = 44100;
     public const double Nyquist = SampleRate / 2.0;
 
     public static int Samples(double seconds) => (int)Math.Round(seconds * SampleRate);
@@ -20,6 +20,21 @@ internal static class Dsp
             peak = Math.Max(peak, Math.Abs(s));
         }
         return peak;
+    }
+
+    /// <summary>Root-mean-square level of the whole buffer in dBFS: how loud the clip is on average.</summary>
+    public static double RmsDb(float[] buffer)
+    {
+        double sum = 0;
+        foreach (var s in buffer) sum += (double)s * s;
+        return 10 * Math.Log10(Math.Max(sum / Math.Max(buffer.Length, 1), 1e-12));
+    }
+
+    /// <summary>Multiplies every sample by a gain given in dB.</summary>
+    public static void Gain(float[] buffer, double db)
+    {
+        var g = DbToGain(db);
+        for (var i = 0; i < buffer.Length; i++) buffer[i] = (float)(buffer[i] * g);
     }
 
     /// <summary>Scales the buffer so its largest sample sits at the given level.</summary>

@@ -104,10 +104,12 @@ internal static class Effects
                 env = Env.Perc(u, 0.01, 0.12);
             }
             phase += TwoPi * f / Dsp.SampleRate;
-            var tone = Math.Sin(phase) + 0.3 * Math.Sin(2 * phase) + 0.22 * Math.Sin(3 * phase) + 0.08 * Math.Sin(5 * phase);
-            filter.Process(tone, 1100, 0.7);
+            // Strong upper harmonics: small speakers hardly play the fundamentals, so the note must live above them.
+            var tone = Math.Sin(phase) + 0.75 * Math.Sin(2 * phase) + 0.55 * Math.Sin(3 * phase) + 0.3 * Math.Sin(4 * phase) + 0.12 * Math.Sin(5 * phase);
+            filter.Process(tone, 2200, 0.7);
             buffer[i] = (float)(filter.Low * env);
         }
+        Dsp.FadeEdges(buffer, 0, 0.08);
         return buffer;
     }
 
@@ -240,9 +242,10 @@ internal static class Effects
             var t = (double)i / Dsp.SampleRate;
             var f = 95 + 150 * Math.Exp(-t / 0.035);
             phase += TwoPi * f / Dsp.SampleRate;
-            var body = (Math.Sin(phase) + 0.3 * Math.Sin(2 * phase)) * Env.Perc(t, 0.003, 0.055);
-            filter.Process(rng.Noise(), 600, 0.7);
-            var tap = 0.6 * filter.Low * Env.Perc(t, 0.001, 0.012);
+            // Overtones and a brighter tap keep the thud audible on speakers that play nothing below 300 Hz.
+            var body = (Math.Sin(phase) + 0.7 * Math.Sin(2 * phase) + 0.45 * Math.Sin(3 * phase) + 0.2 * Math.Sin(4 * phase)) * Env.Perc(t, 0.003, 0.055);
+            filter.Process(rng.Noise(), 2400, 0.7);
+            var tap = 0.9 * filter.Low * Env.Perc(t, 0.001, 0.014);
             buffer[i] = (float)(body + tap);
         }
         Dsp.FadeEdges(buffer, 0.002, 0.03);

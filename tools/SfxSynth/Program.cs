@@ -11,17 +11,39 @@ var musicDir = Path.Combine(outputRoot, "Music");
 Directory.CreateDirectory(soundsDir);
 Directory.CreateDirectory(musicDir);
 
-const double EffectPeakDb = -3.0;
+const double EffectPeakDb = -1.0;
 const double MusicPeakDb = -6.0;
+// Average levels: feedback sounds, and the small interface ticks a little below them.
+const double FeedbackRmsDb = -14.0;
+const double TickRmsDb = -17.0;
+// A loss or a mistake sits this far below the win or the right answer.
+const double SadBelowHappyDb = 1.0;
+string[] QuietEffects = ["button", "pop", "card"];
 
 Console.WriteLine($"Writing clips to {outputRoot}");
 
+// Effects are balanced by their average (RMS) level, not their peaks: a bell is all peak, a vowel all body, so equal
+// peaks made the loss sound louder than the win. Each clip is brought to its level, held below the peak ceiling, and a
+// sad sound is never left louder than its happy counterpart.
+var clips = new Dictionary<string, float[]>();
 foreach (var (name, render) in Effects.All)
 {
     var clip = render();
-    // Guard against any stray step at the very ends.
-    Dsp.FadeEdges(clip, 0.001, 0.004);
+    // Guard against any stray step at the very ends, and end every effect in a fade.
+    Dsp.FadeEdges(clip, 0.001, Math.Min(0.04, clip.Length / (double)Dsp.SampleRate / 4));
     Dsp.Normalise(clip, EffectPeakDb);
+    var target = QuietEffects.Contains(name) ? TickRmsDb : FeedbackRmsDb;
+    var gain = Math.Min(target - Dsp.RmsDb(clip), EffectPeakDb - 20 * Math.Log10(Dsp.Peak(clip)));
+    Dsp.Gain(clip, gain);
+    clips[name] = clip;
+}
+foreach (var (happy, sad) in new[] { ("win", "lose"), ("right", "wrong") })
+{
+    var excess = Dsp.RmsDb(clips[sad]) - Dsp.RmsDb(clips[happy]);
+    if (excess > -SadBelowHappyDb) Dsp.Gain(clips[sad], -excess - SadBelowHappyDb);
+}
+foreach (var (name, clip) in clips)
+{
     Save(Path.Combine(soundsDir, name + ".wav"), clip);
 }
 
@@ -38,7 +60,7 @@ static void Save(string path, float[] samples)
     Wav.WriteMono16(path, samples, Dsp.SampleRate);
     var seconds = (double)samples.Length / Dsp.SampleRate;
     var peakDb = 20 * Math.Log10(Dsp.Peak(samples));
-    Console.WriteLine($"  {Path.GetFileName(path),-10} {seconds,7:F3} s  peak {peakDb,6:F2} dBFS  {new FileInfo(path).Length,9:N0} bytes");
+    Console.WriteLine($"  {Path.GetFileName(path),-10} {seconds,7:F3} s  peak {peakDb,6:F2} dBFS  rms {Dsp.RmsDb(samples),6:F2} dBFS  {new FileInfo(path).Length,9:N0} bytes");
 }
 
 // Walks up from the working directory (then from the build output) to the folder holding .git.

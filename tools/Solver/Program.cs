@@ -9,14 +9,27 @@ var only = new List<string>();
 string? crashDir = null;
 for (int i = 0; i < args2.Count; i++)
 {
-    if (args2[i] == "--soak" && i + 1 < args2.Count) soak = int.Parse(args2[++i]);
-    else if (args2[i] == "--resources" && i + 1 < args2.Count) resources = args2[++i];
-    else if (args2[i] == "--only" && i + 1 < args2.Count) only.Add(args2[++i]);
-    else if (args2[i] == "--crash-child" && i + 1 < args2.Count) crashDir = args2[++i];
+    string a = args2[i];
+    if (a is not ("--soak" or "--resources" or "--only" or "--crash-child"))
+        return Usage(a is "-h" or "--help" ? null : $"unknown option '{a}'");
+    if (i + 1 >= args2.Count) return Usage($"{a} needs a value");
+    string v = args2[++i];
+    switch (a)
+    {
+        case "--soak":
+            if (!int.TryParse(v, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out soak) || soak <= 0)
+                return Usage($"--soak wants a positive number of levels, got '{v}'");
+            break;
+        case "--resources": resources = v; break;
+        case "--only": only.Add(v); break;
+        case "--crash-child": crashDir = v; break;
+    }
 }
+if (!Directory.Exists(Path.Combine(resources, "_Levels")))
+    return Usage($"'{resources}' is not a resources folder (it has no _Levels folder)");
 if (crashDir != null) return CrashChild.Run(resources, crashDir);
 var names = only.Count > 0 ? only : HeadlessPlay.AllLevelNames(resources);
-if (only.Count > 0) Rozorod.Engine.Log.ToStandardError = true;
+if (only.Count > 0) { Rozorod.Engine.Log.ToStandardError = true; Rozorod.Engine.Log.StandardErrorLevel = Rozorod.Engine.LogLevel.Info; }
 int total = soak > 0 ? soak : names.Count;
 int done = 0;
 var report = HeadlessPlay.Play(resources, names, total, progress: l =>
@@ -30,6 +43,13 @@ Console.WriteLine($"levels played: {report.Levels.Count}, won: {report.Levels.Co
 Console.WriteLine($"managed memory at start {report.MemoryStart / 1024.0 / 1024.0:F2} MiB, at end {report.MemoryEnd / 1024.0 / 1024.0:F2} MiB");
 if (report.Failure != null) { Console.WriteLine("FAILED: " + report.Failure); return 1; }
 return report.Levels.Count == total && report.Levels.All(l => l.Won) ? 0 : 1;
+
+static int Usage(string? problem)
+{
+    if (problem != null) Console.Error.WriteLine("Solver: " + problem);
+    Console.Error.WriteLine("usage: dotnet run --project tools/Solver -- [--resources DIR] [--only \"Level N\"]... [--soak N] [--crash-child DIR]");
+    return problem == null ? 0 : 2;
+}
 
 static string FindResources()
 {

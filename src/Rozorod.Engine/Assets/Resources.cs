@@ -195,20 +195,22 @@ public static class Resources
     {
         var file = FindFile(path, s_spriteExt);
         if (file == null) return null;
-        Span<byte> header = stackalloc byte[24];
-        using (var fs = File.OpenRead(file))
-        {
-            if (fs.Read(header) < 24) return null;
-        }
-        // PNG signature, then the IHDR chunk holds width and height.
-        if (header[0] != 0x89 || header[1] != 'P' || header[2] != 'N' || header[3] != 'G')
-        {
-            Log.Error($"Not a PNG picture: {path}");
-            return null;
-        }
-        int w = BinaryPrimitives.ReadInt32BigEndian(header[16..20]);
-        int h = BinaryPrimitives.ReadInt32BigEndian(header[20..24]);
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Refuse("Picture", file, "cannot be read: " + e.Message); return null; }
+        // The whole picture is checked here, so the native decoder only ever sees one that decodes fully.
+        if (MediaChecks.CheckPng(bytes) is string fault) { Refuse("Picture", file, fault); return null; }
+        int w = BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16, 4));
+        int h = BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20, 4));
         return new Sprite(file, w, h);
+    }
+
+    static readonly ConcurrentDictionary<string, bool> s_refused = new();
+
+    /// <summary>One log line per refused file, however often it is asked for.</summary>
+    static void Refuse(string kind, string file, string fault)
+    {
+        if (s_refused.TryAdd(file, true)) Log.Error($"{kind} '{file}' refused: {fault}.");
     }
 
     static TextAsset? LoadText(string path)
@@ -223,7 +225,13 @@ public static class Resources
         var file = FindFile(path, s_audioExt);
         if (file == null) return null;
         float length = 0;
-        if (file.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) length = WavLength(file);
+        if (file.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+        {
+            // A chunk size that lies would send the native reader (and the length below) past the file or
+            // round in circles: such a file never reaches it.
+            if (MediaChecks.CheckFile(file, b => MediaChecks.CheckWav(b)) is string fault) { Refuse("Sound", file, fault); return null; }
+            length = WavLength(file);
+        }
         return new AudioClip(System.IO.Path.GetFileNameWithoutExtension(file), file, length);
     }
 

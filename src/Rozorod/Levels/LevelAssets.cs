@@ -1,14 +1,20 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Rozorod.Engine;
 
 namespace Rozorod;
 
 /// <summary>Base of the four level kinds: the asset's name is its file's name ("Level 12").</summary>
+[JsonPolymorphic(TypeDiscriminatorPropertyName = "Kind")]
+[JsonDerivedType(typeof(ConnectionLevel), "ConnectionLevel")]
+[JsonDerivedType(typeof(CombinationLevel), "CombinationLevel")]
+[JsonDerivedType(typeof(SpecialLevel), "SpecialLevel")]
+[JsonDerivedType(typeof(SecretLevel), "SecretLevel")]
 public abstract class LevelAsset
 {
-    public string Name { get; set; } = "";
+    [JsonIgnore] public string Name { get; set; } = "";
     /// <summary>The file the asset came from, for reports.</summary>
-    public string SourceFile { get; set; } = "";
+    [JsonIgnore] public string SourceFile { get; set; } = "";
     public override string ToString() => Name;
 }
 
@@ -67,15 +73,6 @@ public static class LevelFiles
     public const int SecretSpots = 4;
     public const int ComboAreas = 4;
 
-    static readonly JsonSerializerOptions s_options = new()
-    {
-        PropertyNameCaseInsensitive = false,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
-        Converters = { new System.Text.Json.Serialization.JsonStringEnumConverter(allowIntegerValues: true) },
-    };
-
     static readonly Dictionary<string, (string text, LevelAsset? asset)> s_cache = new();
     static readonly object s_lock = new();
     static bool s_registered;
@@ -89,6 +86,7 @@ public static class LevelFiles
         Resources.RegisterTextAsset<CombinationLevel>(".json", (n, t) => Parse(n, t) as CombinationLevel);
         Resources.RegisterTextAsset<SpecialLevel>(".json", (n, t) => Parse(n, t) as SpecialLevel);
         Resources.RegisterTextAsset<SecretLevel>(".json", (n, t) => Parse(n, t) as SecretLevel);
+        Resources.RegisterTextAsset<LevelAsset>(".json", Parse);
     }
 
     /// <summary>Parses one file (cached per name and text, so the four kinds' loads parse and report it once).</summary>
@@ -107,6 +105,22 @@ public static class LevelFiles
 
     /// <summary>Parses and checks a level file; on failure <paramref name="fault"/> names the field and what is wrong.</summary>
     public static LevelAsset? TryParse(string name, string text, out string? fault)
+    {
+        // One pass with the generated reader: the "Kind" field picks the type wherever it stands in the object.
+        LevelAsset? fast = null;
+        try { fast = JsonSerializer.Deserialize(text, LevelJson.Default.LevelAsset); }
+        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException) { fast = null; }
+        if (fast != null)
+        {
+            fast.Name = name;
+            fault = Check(fast);
+            return fault == null ? fast : null;
+        }
+        // A file the fast reader refuses is read again step by step, to name the fault.
+        return TryParseSlowly(name, text, out fault);
+    }
+
+    static LevelAsset? TryParseSlowly(string name, string text, out string? fault)
     {
         fault = null;
         JsonDocument doc;
@@ -134,8 +148,8 @@ public static class LevelFiles
             LevelAsset? asset;
             try
             {
-                var json = JsonSerializer.Serialize(body);
-                asset = (LevelAsset?)JsonSerializer.Deserialize(json, type, s_options);
+                var json = JsonSerializer.Serialize(body, LevelJson.Default.DictionaryStringJsonElement);
+                asset = (LevelAsset?)JsonSerializer.Deserialize(json, LevelJson.Default.GetTypeInfo(type)!);
             }
             catch (JsonException e) { fault = $"{Describe(e)}"; return null; }
             catch (Exception e) { fault = e.Message; return null; }
@@ -205,3 +219,15 @@ public static class LevelFiles
 
     internal static void ClearCache() { lock (s_lock) s_cache.Clear(); }
 }
+
+/// <summary>The level files' reader, generated at build time (no reflection at run time).</summary>
+[JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true,
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow, UseStringEnumConverter = true,
+    AllowOutOfOrderMetadataProperties = true, PropertyNameCaseInsensitive = false)]
+[JsonSerializable(typeof(LevelAsset))]
+[JsonSerializable(typeof(ConnectionLevel))]
+[JsonSerializable(typeof(CombinationLevel))]
+[JsonSerializable(typeof(SpecialLevel))]
+[JsonSerializable(typeof(SecretLevel))]
+[JsonSerializable(typeof(Dictionary<string, JsonElement>))]
+internal sealed partial class LevelJson : JsonSerializerContext { }

@@ -66,10 +66,17 @@ public sealed partial class LevelGenerator : Component
         m_specialLevels = new List<SpecialLevel>();
         m_secretLevels = new List<SecretLevel>();
         LevelFiles.Register();
-        m_combinationLevels.AddRange(Resources.LoadAll<CombinationLevel>(LevelFiles.Folder));
-        m_connectionLevels.AddRange(Resources.LoadAll<ConnectionLevel>(LevelFiles.Folder));
-        m_specialLevels.AddRange(Resources.LoadAll<SpecialLevel>(LevelFiles.Folder));
-        m_secretLevels.AddRange(Resources.LoadAll<SecretLevel>(LevelFiles.Folder));
+        // Every file is read and parsed once, whatever its kind.
+        foreach (var level in Resources.LoadAll<LevelAsset>(LevelFiles.Folder))
+        {
+            switch (level)
+            {
+                case CombinationLevel c: m_combinationLevels.Add(c); break;
+                case ConnectionLevel c: m_connectionLevels.Add(c); break;
+                case SpecialLevel c: m_specialLevels.Add(c); break;
+                case SecretLevel c: m_secretLevels.Add(c); break;
+            }
+        }
     }
 
     /// <summary>Parses the order string; a piece that is not a number is reported and skipped.</summary>
@@ -134,7 +141,7 @@ public sealed partial class LevelGenerator : Component
         foreach (var level in m_specialLevels)
         {
             if (!string.Equals(level.Name, Level, StringComparison.Ordinal)) continue;
-            Announce(Level);
+            Announce(Level, MemoryHeader(level.LevelType));
             GenerateLevel(level);
             LevelBuilt?.Invoke(Level);
             return;
@@ -144,7 +151,7 @@ public sealed partial class LevelGenerator : Component
         foreach (var level in m_secretLevels)
         {
             if (!string.Equals(level.Name, Level, StringComparison.Ordinal)) continue;
-            Announce(Level);
+            Announce(Level, "Secret level");
             GenerateLevel(level);
             LevelBuilt?.Invoke(Level);
             return;
@@ -162,13 +169,23 @@ public sealed partial class LevelGenerator : Component
         LevelBuilt?.Invoke(first.Name);
     }
 
-    void Announce(string Level)
+    /// <summary>The header of a memory level names the game and the size of its groups.</summary>
+    public static string MemoryHeader(SpecialLevelType type) => type switch
+    {
+        SpecialLevelType.ThreeLines => "Memory: find the triples",
+        SpecialLevelType.Combo => "Memory: find the fours",
+        _ => "Memory: find the pairs",
+    };
+
+    /// <summary>Shows the header: the play position, or for special and secret levels (outside the order) their kind.</summary>
+    void Announce(string Level, string? kindHeader = null)
     {
         m_lastLevel = Level;
         // Below the fourth level of the order there is no paid hint: a button left from a later level goes
         // (the order started again), without waiting for the ad check.
         if (m_currentLoadedLevelIndex < 3) m_hintButton?.GameObject.SetActive(false);
-        if (m_currentLevelText != null) m_currentLevelText.Value = Tr.F("Level {0}", m_currentLoadedLevelIndex + 1);
+        if (m_currentLevelText != null)
+            m_currentLevelText.Value = kindHeader != null ? Tr.T(kindHeader) : Tr.F("Level {0}", m_currentLoadedLevelIndex + 1);
         Manager.Use.LogEventWithParam("Level Started Update", m_currentLoadedLevelIndex + 1);
     }
 

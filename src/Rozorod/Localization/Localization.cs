@@ -63,7 +63,65 @@ public sealed class Localization
         return key;
     }
 
+    /// <summary>
+    /// The form of a text for a count: the entry "key|category" for the count's plural category in the current
+    /// language, else "key|other", else the plain entry (so files without plural entries read as before).
+    /// </summary>
+    public string TranslatePlural(string group, string key, long count) =>
+        m_data.TryGetValue(group, out var map) ? ChoosePlural(map, CurrentLanguage, key, count) : key;
+
+    /// <summary>The form of <paramref name="key"/> for <paramref name="count"/> in one parsed file.</summary>
+    public static string ChoosePlural(IReadOnlyDictionary<string, string> map, string language, string key, long count)
+    {
+        if (map.TryGetValue(key + PluralSeparator + PluralRules.Category(language, count), out var form)) return form;
+        if (map.TryGetValue(key + PluralSeparator + PluralRules.Other, out var other)) return other;
+        return map.TryGetValue(key, out var plain) ? plain : key;
+    }
+
+    /// <summary>Joins a key and a plural category in a translation file: "Complete {0} more levels to unlock|one".</summary>
+    public const char PluralSeparator = '|';
+
     public bool HasGroup(string group) => m_data.ContainsKey(group);
+}
+
+/// <summary>
+/// Plural categories of whole numbers by language, as the common plural rules define them for the game's languages
+/// (English, German, Spanish, French, Russian); any other language counts like English.
+/// </summary>
+public static class PluralRules
+{
+    public const string One = "one", Few = "few", Many = "many", Other = "other";
+
+    /// <summary>The category of <paramref name="count"/> in <paramref name="language"/> ("ru-RU" or "ru").</summary>
+    public static string Category(string language, long count)
+    {
+        long n = Math.Abs(count);
+        var code = language.Split('-', '_')[0].ToLowerInvariant();
+        switch (code)
+        {
+            case "ru":
+                long d = n % 10, h = n % 100;
+                if (d == 1 && h != 11) return One;
+                if (d is >= 2 and <= 4 && h is not (>= 12 and <= 14)) return Few;
+                return Many;
+            case "fr":
+                if (n is 0 or 1) return One;
+                return n % 1_000_000 == 0 ? Many : Other;
+            case "es":
+                if (n == 1) return One;
+                return n != 0 && n % 1_000_000 == 0 ? Many : Other;
+            default:
+                return n == 1 ? One : Other;
+        }
+    }
+
+    /// <summary>The categories a language uses for whole numbers.</summary>
+    public static IReadOnlyList<string> Categories(string language) => language.Split('-', '_')[0].ToLowerInvariant() switch
+    {
+        "ru" => new[] { One, Few, Many },
+        "fr" or "es" => new[] { One, Many, Other },
+        _ => new[] { One, Other },
+    };
 }
 
 /// <summary>Fills the text label of its object from the translation table and refills it on every reload.</summary>
@@ -109,5 +167,12 @@ public static class Tr
     {
         try { return string.Format(T(key), args); }
         catch (FormatException) { return string.Format(key, args); }
+    }
+
+    /// <summary>A text with a count in it, in the plural form the count takes in the current language.</summary>
+    public static string P(string key, long count)
+    {
+        try { return string.Format(Localization.Use.TranslatePlural("Interface", key, count), count); }
+        catch (FormatException) { return string.Format(key, count); }
     }
 }

@@ -11,6 +11,13 @@ namespace Rozorod;
 public sealed class SaveData : Singleton<SaveData>
 {
     public const string PreferenceKey = "application";
+    /// <summary>A save string longer than this (1 MB) is damage, not progress.</summary>
+    public const int MaxSaveChars = 1 << 20;
+    /// <summary>Points of one phase run from 0 to this; a star is earned at every hundred up to 400.</summary>
+    public const int MaxPhasePoints = 500;
+    public const int MaxPhaseStars = 4;
+    /// <summary>The settings the player changes on the settings screen: written as soon as they change.</summary>
+    static readonly string[] s_settingKeys = { "language", "mute-sfx", "mute-music", "vibration" };
     static readonly string[] s_defaults = { "language/en-US", "mute-sfx/false", "mute-music/false", "vibration/true" };
 
     List<string> m_localKeysData = new();
@@ -37,7 +44,14 @@ public sealed class SaveData : Singleton<SaveData>
         m_localKeysData.Clear();
         m_localValuesData.Clear();
         var saved = PlayerPrefs.HasKey(PreferenceKey) ? PlayerPrefs.GetString(PreferenceKey, "") : GetDefaultSaveData();
+        if (saved.Length > MaxSaveChars)
+        {
+            // No save of this game comes near this size: it is damage, and reading it would stall the start.
+            Log.Error($"The saved string is {saved.Length} characters long, more than {MaxSaveChars}; it is treated as damaged and the defaults are used.");
+            saved = GetDefaultSaveData();
+        }
         Parse(saved, m_localKeysData, m_localValuesData);
+        ClampNumbers();
         SoundManager.SetMuteSoundsFlag(GetBool("mute-sfx"));
         SoundManager.SetMuteMusic(GetBool("mute-music"));
     }
@@ -97,6 +111,7 @@ public sealed class SaveData : Singleton<SaveData>
     public void SetValue(string key, string value)
     {
         int index = m_localKeysData.IndexOf(key);
+        bool changed = index < 0 || !string.Equals(m_localValuesData[index], value, StringComparison.Ordinal);
         if (index >= 0) m_localValuesData[index] = value;
         else { m_localKeysData.Add(key); m_localValuesData.Add(value); }
 
@@ -106,6 +121,43 @@ public sealed class SaveData : Singleton<SaveData>
             case "mute-music": SoundManager.SetMuteMusic(ParseBool(value)); break;
             case "language": Localization.Use.Load(); break;
         }
+        // A changed setting is on disk at once, so closing the game any way after Done keeps it.
+        if (changed && Array.IndexOf(s_settingKeys, key) >= 0) SetSaveData();
+    }
+
+    /// <summary>
+    /// Numbers of progress outside their ranges (only a damaged or edited save holds them) are brought back into
+    /// range with a log line, so that the next win neither overflows nor awards a star for negative points.
+    /// </summary>
+    void ClampNumbers()
+    {
+        for (int i = 0; i < m_localKeysData.Count; i++)
+        {
+            var key = m_localKeysData[i];
+            int max;
+            if (key == "high-level-comleted") max = int.MaxValue; // the level catalogue knows the order's length
+            else if (IsPhaseKey(key, "-value")) max = MaxPhasePoints;
+            else if (IsPhaseKey(key, "-current-star") || IsPhaseKey(key, "-last-star")) max = MaxPhaseStars;
+            else continue;
+            var text = m_localValuesData[i];
+            if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
+            {
+                // Out of the 32-bit range in either direction: clamp by its sign.
+                if (!System.Numerics.BigInteger.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var big)) continue;
+                v = big.Sign < 0 ? long.MinValue : long.MaxValue;
+            }
+            long clamped = Math.Clamp(v, 0, max);
+            if (clamped == v) continue;
+            m_localValuesData[i] = clamped.ToString(CultureInfo.InvariantCulture);
+            Log.Warning($"Saved value '{key}' = {text} lies outside 0 to {max}; clamped to {clamped}.");
+        }
+    }
+
+    static bool IsPhaseKey(string key, string suffix)
+    {
+        if (!key.EndsWith(suffix, StringComparison.Ordinal) || key.Length == suffix.Length) return false;
+        for (int i = 0; i < key.Length - suffix.Length; i++) if (!char.IsAsciiDigit(key[i])) return false;
+        return true;
     }
 
     public string GetString(string key, string defaultValue = "")

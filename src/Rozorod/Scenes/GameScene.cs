@@ -39,6 +39,9 @@ public static class GameScene
         r.Manager.DefaultColor = Theme.Line;
         r.Manager.MistakeColor = Theme.Mistake;
         r.Manager.ConnectivityUrl = options.ConnectivityUrl;
+        var motion = r.Game.AddComponent<ReducedMotion>();
+        motion.EnvironmentDefault = options.ReducedMotionDefault;
+        motion.Forced = options.ReducedMotion;
         var soundHolder = new GameObject("Sound Manager", r.Game);
         r.Sound = soundHolder.AddComponent<SoundManager>();
         r.Sound.m_resourcesFolder = "Audio";
@@ -74,7 +77,9 @@ public static class GameScene
         MenuScreens.Compose(r);
         SettingsScreen.Compose(r);
         ResultScreens.ComposeOrderDone(r);
+        HowToPlayCard.Compose(r);
         ServiceLayers.Compose(r);
+        SaveNotice.Compose(r);
 
         r.Screens = r.Game.AddComponent<Screens>();
         r.Screens.Refs = r;
@@ -90,6 +95,12 @@ public static class GameScene
         // ---- board with the four level areas ----
         r.Board = Ui.Full(screen, "Board", 0, 230, 0, 190);
         r.Board.AddComponent<BoardShaker>();
+        // A click on the empty board drops a click-click selection.
+        var boardHit = r.Board.AddComponent<Image>();
+        boardHit.Color = Color.Clear;
+        r.Board.AddComponent<DeselectOnClick>();
+        r.Game.AddComponent<PieceSelection>();
+        r.Game.AddComponent<BoardHistory>();
         var gen = r.Game.AddComponent<LevelGenerator>();
         r.LevelGenerator = gen;
         r.Manager.LevelGenerator = gen;
@@ -193,7 +204,7 @@ public static class GameScene
         var menuButton = Ui.IconButton(r.TopBar, "MenuButton", "back_arrow", 130);
         menuButton.GameObject.Place(0f, 0.5f, 130, 130, 100);
         var label = Ui.Label(r.TopBar, "LevelLabel", "", 72, Theme.Ink, bold: true);
-        label.GameObject.Place(0.5f, 0.5f, 620, 130);
+        label.GameObject.Place(0.5f, 0.5f, 520, 130, 20);
         gen.m_currentLevelText = label;
         var hintButton = Ui.IconButton(r.TopBar, "HintButton", "light_bulb", 140, Theme.Gold);
         hintButton.GameObject.Place(1f, 0.5f, 140, 140, -100);
@@ -245,6 +256,7 @@ public static class GameScene
         var hit = piece.AddComponent<Image>();
         hit.Color = Color.Clear;
         var emoji = piece.AddComponent<Emoji>();
+        piece.AddComponent<FocusStart>().Priority = 1;
         var mark = Ui.Panel(piece, "Mark", Theme.Line, size * 0.2f);
         mark.GameObject.Stretch(-9, -9, -9, -9);
         // A new piece is unlinked: its mark shows from its first link on, never for the frames before its own start.
@@ -279,6 +291,7 @@ public static class GameScene
         face.Shadow = 7;
         root.AddComponent<CanvasGroup>();
         var piece = root.AddComponent<T>();
+        root.AddComponent<FocusStart>().Priority = 1;
         var picture = new GameObject("Picture", root).Stretch(size * 0.13f, size * 0.13f, size * 0.13f, size * 0.13f);
         var pic = picture.AddComponent<Image>();
         pic.RaycastTarget = false;
@@ -299,6 +312,7 @@ public static class GameScene
         var button = body.AddComponent<Button>();
         var group = body.AddComponent<CanvasGroup>();
         var card = body.AddComponent<EmojieSpecial>();
+        body.AddComponent<FocusStart>().Priority = 1;
         var picture = new GameObject("Picture", body).Stretch(28, 40, 28, 40);
         var pic = picture.AddComponent<Image>();
         pic.RaycastTarget = false;
@@ -344,8 +358,10 @@ public sealed class BoardShaker : Component
         Settle();
     }
 
+    // With reduced motion the board stays still; the vibration itself (its count, its sound) is unchanged.
     void Shake()
     {
+        if (Motion.Reduced) return;
         if (m_left <= 0) m_home = GameObject.AnchoredPosition;
         m_left = Duration;
     }

@@ -24,6 +24,7 @@ public static class ResultScreens
         Ui.Translated(tryPanel, "Title", "Try again!", 96, Theme.Ink, bold: true).GameObject.Place(0.5f, 0f, 800, 130, 0, 370);
         Ui.Translated(tryPanel, "Subtitle", "Some emoji were matched wrongly.", 46, Theme.InkSoft).GameObject.Place(0.5f, 0f, 780, 120, 0, 490);
         var replay = Ui.Button(tryPanel, "ReplayButton", "Replay", Theme.Accent, new Vector2(560, 150), 60, icon: "repeat");
+        replay.GameObject.AddComponent<FocusStart>(); // the keyboard focus starts on the screen's main button
         replay.GameObject.Place(0.5f, 1f, 560, 150, 0, -130);
         replay.OnClick.Add(buttons.Replay);
         pi.m_tryAgainScreen = tryScreen;
@@ -69,6 +70,7 @@ public static class ResultScreens
         winSlider.Stars = stars;
 
         var next = Ui.Button(winPanel, "NextButton", "Next", Theme.Good, new Vector2(560, 150), 62, icon: "play_button");
+        next.GameObject.AddComponent<FocusStart>(); // the keyboard focus starts on the screen's main button
         next.GameObject.Place(0.5f, 1f, 560, 150, 0, -250);
         next.OnClick.Add(buttons.Next);
         // The bonus for a rewarded ad is a smaller button of its own below Next, never in Next's place.
@@ -99,6 +101,7 @@ public static class ResultScreens
         Ui.Translated(offerPanel, "Title", "Bonus level!", 96, Theme.Ink, bold: true).GameObject.Place(0.5f, 0f, 800, 130, 0, 370);
         Ui.Translated(offerPanel, "Subtitle", "You earned a star. Watch a short ad to play a bonus memory level.", 46, Theme.InkSoft).GameObject.Place(0.5f, 0f, 780, 170, 0, 520);
         var play = Ui.Button(offerPanel, "PlayBonusButton", "Play bonus", Theme.Purple, new Vector2(600, 150), 58, icon: "play_button");
+        play.GameObject.AddComponent<FocusStart>(); // the keyboard focus starts on the screen's main button
         play.GameObject.Place(0.5f, 1f, 600, 150, 0, -230);
         play.OnClick.Add(r.Ads.ShowRewardedAd);
         var (decline, declineText) = Ui.TextButton(offerPanel, "SpecialNoThanksButton", "No, thanks", new Vector2(400, 90), 44, Theme.InkSoft);

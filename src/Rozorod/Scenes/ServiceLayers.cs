@@ -10,9 +10,9 @@ public static class ServiceLayers
     {
         new("Try the bonus memory levels!", "Earn a star and turn up the cards: find every pair, triple and group of four.",
             new[] { "sparkles", "question", "cherries" }, Color.FromHex("#4b2f9a")),
-        new("Unlock the secret levels", "Collect 400 points in a stage to open its secret level on the map.",
+        new("Unlock the secret levels", "Collect 400 points in a phase to open its secret level on the map.",
             new[] { "key", "gem", "lock" }, Color.FromHex("#1f6f78")),
-        new("Train your brain every day", "New emoji links are waiting for you in every stage.",
+        new("Train your brain every day", "New emoji links are waiting for you in every phase.",
             new[] { "brain", "light_bulb", "trophy" }, Color.FromHex("#b4543a")),
     };
 
@@ -127,7 +127,7 @@ public static class ServiceLayers
         bannerIcon.GameObject.Place(0f, 0.5f, 112, 112, 86);
         var bannerTitle = Ui.Translated(banner.GameObject, "Title", "Train your brain every day", 44, Theme.Ink, bold: true, align: TextAlign.Left);
         bannerTitle.GameObject.Place(0f, 0.5f, 700, 60, 515, -26);
-        var bannerText = Ui.Translated(banner.GameObject, "Subtitle", "Bonus memory levels and secret stages inside", 34, Theme.InkSoft, align: TextAlign.Left);
+        var bannerText = Ui.Translated(banner.GameObject, "Subtitle", "Bonus memory levels and secret levels inside", 34, Theme.InkSoft, align: TextAlign.Left);
         bannerText.GameObject.Place(0f, 0.5f, 700, 50, 515, 30);
         var bannerBadge = Ui.Panel(banner.GameObject, "AdBadge", Theme.Gold, 20);
         bannerBadge.GameObject.Place(1f, 0.5f, 84, 50, -70);

@@ -61,7 +61,8 @@ public sealed class LocalAnalytics
         var line = Format(name, valueToSum, parameters, GameServices.Clock());
         try
         {
-            File.AppendAllText(FilePath, line + "\n", new UTF8Encoding(false));
+            // Appended without following a link planted in the file's place.
+            using (var fs = SafeFile.OpenAppend(FilePath)) fs.Write(new UTF8Encoding(false).GetBytes(line + "\n"));
             m_writeFailed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -11,7 +11,7 @@ namespace Rozorod;
 /// The desktop's local-notification service: channels and scheduled reminders kept in a JSON file in the data
 /// folder. Reminders that fall due while the game runs are taken by <see cref="ReminderToast"/>.
 /// </summary>
-public sealed class LocalReminderScheduler : INotificationService
+public sealed partial class LocalReminderScheduler : INotificationService
 {
     public const string FileName = "reminders.json";
     const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss";
@@ -45,7 +45,10 @@ public sealed class LocalReminderScheduler : INotificationService
         public List<ReminderRecord> Reminders { get; set; } = new();
     }
 
-    static readonly JsonSerializerOptions s_json = new() { WriteIndented = true };
+    // Generated at build time, so the published native build needs no reflection.
+    [JsonSourceGenerationOptions(WriteIndented = true)]
+    [JsonSerializable(typeof(FileData))]
+    sealed partial class ReminderJson : JsonSerializerContext { }
     readonly string m_path;
     FileData m_data = new();
 
@@ -91,16 +94,62 @@ public sealed class LocalReminderScheduler : INotificationService
         foreach (var r in m_data.Reminders)
             if (r.Fire <= now && (due == null || r.Fire < due.Fire)) due = r;
         if (due == null) return null;
+        var taken = Advance(due, now);
+        Save();
+        return taken;
+    }
+
+    /// <summary>
+    /// Every reminder due at <paramref name="now"/>, earliest first, taken in one pass with one write of the file
+    /// (however many fell due while the game was closed).
+    /// </summary>
+    public List<ReminderRecord> TakeAllDue(DateTime now)
+    {
+        var due = new List<ReminderRecord>();
+        foreach (var r in m_data.Reminders.ToArray())
+            if (r.Fire <= now) due.Add(Advance(r, now));
+        if (due.Count == 0) return due;
+        due.Sort((a, b) => a.Fire.CompareTo(b.Fire));
+        Save();
+        return due;
+    }
+
+    /// <summary>Moves a due reminder on past <paramref name="now"/> (or removes a one-off) and returns it as it was.</summary>
+    ReminderRecord Advance(ReminderRecord due, DateTime now)
+    {
         var taken = new ReminderRecord { Channel = due.Channel, Title = due.Title, Text = due.Text, FireTime = due.FireTime, RepeatSeconds = due.RepeatSeconds };
         if (due.RepeatSeconds > 0)
         {
             long ticks = due.Repeat.Ticks;
-            var next = due.Fire.AddTicks(ticks * ((now - due.Fire).Ticks / ticks + 1));
-            due.FireTime = next.ToString(TimeFormat, CultureInfo.InvariantCulture);
+            long steps = (now - due.Fire).Ticks / ticks + 1;
+            if (DateTime.MaxValue.Ticks - due.Fire.Ticks < ticks * (double)steps)
+            {
+                Log.Warning($"Reminder '{due.Title}' would next fall due after the end of the calendar; it is removed.");
+                m_data.Reminders.Remove(due);
+                return taken;
+            }
+            due.FireTime = due.Fire.AddTicks(ticks * steps).ToString(TimeFormat, CultureInfo.InvariantCulture);
         }
         else m_data.Reminders.Remove(due);
-        Save();
         return taken;
+    }
+
+    /// <summary>Shortest and longest repeat a reminder may have: a minute, a year.</summary>
+    public const double MinRepeatSeconds = 60, MaxRepeatSeconds = 366 * 86400.0;
+    /// <summary>A reminders file larger than this is not read.</summary>
+    public const long MaxFileBytes = 4 << 20;
+
+    /// <summary>Why a reminder read from the file is refused, or null when it is sound.</summary>
+    static string? Fault(ReminderRecord? r)
+    {
+        if (r == null) return "an empty entry";
+        if (!DateTime.TryParseExact(r.FireTime, TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out _))
+            return $"its time '{r.FireTime}' is not a date and time of the calendar";
+        if (double.IsNaN(r.RepeatSeconds) || double.IsInfinity(r.RepeatSeconds)) return "its repeat period is not a number";
+        if (r.RepeatSeconds < 0) return $"its repeat period {r.RepeatSeconds} s is negative";
+        if (r.RepeatSeconds > 0 && r.RepeatSeconds < MinRepeatSeconds) return $"its repeat period {r.RepeatSeconds} s is shorter than a minute";
+        if (r.RepeatSeconds > MaxRepeatSeconds) return $"its repeat period {r.RepeatSeconds} s is longer than a year";
+        return null;
     }
 
     void Load()
@@ -108,10 +157,18 @@ public sealed class LocalReminderScheduler : INotificationService
         try
         {
             if (!File.Exists(m_path)) return;
-            m_data = JsonSerializer.Deserialize<FileData>(File.ReadAllText(m_path), s_json) ?? new FileData();
+            if (new FileInfo(m_path).Length > MaxFileBytes) throw new IOException($"it is larger than {MaxFileBytes >> 20} MB");
+            m_data = JsonSerializer.Deserialize(File.ReadAllText(m_path), ReminderJson.Default.FileData) ?? new FileData();
             m_data.Channels ??= new();
             m_data.Reminders ??= new();
-            m_data.Reminders.RemoveAll(r => r == null || r.Fire == DateTime.MaxValue);
+            m_data.Channels.RemoveAll(c => c == null);
+            int refused = m_data.Reminders.RemoveAll(r =>
+            {
+                var fault = Fault(r);
+                if (fault != null) Log.Warning($"Reminder '{r?.Title}' refused: {fault}.");
+                return fault != null;
+            });
+            if (refused > 0) Save();
         }
         catch (Exception e)
         {
@@ -124,16 +181,7 @@ public sealed class LocalReminderScheduler : INotificationService
     {
         try
         {
-            var folder = Path.GetDirectoryName(m_path);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            var temp = m_path + ".tmp";
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write))
-            {
-                var bytes = Encoding.UTF8.GetBytes(JsonSerializer.Serialize(m_data, s_json));
-                fs.Write(bytes);
-                fs.Flush(true);
-            }
-            File.Move(temp, m_path, overwrite: true);
+            SafeFile.WriteAtomic(m_path, Encoding.UTF8.GetBytes(JsonSerializer.Serialize(m_data, ReminderJson.Default.FileData)));
         }
         catch (Exception e) { Log.Warning($"Reminders file could not be written: {e.Message}"); }
     }
@@ -167,6 +215,8 @@ public sealed class ReminderToast : Component
     public float ShowSeconds = 4f;
     public float SlideSeconds = 0.35f;
     public float CheckPeriod = 1f;
+    /// <summary>Reminders waiting to show at most; more at once are taken but not shown.</summary>
+    public int MaxQueued = 3;
     /// <summary>Distance of the banner's centre from the top edge while it is shown.</summary>
     public float ShownY = 150;
     public float HiddenY = -160;
@@ -188,7 +238,11 @@ public sealed class ReminderToast : Component
         {
             m_untilCheck = CheckPeriod;
             var now = GameServices.Clock();
-            while (Scheduler.TakeDue(now) is { } due) m_queue.Enqueue(due);
+            var due = Scheduler.TakeAllDue(now);
+            // A backlog (a file of thousands due at once) shows its first few; the rest are only logged.
+            for (int i = 0; i < due.Count; i++)
+                if (m_queue.Count < MaxQueued) m_queue.Enqueue(due[i]);
+                else { Log.Info($"{due.Count - i} more reminders fell due at once and are not shown."); break; }
         }
         if (m_elapsed < 0)
         {

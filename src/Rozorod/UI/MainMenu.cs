@@ -48,7 +48,7 @@ public sealed class MainMenu : Component
         // A page without its own picture (or page 0) keeps the popup's current picture.
         int pic = index - 1;
         if (pic >= 0 && pic < m_youNeedStages.Count && m_youNeedStages[pic] != null) m_popupImage.Sprite = m_youNeedStages[pic];
-        m_popupText.Value = Tr.F("Complete {0} more levels to unlock", index * L - reached);
+        m_popupText.Value = Tr.P("Complete {0} more levels to unlock", index * L - reached);
         m_youNeedScreen.SetActive(true);
     }
 

@@ -1,0 +1,60 @@
+using Rozorod.Engine;
+
+namespace Rozorod;
+
+/// <summary>
+/// A short line at the top of the window while progress is not being saved: the save file could not be read
+/// (saving is off for the run), or the last write failed (cleared by the next write that succeeds).
+/// </summary>
+public sealed class SaveNotice : Component
+{
+    public GameObject Strip = null!;
+    public Text Label = null!;
+    PreferenceProblem m_shown;
+
+    public PreferenceProblem Shown => m_shown;
+    public bool IsShowing => Strip.ActiveSelf;
+
+    public static string KeyFor(PreferenceProblem problem) => problem switch
+    {
+        PreferenceProblem.ReadPermission => "Progress cannot be saved: no permission to read the save file.",
+        PreferenceProblem.ReadFailed => "Progress cannot be saved: the save file could not be read.",
+        PreferenceProblem.DiskFull => "Progress is not being saved: the disk is full.",
+        PreferenceProblem.WriteFailed => "Progress is not being saved: the save file cannot be written.",
+        _ => "",
+    };
+
+    protected override void Awake() => Strip.SetActive(false);
+
+    protected override void OnEnable() => Localization.Use.onUpdateLocalization += Refresh;
+    protected override void OnDisable() => Localization.Use.onUpdateLocalization -= Refresh;
+
+    protected override void Update()
+    {
+        var problem = EngineHost.Current?.Platform.Preferences.Problem ?? PreferenceProblem.None;
+        if (problem == m_shown) return;
+        m_shown = problem;
+        Refresh();
+    }
+
+    void Refresh()
+    {
+        Strip.SetActive(m_shown != PreferenceProblem.None);
+        if (m_shown == PreferenceProblem.None) return;
+        Label.Value = Tr.T(KeyFor(m_shown));
+        // Above every screen and popup of the canvas.
+        Strip.SetAsLastSibling();
+    }
+
+    public static SaveNotice Compose(GameSceneRefs r)
+    {
+        var strip = Ui.Panel(r.Canvas, "SaveNotice", Theme.Mistake, 24);
+        strip.GameObject.Place(0.5f, 0f, 1040, 52, 0, 30);
+        var label = Ui.Label(strip.GameObject, "Text", "", 32, Color.White, bold: true);
+        label.GameObject.Stretch(20, 4, 20, 4);
+        var notice = r.Game.AddComponent<SaveNotice>();
+        notice.Strip = strip.GameObject;
+        notice.Label = label;
+        return notice;
+    }
+}

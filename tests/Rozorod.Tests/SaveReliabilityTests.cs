@@ -1,0 +1,95 @@
+using Rozorod.Engine;
+using Xunit;
+
+namespace Rozorod.Tests;
+
+/// <summary>Progress and settings kept through faults: settings on disk at once, absurd numbers clamped, damage refused, save failures shown.</summary>
+public sealed class SaveReliabilityTests
+{
+    static string Stored(Game g) => g.Prefs.Entries[SaveData.PreferenceKey];
+
+    [Fact]
+    public void A_changed_setting_is_written_at_once_and_an_unchanged_one_writes_nothing()
+    {
+        using var g = Screens5.Start();
+        Screens5.ToMenu(g);
+        g.Host.Click(g.Refs.MainMenuScreen.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "SettingsButton").GameObject);
+        g.Host.Step(2);
+        int writes = g.Prefs.Writes;
+        var music = SceneManager.FindObjectsOfType<ShirtOption>(includeInactive: true).Single(o => o.m_mode == ShirtOption.Mode.EnableMusic);
+        g.Host.Click(music.GameObject);
+        Assert.Contains("mute-music^True", Stored(g));
+        SaveData.Use.SetValue("language", "de-DE");
+        Assert.Contains("language^de-DE", Stored(g));
+        Assert.Equal(writes + 2, g.Prefs.Writes);
+
+        // Storing the value already held (as opening the settings screen does) is no change.
+        SaveData.Use.SetValue("language", "de-DE");
+        SaveData.Use.SetValue("mute-music", "True");
+        Assert.Equal(writes + 2, g.Prefs.Writes);
+    }
+
+    [Theory]
+    [InlineData("0-value^2147483647", "0-value", "500")]
+    [InlineData("0-value^-500", "0-value", "0")]
+    [InlineData("3-value^99999999999999999999999", "3-value", "500")]
+    [InlineData("1-current-star^99", "1-current-star", "4")]
+    [InlineData("2-last-star^-1", "2-last-star", "0")]
+    [InlineData("high-level-comleted^-7", "high-level-comleted", "0")]
+    public void Saved_numbers_outside_their_ranges_are_clamped_with_a_log_line(string record, string key, string clamped)
+    {
+        using var g = Game.Start(s => s.ExtraSave = record);
+        Assert.Equal(clamped, g.Save.GetString(key));
+        Assert.Single(Log.Captured, l => l.Contains($"Saved value '{key}'") && l.Contains("clamped to " + clamped));
+    }
+
+    [Fact]
+    public void Numbers_in_range_and_other_keys_are_left_alone()
+    {
+        using var g = Game.Start(s => s.ExtraSave = "0-value^500@1-current-star^4@x-value^-5@4-value^abc");
+        Assert.Equal("500", g.Save.GetString("0-value"));
+        Assert.Equal("4", g.Save.GetString("1-current-star"));
+        Assert.Equal("-5", g.Save.GetString("x-value"));
+        Assert.Equal("abc", g.Save.GetString("4-value"));
+        Assert.DoesNotContain(Log.Captured, l => l.Contains("clamped"));
+    }
+
+    [Fact]
+    public void A_save_string_over_one_megabyte_is_damage_and_the_defaults_load()
+    {
+        using var g = Game.Start(s => s.StoredSave = "high-level-comleted^3@junk^" + new string('x', SaveData.MaxSaveChars));
+        Assert.Equal("", g.Save.GetString("junk"));
+        Assert.Equal("en-US", g.Save.GetString("language"));
+        Assert.Contains(Log.Captured, l => l.Contains("treated as damaged"));
+    }
+
+    [Theory]
+    [InlineData(PreferenceProblem.DiskFull, "Progress is not being saved: the disk is full.")]
+    [InlineData(PreferenceProblem.WriteFailed, "Progress is not being saved: the save file cannot be written.")]
+    [InlineData(PreferenceProblem.ReadPermission, "Progress cannot be saved: no permission to read the save file.")]
+    public void While_progress_is_not_saved_a_notice_says_so_and_clears_when_a_write_succeeds(PreferenceProblem problem, string text)
+    {
+        using var g = Screens5.Start();
+        var notice = g.Refs.Game.GetComponent<SaveNotice>()!;
+        Assert.False(notice.IsShowing);
+
+        g.Prefs.FailWrites = problem;
+        g.Host.SendFocus(false);
+        g.Host.Step();
+        Assert.True(notice.IsShowing);
+        Assert.Equal(text, notice.Label.Value);
+        // The game plays on underneath: the board still answers.
+        Assert.NotEmpty(g.Pieces);
+
+        // Translated, and it follows a change of language.
+        SaveData.Use.SetValue("language", "de-DE");
+        g.Host.Step();
+        Assert.NotEqual(text, notice.Label.Value);
+        Assert.StartsWith("Fortschritt", notice.Label.Value);
+
+        g.Prefs.FailWrites = PreferenceProblem.None;
+        g.Host.SendFocus(false);
+        g.Host.Step();
+        Assert.False(notice.IsShowing);
+    }
+}
