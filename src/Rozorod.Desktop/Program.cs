@@ -14,6 +14,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var started = Stopwatch.StartNew();
+        Startup.GuardConsole();
         var cmd = CommandLine.Parse(args);
         cmd.ReadEnvironment(Environment.GetEnvironmentVariable);
         if (cmd.Help) { Console.WriteLine(CommandLine.Usage); return 0; }

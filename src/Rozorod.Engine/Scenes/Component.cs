@@ -9,6 +9,12 @@ namespace Rozorod.Engine;
 /// inactive, before the first frame (<see cref="Start"/>), each frame, after each frame's updates, and the
 /// application's focus, pause and quit.
 /// </summary>
+// Methods are found by name (deferred and repeating calls, the lifecycle's steps) and fields are copied when an
+// object is cloned: the trimmer of the native build keeps them on every component type.
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(
+    System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicMethods
+    | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicFields | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicFields
+    | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)]
 public abstract class Component
 {
     bool m_enabled = true;

@@ -148,7 +148,7 @@ public static class LevelFiles
             LevelAsset? asset;
             try
             {
-                var json = JsonSerializer.Serialize(body);
+                var json = JsonSerializer.Serialize(body, LevelJson.Default.DictionaryStringJsonElement);
                 asset = (LevelAsset?)JsonSerializer.Deserialize(json, LevelJson.Default.GetTypeInfo(type)!);
             }
             catch (JsonException e) { fault = $"{Describe(e)}"; return null; }
@@ -229,4 +229,5 @@ public static class LevelFiles
 [JsonSerializable(typeof(CombinationLevel))]
 [JsonSerializable(typeof(SpecialLevel))]
 [JsonSerializable(typeof(SecretLevel))]
+[JsonSerializable(typeof(Dictionary<string, JsonElement>))]
 internal sealed partial class LevelJson : JsonSerializerContext { }

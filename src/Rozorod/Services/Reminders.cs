@@ -11,7 +11,7 @@ namespace Rozorod;
 /// The desktop's local-notification service: channels and scheduled reminders kept in a JSON file in the data
 /// folder. Reminders that fall due while the game runs are taken by <see cref="ReminderToast"/>.
 /// </summary>
-public sealed class LocalReminderScheduler : INotificationService
+public sealed partial class LocalReminderScheduler : INotificationService
 {
     public const string FileName = "reminders.json";
     const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss";
@@ -45,7 +45,10 @@ public sealed class LocalReminderScheduler : INotificationService
         public List<ReminderRecord> Reminders { get; set; } = new();
     }
 
-    static readonly JsonSerializerOptions s_json = new() { WriteIndented = true };
+    // Generated at build time, so the published native build needs no reflection.
+    [JsonSourceGenerationOptions(WriteIndented = true)]
+    [JsonSerializable(typeof(FileData))]
+    sealed partial class ReminderJson : JsonSerializerContext { }
     readonly string m_path;
     FileData m_data = new();
 
@@ -155,7 +158,7 @@ public sealed class LocalReminderScheduler : INotificationService
         {
             if (!File.Exists(m_path)) return;
             if (new FileInfo(m_path).Length > MaxFileBytes) throw new IOException($"it is larger than {MaxFileBytes >> 20} MB");
-            m_data = JsonSerializer.Deserialize<FileData>(File.ReadAllText(m_path), s_json) ?? new FileData();
+            m_data = JsonSerializer.Deserialize(File.ReadAllText(m_path), ReminderJson.Default.FileData) ?? new FileData();
             m_data.Channels ??= new();
             m_data.Reminders ??= new();
             m_data.Channels.RemoveAll(c => c == null);
@@ -178,7 +181,7 @@ public sealed class LocalReminderScheduler : INotificationService
     {
         try
         {
-            SafeFile.WriteAtomic(m_path, Encoding.UTF8.GetBytes(JsonSerializer.Serialize(m_data, s_json)));
+            SafeFile.WriteAtomic(m_path, Encoding.UTF8.GetBytes(JsonSerializer.Serialize(m_data, ReminderJson.Default.FileData)));
         }
         catch (Exception e) { Log.Warning($"Reminders file could not be written: {e.Message}"); }
     }
