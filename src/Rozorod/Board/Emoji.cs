@@ -327,9 +327,6 @@ public sealed class Emoji : Component, IBeginDragHandler, IDragHandler, IEndDrag
         else EndLastConnection(true, true);
     }
 
-    /// <summary>Whether the piece takes part in any link.</summary>
-    internal bool IsLinked => m_columnID == 2 ? isLeftConnected || isRightConnected : IsEnd;
-
     /// <summary>The link state of the piece, for taking a move back.</summary>
     internal readonly record struct State(bool IsEnd, bool IsFinalEnd, Emoji? Connecting, Emoji? Right, Emoji? Left,
         bool RightConnected, bool LeftConnected, bool IsRightConnection, Vector3 P0, Vector3 P1, bool Mark, Color Line, Color MarkColor);
