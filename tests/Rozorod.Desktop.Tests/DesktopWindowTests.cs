@@ -150,7 +150,22 @@ public sealed partial class WindowTests
         run = Start();
         d.Runs.Add(run);
         Assert.True(run.WaitFor("first-board-seconds", TimeSpan.FromSeconds(60)), "no first board within a minute");
-        Assert.Equal(moved, Geometry(d, GameWindow(d)));
+        id = GameWindow(d);
+        Assert.Equal(moved, Geometry(d, id));
+
+        // Quit in fullscreen: the next start is fullscreen, and F11 then gives back the window's place.
+        RunTool(d.Xdotool, "windowactivate", "--sync", id);
+        RunTool(d.Xdotool, "key", "F11");
+        Assert.Equal((0, 0, 1280, 1024), WaitForSize(d, id, 1280, 1024));
+        StopAndWait(run);
+        run = Start();
+        d.Runs.Add(run);
+        Assert.True(run.WaitFor("first-board-seconds", TimeSpan.FromSeconds(60)), "no first board within a minute");
+        id = GameWindow(d);
+        Assert.Equal((0, 0, 1280, 1024), WaitForSize(d, id, 1280, 1024));
+        RunTool(d.Xdotool, "windowactivate", "--sync", id);
+        RunTool(d.Xdotool, "key", "F11");
+        Assert.Equal(moved, WaitForSize(d, id, moved.W, moved.H));
         StopAndWait(run);
     }
 
