@@ -1,19 +1,20 @@
 #!/usr/bin/env bash
-# The game on a busy board beside an empty raylib loop of the same window size, on one private Xvfb display:
-# start to first board (first frame), CPU per steady frame, peak memory, and the game's ratio to the empty loop.
-# Each figure is the median of RUNS runs (default 3), once with the software renderer's default threads and once
-# with LP_NUM_THREADS=0 (rasterising on the calling thread).
-#   bench/compare.sh            RUNS=5 LEVEL="Level 78" FRAMES=900 bench/compare.sh
+# The game beside a plain empty raylib loop of the same window size, on one private Xvfb display, and the goal
+# table: CPU on each screen (idle board, level 1, three columns, menu, map, minimised), start-up, peak memory,
+# managed allocations per frame and the level loader against plain System.Text.Json.
+# Each screen is one paired run: the game, then the empty loop, back to back (RUNS=N repeats and takes medians).
+# The game measured is the published one that scripts/run.sh starts (published first if needed).
+#   bash bench/compare.sh          FRAMES=600 RUNS=3 bash bench/compare.sh
 set -euo pipefail
 cd "$(dirname "$0")/.."
-RUNS=${RUNS:-3}
-LEVEL=${LEVEL:-Level 30}
-FRAMES=${FRAMES:-600}
+RUNS=${RUNS:-1}
+FRAMES=${FRAMES:-300}
 
 command -v Xvfb >/dev/null || { echo "compare.sh needs Xvfb" >&2; exit 1; }
-dotnet build src/Rozorod.Desktop -c Release -nologo -v quiet >/dev/null
+bash scripts/run.sh --help >/dev/null              # publishes the game when it is missing or stale
 dotnet build bench/EmptyLoop -c Release -nologo -v quiet >/dev/null
-game=src/Rozorod.Desktop/bin/Release/net10.0/RozorodUvodo
+dotnet build bench/Rozorod.Benchmarks -c Release -nologo -v quiet >/dev/null
+game=artifacts/publish/RozorodUvodo
 empty=bench/EmptyLoop/bin/Release/net10.0/EmptyLoop
 
 # Xvfb picks a free display itself and writes its number to the file descriptor given.
@@ -25,36 +26,71 @@ display=":$(head -1 "$fdfile" | tr -d '[:space:]')"
 rm -f "$fdfile"
 [ "$display" != ":" ] || { echo "Xvfb did not start" >&2; kill "$xvfb_pid" 2>/dev/null; exit 1; }
 data=$(mktemp -d)
-trap 'kill "$xvfb_pid" 2>/dev/null || true; rm -rf "$data"' EXIT
+wm_pid=""
+trap 'kill $wm_pid "$xvfb_pid" 2>/dev/null || true; rm -rf "$data"' EXIT
+# A window manager, so that the window can be minimised.
+if command -v openbox >/dev/null; then DISPLAY="$display" openbox >/dev/null 2>&1 & wm_pid=$!; sleep 0.8; fi
 
 median() { sort -n | awk '{v[NR]=$1} END{print (NR%2) ? v[(NR+1)/2] : (v[NR/2]+v[NR/2+1])/2}'; }
 field() { grep "^$1 " | head -1 | awk '{print $2}'; }
+save_at() { # a save whose play index is $1 (0: first start)
+  rm -rf "${data:?}"/*
+  [ "$1" = 0 ] || printf '{"application":"language^en-US@mute-sfx^false@mute-music^false@vibration^true@high-level-comleted^%s"}' "$1" >"$data/preferences.json"
+}
 
-echo "game: --level \"$LEVEL\" --frames $FRAMES; empty loop: --frames $FRAMES; display $display; median of $RUNS runs"
-for threads in default 0; do
-  envs=(DISPLAY="$display")
-  [ "$threads" = 0 ] && envs+=(LP_NUM_THREADS=0)
-  gs=(); gc=(); gm=(); ga=(); es=(); ec=(); em=()
-  for r in $(seq "$RUNS"); do
-    # A fresh data folder per run: every run starts as a first start.
-    rm -rf "$data"/*
-    out=$(env "${envs[@]}" "$game" --data-dir "$data" --level "$LEVEL" --mute-all --frames "$FRAMES" --timing 2>/dev/null)
-    gs+=("$(field first-board-seconds <<<"$out")"); gc+=("$(field cpu-ms-per-frame <<<"$out")")
-    gm+=("$(field peak-working-set-mib <<<"$out")"); ga+=("$(field alloc-bytes-per-frame <<<"$out")")
-    out=$(env "${envs[@]}" "$empty" --frames "$FRAMES" --timing 2>/dev/null)
-    es+=("$(field first-frame-seconds <<<"$out")"); ec+=("$(field cpu-ms-per-frame <<<"$out")")
-    em+=("$(field peak-working-set-mib <<<"$out")")
+declare -A G E A S M
+first_s=(); first_e=(); rss_g=(); rss_e=()
+screens=("idle board" "level 1" "three columns" "menu" "map" "minimised")
+for r in $(seq "$RUNS"); do
+  for screen in "${screens[@]}"; do
+    case "$screen" in
+      "idle board") save_at 4; opts=() ;;                      # Level 5: nothing moves
+      "level 1") save_at 0; opts=() ;;                         # first start: the hint hand moves by itself
+      "three columns") save_at 0; opts=(--level "Level 30") ;; # the hint hand moves over three columns
+      menu) save_at 4; opts=(--open menu) ;;
+      map) save_at 4; opts=(--open map) ;;
+      minimised) save_at 4; opts=(--open minimized) ;;
+    esac
+    out=$(DISPLAY="$display" "$game" --data-dir "$data" --mute-all --frames "$FRAMES" --timing "${opts[@]}" 2>/dev/null || true)
+    eout=$(DISPLAY="$display" "$empty" --frames "$FRAMES" --timing 2>/dev/null)
+    G[$screen]+="$(field cpu-ms-per-second <<<"$out") "; E[$screen]+="$(field cpu-ms-per-second <<<"$eout") "
+    A[$screen]+="$(field alloc-bytes-per-frame <<<"$out") "; M[$screen]="$(field minimized-at-end <<<"$out")"
+    if [ "$screen" = "level 1" ]; then
+      first_s+=("$(field first-board-seconds <<<"$out")"); first_e+=("$(field first-frame-seconds <<<"$eout")")
+    fi
+    rss_g+=("$(field peak-working-set-mib <<<"$out")"); rss_e+=("$(field peak-working-set-mib <<<"$eout")")
   done
-  g_s=$(printf '%s\n' "${gs[@]}" | median); e_s=$(printf '%s\n' "${es[@]}" | median)
-  g_c=$(printf '%s\n' "${gc[@]}" | median); e_c=$(printf '%s\n' "${ec[@]}" | median)
-  g_m=$(printf '%s\n' "${gm[@]}" | median); e_m=$(printf '%s\n' "${em[@]}" | median)
-  g_a=$(printf '%s\n' "${ga[@]}" | median)
-  echo
-  echo "LP_NUM_THREADS=$threads"
-  printf '  %-34s %10s %10s %8s\n' "" game empty ratio
-  printf '  %-34s %10.3f %10.3f %8.2f\n' "start to first board / frame (s)" "$g_s" "$e_s" "$(awk "BEGIN{print $g_s/$e_s}")"
-  printf '  %-34s %10.3f %10.3f %8.2f\n' "CPU per steady frame (ms)" "$g_c" "$e_c" "$(awk "BEGIN{print $g_c/$e_c}")"
-  printf '  %-34s %10.1f %10.1f %8.2f\n' "peak working set (MiB)" "$g_m" "$e_m" "$(awk "BEGIN{print $g_m/$e_m}")"
-  printf '  %-34s %10s\n' "managed bytes allocated per frame" "$g_a"
-  echo "  runs: game cpu ${gc[*]}; empty cpu ${ec[*]}"
 done
+loader=$(dotnet run -c Release --no-build --project bench/Rozorod.Benchmarks -- loader-ratio)
+
+med() { tr ' ' '\n' <<<"$1" | grep . | median; }
+row() { printf '| %s | %s | %s | %s | %s | %s |\n' "$@"; }
+verdict() { awk "BEGIN{print ($1) ? \"yes\" : \"no\"}"; }
+
+echo "game: $game, $FRAMES frames per run; empty loop: $empty; display $display; median of $RUNS paired run(s)"
+echo
+row "measure" "game" "empty loop" "ratio" "goal" "met?"
+row "---" "---:" "---:" "---:" "---" "---"
+max_alloc=0
+for screen in "${screens[@]}"; do
+  g=$(med "${G[$screen]}"); e=$(med "${E[$screen]}"); a=$(med "${A[$screen]}")
+  ratio=$(awk "BEGIN{printf \"%.2f\", $g/$e}")
+  case "$screen" in
+    "level 1"|"three columns") goal="<= 1.3"; ok=$(verdict "$ratio <= 1.3") ;;
+    minimised) goal="~ 0 (<= 0.05)"; ok=$(verdict "$ratio <= 0.05")
+      [ "${M[$screen]}" = yes ] || ok="no (the window did not minimise: needs openbox)" ;;
+    *) goal="<= 0.1"; ok=$(verdict "$ratio <= 0.1") ;;
+  esac
+  row "CPU, $screen (ms per second)" "$g" "$e" "$ratio" "$goal" "$ok"
+  max_alloc=$(awk "BEGIN{print ($a > $max_alloc) ? $a : $max_alloc}")
+  allocs+="$screen $a, "
+done
+fs=$(printf '%s\n' "${first_s[@]}" | median); fe=$(printf '%s\n' "${first_e[@]}" | median)
+row "launch to first board / first frame (s)" "$fs" "$fe" "+$(awk "BEGIN{printf \"%.3f\", $fs-$fe}") s" "<= +0.15 s" "$(verdict "$fs - $fe <= 0.15")"
+rg=$(printf '%s\n' "${rss_g[@]}" | sort -n | tail -1); re=$(printf '%s\n' "${rss_e[@]}" | median)
+row "peak working set, highest screen (MiB)" "$rg" "$re" "+$(awk "BEGIN{printf \"%.1f\", $rg-$re}") MiB" "<= +50 MiB" "$(verdict "$rg - $re <= 50")"
+row "managed bytes per steady frame (highest screen)" "$max_alloc" "" "" "0" "$(verdict "$max_alloc == 0")"
+lg=$(field loader-game-ms <<<"$loader"); lp=$(field loader-plain-ms <<<"$loader")
+row "loading all level files (ms)" "$lg" "$lp (plain System.Text.Json)" "$(awk "BEGIN{printf \"%.2f\", $lg/$lp}")" "<= 2" "$(verdict "$lg / $lp <= 2")"
+echo
+echo "allocations per steady frame by screen: ${allocs%, }"

@@ -88,7 +88,8 @@ public static class Program
             };
         }
         host.Start(0);
-        if (cmd.Autoplay > 0) SaveData.Use.SetValue("no-ads", "True");
+        // With house ads on, the autoplayer would wait behind their overlays: it switches ads off for itself.
+        if (cmd.Autoplay > 0 && AdsChoice.HouseAds) SaveData.Use.SetValue("no-ads", "True");
 
         bool focused = Raylib.IsWindowFocused(), minimized = Raylib.IsWindowMinimized();
         int frames = 0, presented = 0;
@@ -96,7 +97,7 @@ public static class Program
         TimeSpan cpuAtFirst = TimeSpan.Zero;
         int framesAtFirst = 0, presentedAtFirst = 0;
         double secondsAtFirst = 0;
-        bool printedFirst = false;
+        bool printedFirst = false, steady = false;
         long allocSteady = 0;
         int allocFrames = 0;
         var clock = Stopwatch.StartNew();
@@ -158,10 +159,20 @@ public static class Program
             audio.Collect();
             frames++;
 
-            if (printedFirst)
+            if (steady)
             {
                 allocSteady += allocated;
                 if (allocated > 0) allocFrames++;
+            }
+            else if (printedFirst && now - secondsAtFirst >= SettleSeconds)
+            {
+                // The steady part of the run begins once the first board (or the screen opened) has settled.
+                steady = true;
+                cpu.Refresh();
+                cpuAtFirst = cpu.TotalProcessorTime;
+                secondsAtFirst = clock.Elapsed.TotalSeconds;
+                framesAtFirst = frames;
+                presentedAtFirst = presented;
             }
             if (boardShown && !printedFirst && draw)
             {
@@ -171,11 +182,7 @@ public static class Program
                 // Stamped after the frame that drew the board went to the window.
                 printedFirst = true;
                 firstBoardSeconds = started.Elapsed.TotalSeconds;
-                cpu.Refresh();
-                cpuAtFirst = cpu.TotalProcessorTime;
                 secondsAtFirst = clock.Elapsed.TotalSeconds;
-                framesAtFirst = frames;
-                presentedAtFirst = presented;
                 if (cmd.Timing)
                 {
                     Console.WriteLine($"first-board-level {firstLevel}");
@@ -188,7 +195,7 @@ public static class Program
         }
 
         host.SendQuit();
-        if (cmd.Timing && printedFirst && frames > framesAtFirst)
+        if (cmd.Timing && steady && frames > framesAtFirst)
         {
             cpu.Refresh();
             var per = (cpu.TotalProcessorTime - cpuAtFirst).TotalMilliseconds / (frames - framesAtFirst);
@@ -198,7 +205,7 @@ public static class Program
             Console.WriteLine($"cpu-ms-per-second {(cpu.TotalProcessorTime - cpuAtFirst).TotalMilliseconds / (clock.Elapsed.TotalSeconds - secondsAtFirst):F3}");
             Console.WriteLine($"minimized-at-end {(minimized ? "yes" : "no")}");
             Console.WriteLine($"peak-working-set-mib {cpu.PeakWorkingSet64 / (1024.0 * 1024.0):F1}");
-            // Managed bytes allocated by the frame step and the drawing, per frame after the first board.
+            // Managed bytes allocated by the frame step and the drawing, per steady frame.
             Console.WriteLine($"alloc-bytes-per-frame {allocSteady / (double)(frames - framesAtFirst):F1} ({allocFrames} of {frames - framesAtFirst} frames allocated)");
         }
         host.Dispose();
@@ -213,6 +220,8 @@ public static class Program
     }
 
     const int MinimizedFrameRate = 20;
+    /// <summary>Seconds after the first board before --timing's steady figures (CPU, frames, allocations) begin.</summary>
+    const double SettleSeconds = 2.0;
 
     /// <summary>
     /// The window's flags. On X11 and Windows the window's size is in device pixels, so the game, which scales to

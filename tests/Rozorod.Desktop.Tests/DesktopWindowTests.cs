@@ -246,7 +246,7 @@ public sealed partial class WindowTests
         Skip.If(d == null, "needs openbox, xdotool and xwd");
         var pictures = Path.Combine(m_dataDir, "Pictures");
         m_environment["XDG_PICTURES_DIR"] = pictures;
-        var run = Start("--size", "540x960");
+        var run = Start("--size", "540x960", "--dev");   // key 9 is a developer shortcut
         d!.Runs.Add(run);
         Assert.True(run.WaitFor("first-board-seconds", TimeSpan.FromSeconds(60)), "no first board within a minute");
         var id = GameWindow(d);

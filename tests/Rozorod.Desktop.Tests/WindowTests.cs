@@ -112,8 +112,13 @@ public sealed partial class WindowTests : IClassFixture<DisplayFixture>, IDispos
         foreach (var kv in m_environment) psi.Environment[kv.Key] = kv.Value;
         var run = new GameRun { Process = Process.Start(psi)! };
         run.Process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (run.Lines) run.Lines.Add(e.Data); };
-        // Output that arrives after the test has ended has no test to go to.
-        run.Process.ErrorDataReceived += (_, e) => { if (e.Data != null) try { m_out.WriteLine("stderr: " + e.Data); } catch (InvalidOperationException) { } };
+        // A line may still arrive after its test has ended (WaitForExit with a timeout does not wait for the streams):
+        // the test output no longer takes it, and that must not bring down the test host.
+        run.Process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            try { m_out.WriteLine("stderr: " + e.Data); } catch (InvalidOperationException) { }
+        };
         run.Process.BeginOutputReadLine();
         run.Process.BeginErrorReadLine();
         return run;
@@ -180,6 +185,27 @@ public sealed partial class WindowTests : IClassFixture<DisplayFixture>, IDispos
         Assert.Equal(0, run.Process.ExitCode);
         Assert.Contains("high-level-comleted^0", SavedString());
         wm.Kill();
+    }
+
+    [SkippableFact]
+    public void AFreshPlayerPlaysLevels1To8WithoutAnAd()
+    {
+        Skip.If(m_display.SkipReason != null, m_display.SkipReason);
+        var run = Start("--autoplay", "8");
+        Assert.True(run.Process.WaitForExit(120000), "the autoplayer did not finish eight levels within two minutes");
+        run.Process.WaitForExit();                 // and its output streams have been read to the end
+        Assert.Equal(0, run.Process.ExitCode);
+        for (int n = 1; n <= 8; n++) Assert.NotNull(run.Line($"autoplay Level {n} "));
+
+        // Ads were off, not suppressed: the controller asked for interstitials from the sixth level on, and none filled.
+        var saved = SavedString();
+        Assert.Contains("ads^off", saved);
+        Assert.DoesNotContain("no-ads^True", saved);
+        var log = File.ReadAllText(Path.Combine(m_dataDir, "rozorod.log"));
+        Assert.Contains("Ads: Interstitial ad is not ready yet", log);
+        var analytics = File.ReadAllText(Path.Combine(m_dataDir, "analytics.jsonl"));
+        Assert.Contains("\"interstitial_ad_requested\"", analytics);
+        Assert.DoesNotContain("interstitial_ad_showed", analytics);
     }
 
     [SkippableFact]

@@ -80,15 +80,21 @@ public abstract class Component
     public bool IsInvoking(string methodName) => Host.Scheduler.IsInvoking(this, methodName);
     public bool IsInvoking() => Host.Scheduler.IsInvoking(this, null);
 
+    Dictionary<string, Action>? m_namedCalls;
+
+    /// <summary>The component's own operation of that name as a call, made once and kept.</summary>
     Action? ResolveMethod(string name)
     {
+        if (m_namedCalls != null && m_namedCalls.TryGetValue(name, out var known)) return known;
         var m = GetType().GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         if (m == null)
         {
             Log.Warning($"Trying to invoke method {GetType().Name}.{name} couldn't be called.");
             return null;
         }
-        return (Action)Delegate.CreateDelegate(typeof(Action), this, m);
+        var call = (Action)Delegate.CreateDelegate(typeof(Action), this, m);
+        (m_namedCalls ??= new()).Add(name, call);
+        return call;
     }
 
     // ---- timed routines ----

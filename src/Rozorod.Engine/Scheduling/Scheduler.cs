@@ -42,6 +42,11 @@ public sealed class Scheduler
     readonly EngineHost m_host;
     readonly List<InvokeEntry> m_invokes = new();
     readonly List<InvokeEntry> m_dueBatch = new();
+    // Finished entries are reused, so a call deferred again and again allocates nothing. Entries dropped while a
+    // batch runs may still be in the batch: they are reused only after it.
+    readonly Stack<InvokeEntry> m_freeEntries = new();
+    readonly List<InvokeEntry> m_freeAfterBatch = new();
+    bool m_inBatch;
     readonly List<Routine> m_routines = new();
     readonly List<Routine> m_routineBatch = new();
 
@@ -53,14 +58,37 @@ public sealed class Scheduler
     internal void AddInvoke(Component owner, Action action, string? name, float delay, float period)
     {
         if (owner.IsDestroyed) return;
-        m_invokes.Add(new InvokeEntry { Owner = owner, Action = action, Name = name ?? action.Method.Name, Due = m_host.Time.GameTime + Math.Max(0, delay), Period = period });
+        var e = m_freeEntries.Count > 0 ? m_freeEntries.Pop() : new InvokeEntry();
+        e.Owner = owner; e.Action = action; e.Name = name ?? action.Method.Name;
+        e.Due = m_host.Time.GameTime + Math.Max(0, delay); e.Period = period; e.Cancelled = false;
+        m_invokes.Add(e);
+    }
+
+    /// <summary>Removes the cancelled entries, keeping them for reuse.</summary>
+    void DropCancelled()
+    {
+        int kept = 0;
+        for (int i = 0; i < m_invokes.Count; i++)
+        {
+            var e = m_invokes[i];
+            if (!e.Cancelled) { m_invokes[kept++] = e; continue; }
+            if (m_inBatch) m_freeAfterBatch.Add(e);
+            else Free(e);
+        }
+        m_invokes.RemoveRange(kept, m_invokes.Count - kept);
+    }
+
+    void Free(InvokeEntry e)
+    {
+        e.Owner = null!; e.Action = null!; e.Name = null;
+        m_freeEntries.Push(e);
     }
 
     internal void CancelInvokes(Component owner, string? name)
     {
         foreach (var e in m_invokes)
             if (e.Owner == owner && (name == null || e.Name == name)) e.Cancelled = true;
-        m_invokes.RemoveAll(e => e.Cancelled);
+        DropCancelled();
     }
 
     internal bool IsInvoking(Component owner, string? name)
@@ -79,15 +107,22 @@ public sealed class Scheduler
             if (m_invokes[i].Due <= now + 1e-6) m_dueBatch.Add(m_invokes[i]);
         if (m_dueBatch.Count == 0) return;
         m_dueBatch.Sort((a, b) => a.Due.CompareTo(b.Due));
-        foreach (var e in m_dueBatch)
+        m_inBatch = true;
+        try
         {
-            if (e.Cancelled || e.Owner.IsDestroyed) { e.Cancelled = true; continue; }
-            if (e.Period > 0) e.Due += e.Period; else e.Cancelled = true;
-            try { e.Action(); }
-            catch (Exception ex) { Lifecycle.Report(e.Owner, e.Name ?? "Invoke", ex); }
+            foreach (var e in m_dueBatch)
+            {
+                if (e.Cancelled || e.Owner.IsDestroyed) { e.Cancelled = true; continue; }
+                if (e.Period > 0) e.Due += e.Period; else e.Cancelled = true;
+                try { e.Action(); }
+                catch (Exception ex) { Lifecycle.Report(e.Owner, e.Name ?? "Invoke", ex); }
+            }
         }
-        m_invokes.RemoveAll(x => x.Cancelled);
+        finally { m_inBatch = false; }
+        DropCancelled();
         m_dueBatch.Clear();
+        foreach (var e in m_freeAfterBatch) Free(e);
+        m_freeAfterBatch.Clear();
     }
 
     internal Routine StartRoutine(Component owner, IEnumerator body)

@@ -68,6 +68,20 @@ public sealed class TweenRunner
         return t;
     }
 
+    /// <summary>Plays a finished (or running) tween again from its start, for <paramref name="duration"/> seconds.</summary>
+    internal void Restart(Tween t, float duration)
+    {
+        t.Duration = Math.Max(0, duration);
+        t.Elapsed = 0;
+        t.Started = false;
+        t.Ease = Ease.OutQuad;
+        t.OnComplete = null;
+        bool listed = t.IsPlaying && m_tweens.Contains(t);
+        t.IsPlaying = true;
+        if (t.Duration <= 0 && t.Alive()) { t.Begin?.Invoke(); t.Apply(1); t.Started = true; }
+        if (!listed && !m_tweens.Contains(t)) m_tweens.Add(t);
+    }
+
     /// <summary>Stops every tween on that target (the object or component it was started on).</summary>
     public void KillTweensOf(object target)
     {
@@ -128,6 +142,35 @@ public static class TweenExtensions
     {
         Vector3 from = default;
         return Runner.Add(o, () => Alive(o), duration, () => from = o.Position, p => o.Position = Vector3.Lerp(from, target, p), motion: true);
+    }
+
+    /// <summary>A move of one object that is played again and again without allocating (its tween is made once).</summary>
+    public sealed class ReusableMove
+    {
+        readonly GameObject m_object;
+        readonly Tween m_tween;
+        Vector3 m_from, m_to;
+
+        public GameObject Object => m_object;
+
+        public ReusableMove(GameObject o)
+        {
+            m_object = o;
+            m_tween = new Tween
+            {
+                Target = o, IsPlaying = false, Alive = () => Alive(m_object),
+                Begin = () => m_from = m_object.Position,
+                Apply = p => m_object.Position = Vector3.Lerp(m_from, m_to, p),
+            };
+        }
+
+        /// <summary>Moves the object from where it is to <paramref name="target"/>, as <see cref="DoMove"/> does.</summary>
+        public Tween Play(Vector3 target, float duration)
+        {
+            m_to = target;
+            Runner.Restart(m_tween, duration);
+            return m_tween;
+        }
     }
 
     public static Tween DoScale(this GameObject o, float target, float duration) => o.DoScale(new Vector3(target, target, target), duration);

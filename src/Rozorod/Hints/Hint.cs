@@ -29,6 +29,8 @@ public sealed class Hint : Component
     /// <summary>Seconds after a secret or special hint until the hint button comes back.</summary>
     public float m_buttonReturnDelay = 5f;
     Routine? m_hand;
+    TweenExtensions.ReusableMove? m_handMove;
+    WaitForSeconds? m_handStep;
 
     public static Hint Use => m_instance!;
     public bool IsHandShown => m_hintHand.ActiveSelf;
@@ -201,7 +203,11 @@ public sealed class Hint : Component
     {
         var hub = Hub;
         var S = HandPoint(start);
-        m_hintHand.DoMove(S, 0);
+        // One move and one wait, reused step after step: the hand allocates nothing while it runs.
+        if (m_handMove == null || m_handMove.Object != m_hintHand) m_handMove = new TweenExtensions.ReusableMove(m_hintHand);
+        var move = m_handMove;
+        if (m_handStep == null || m_handStep.Seconds != m_duration) m_handStep = new WaitForSeconds(m_duration);
+        move.Play(S, 0);
         if (Motion.Reduced)
         {
             // Reduced motion: no hand sliding about; the pieces of the move are marked while the hint lasts.
@@ -223,9 +229,9 @@ public sealed class Hint : Component
                 int k = step % 4;
                 target = k == 0 ? HandPoint(center) : k == 1 ? HandPoint(final) : k == 2 ? HandPoint(center) : S;
             }
-            m_hintHand.DoMove(target, m_duration).SetEase(Ease.InOutQuad);
+            move.Play(target, m_duration).SetEase(Ease.InOutQuad);
             if (EndTest()) break;
-            yield return new WaitForSeconds(m_duration);
+            yield return m_handStep;
             waited = true;
             step++;
         }

@@ -46,7 +46,8 @@ Usage: RozorodUvodo [options]
   --level NAME          build this level at start, e.g. --level "Level 8"
   --seed N              seed the random source (repeatable shuffles)
   --frames N            exit after N frames (measurements and tests)
-  --timing              print the time to the first board and the CPU time per frame
+  --timing              print the time to the first board, and the CPU time, frames and allocations of the
+                        steady part of the run (from 2 s after the first board)
   --trace-frames        print a line for each frame presented and each pointer press and release
   --open menu|map|minimized
                         go to the main menu or the level map, or minimise the window, once the first board is up
@@ -55,11 +56,14 @@ Usage: RozorodUvodo [options]
   --autoplay-pause S    the autoplayer waits S seconds after each move (to watch it)
   --reduced-motion      no shake, pulsing or sliding hand, instant fades (also when GTK_ENABLE_ANIMATIONS=0)
   --show-fps            show the frame-rate label
+  --ads off|house       ads for this run: off (hints are free) or the game's own house ads
+  --dev                 developer shortcuts: A adds 30 progress points, 9 takes a screenshot
   --verbose             show every log line on standard error (default: warnings and errors)
   --mute-all            do not open the audio device
   --screenshot-dir DIR  folder for screenshots taken with key 9 (default: Pictures/Rozorod Uvodo)
   --export-icon FILE    write the game's icon as a PNG and exit
-  --set NAME=VALUE      a setting (for example connectivity-url=https://example.com/)
+  --set NAME=VALUE      a setting (for example connectivity-url=https://example.com/ turns the
+                        connectivity test on; without it the game sends nothing over the network)
   --help                this text
 """;
 
@@ -139,6 +143,14 @@ Usage: RozorodUvodo [options]
                 case "--reduced-motion": c.Game.ReducedMotion = true; break;
                 case "--show-fps": c.ShowFps = true; c.Game.ShowFrameRate = true; break;
                 case "--mute-all": c.Mute = true; break;
+                case "--ads":
+                {
+                    var v = Next();
+                    if (AdsChoice.Parse(v) is AdsMode mode) c.Game.Ads = mode;
+                    else if (v != null) c.Errors.Add($"--ads wants off or house, got '{v}'");
+                    break;
+                }
+                case "--dev": c.Game.Dev = true; break;
                 case "--screenshot-dir": c.ScreenshotDir = Next(); break;
                 case "--export-icon": c.ExportIcon = Next(); break;
                 case "--set":
