@@ -14,7 +14,9 @@ public static class Program
     public static int Main(string[] args)
     {
         var started = Stopwatch.StartNew();
+        Startup.GuardConsole();
         var cmd = CommandLine.Parse(args);
+        cmd.ReadEnvironment(Environment.GetEnvironmentVariable);
         if (cmd.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
         if (cmd.Errors.Count > 0)
         {
@@ -76,6 +78,7 @@ public static class Program
                 autoplayer.Refs = refs;
                 autoplayer.MaxLevels = cmd.Autoplay;
                 autoplayer.MovePause = cmd.AutoplayPause;
+                autoplayer.UseKeys = cmd.AutoplayKeys;
                 autoplayer.LevelFinished += l => Console.WriteLine($"autoplay {l.Name} {l.Kind} {l.Moves} moves {(l.Won ? "won" : "lost")}");
             };
         }
@@ -245,6 +248,8 @@ public static class Program
             (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.Space, Key.Space),
             (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Left, Key.Left),
             (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+            (KeyboardKey.Delete, Key.Delete), (KeyboardKey.LeftShift, Key.Shift), (KeyboardKey.RightShift, Key.Shift),
+            (KeyboardKey.LeftControl, Key.Control), (KeyboardKey.RightControl, Key.Control),
         };
         for (int i = 0; i < 12; i++) list.Add((KeyboardKey.F1 + i, Key.F1 + i));
         for (int i = 0; i < 26; i++) list.Add((KeyboardKey.A + i, Key.A + i));
@@ -264,6 +269,7 @@ public static class Program
         var pos = Raylib.GetMousePosition();
         input.PointerScreen = new Vector2(pos.X, pos.Y);
         input.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        input.SecondaryHeld = Raylib.IsMouseButtonDown(MouseButton.Right);
         input.PointerPresent = Raylib.IsCursorOnScreen();
         input.Wheel = Raylib.GetMouseWheelMove();
     }

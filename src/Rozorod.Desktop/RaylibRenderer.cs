@@ -531,14 +531,20 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
                 var candidate = current.Length == 0 ? word : current + " " + word;
                 if (current.Length > 0 && MeasureWidth(candidate, size, bold) > width)
                 {
-                    lines.Add(current);
+                    lines.Add(NoBreakAsSpace(current));
                     current = word;
                 }
                 else current = candidate;
             }
-            lines.Add(current);
+            lines.Add(NoBreakAsSpace(current));
         }
     }
+
+    /// <summary>
+    /// A no-break space (French "Gagné !") keeps its words on one line while wrapping, then draws as a space: the
+    /// font atlas gives that glyph no width.
+    /// </summary>
+    static string NoBreakAsSpace(string line) => line.Replace('\u00A0', ' ');
 
     public float MeasureWidth(string text, float fontSize, bool bold)
     {

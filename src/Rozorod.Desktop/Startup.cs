@@ -17,6 +17,34 @@ static class Startup
     static void Fail(string line) => Console.Error.WriteLine("RozorodUvodo: " + line);
 
     /// <summary>
+    /// Standard output and error that never fail the game: a closed or full stream (output redirected to a full
+    /// disk, a closed pipe) drops what is written to it.
+    /// </summary>
+    public static void GuardConsole()
+    {
+        Console.SetOut(new DroppingWriter(Console.Out));
+        Console.SetError(new DroppingWriter(Console.Error));
+        Log.StandardError = Console.Error;
+    }
+
+    sealed class DroppingWriter(TextWriter inner) : TextWriter
+    {
+        bool m_broken;
+        public override System.Text.Encoding Encoding => inner.Encoding;
+        void Try(Action<TextWriter> write)
+        {
+            if (m_broken) return;
+            try { write(inner); }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException) { m_broken = true; }
+        }
+        public override void Write(char value) => Try(w => w.Write(value));
+        public override void Write(string? value) => Try(w => w.Write(value));
+        public override void WriteLine(string? value) => Try(w => w.WriteLine(value));
+        public override void WriteLine() => Try(w => w.WriteLine());
+        public override void Flush() => Try(w => w.Flush());
+    }
+
+    /// <summary>
     /// Makes the data folder usable and takes its lock. The lock is a kernel file lock on a small file kept in
     /// the folder: the kernel drops it when the process ends in any way, a crash included, so nothing stale
     /// is ever left behind. A second run on the same folder stops here, before it has touched any file.

@@ -144,10 +144,15 @@ public sealed class ReliabilityTests : IClassFixture<DisplayFixture>, IDisposabl
         Skip.If(m_display.SkipReason != null, m_display.SkipReason);
         var first = StartGame();
         Assert.True(first.WaitFor("first-board-seconds", TimeSpan.FromSeconds(60)), "no first board within a minute");
+        // The first game is held still (it keeps its lock) so that any change to its files is the second one's doing.
+        Assert.Equal(0, kill(first.Process.Id, 19 /* SIGSTOP */));
+        Thread.Sleep(300);
         var files = Directory.GetFiles(DataDir).Where(f => !f.EndsWith(".lock")).ToDictionary(f => f, File.ReadAllBytes);
 
         var second = StartGame();
-        Assert.Equal(3, second.Exit(30000));
+        int code = second.Exit(30000);
+        Assert.Equal(0, kill(first.Process.Id, 18 /* SIGCONT */));
+        Assert.Equal(3, code);
         Assert.Contains("already running", Assert.Single(second.Err));
         foreach (var (path, bytes) in files) Assert.Equal(bytes, File.ReadAllBytes(path));
         Assert.False(File.Exists(Path.Combine(DataDir, "rozorod.log.1")), "the second run rotated the first one's log");
@@ -220,6 +225,26 @@ public sealed class ReliabilityTests : IClassFixture<DisplayFixture>, IDisposabl
         Assert.Equal(0, run.Exit(120000));
         Assert.Equal(3, run.Out.Count(l => l.StartsWith("autoplay ", StringComparison.Ordinal)));
         Assert.Contains(run.Err, l => l.Contains("Could not write the preference file"));
+    }
+
+    [SkippableFact]
+    public void Standard_output_and_error_on_a_full_device_do_not_stop_the_game()
+    {
+        Skip.If(m_display.SkipReason != null, m_display.SkipReason);
+        Skip.IfNot(File.Exists("/dev/full") && FindOnPath("bash") != null, "needs /dev/full and bash");
+        var exe = Path.Combine(AppContext.BaseDirectory, "RozorodUvodo.dll");
+        var psi = new ProcessStartInfo("bash") { UseShellExecute = false };
+        psi.ArgumentList.Add("-c");
+        psi.ArgumentList.Add("exec dotnet \"$0\" --data-dir \"$1\" --mute-all --timing --verbose --autoplay 1 >/dev/full 2>/dev/full");
+        psi.ArgumentList.Add(exe);
+        psi.ArgumentList.Add(DataDir);
+        if (m_display.Display != null) psi.Environment["DISPLAY"] = m_display.Display;
+        psi.Environment["LP_NUM_THREADS"] = "0";
+        using var p = Process.Start(psi)!;
+        m_runs.Add(p);
+        Assert.True(p.WaitForExit(120000), "the game did not finish its level");
+        Assert.Equal(0, p.ExitCode);
+        Assert.Contains("Rozorod Uvodo closed.", File.ReadAllText(Path.Combine(DataDir, "rozorod.log")));
     }
 
     /// <summary>A copy of the game with its own resources folder.</summary>

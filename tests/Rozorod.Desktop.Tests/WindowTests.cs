@@ -26,18 +26,21 @@ public sealed class DisplayFixture : IDisposable
             else SkipReason = "neither a display (DISPLAY) nor Xvfb is available";
             return;
         }
-        for (int n = 71; n < 200; n++)
+        // Xvfb picks a free display itself and writes its number to the descriptor given (stale lock files of
+        // servers that were killed do not stop it).
+        var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        var p = Process.Start(psi)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (line.Wait(TimeSpan.FromSeconds(15)) && int.TryParse(line.Result, out var n) && !p.HasExited)
         {
-            if (File.Exists($"/tmp/.X{n}-lock")) continue;
-            var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-            var p = Process.Start(psi)!;
-            Thread.Sleep(700);
-            if (p.HasExited) continue;
             m_xvfb = p;
             Display = $":{n}";
             return;
         }
+        try { p.Kill(); } catch { }
         SkipReason = "Xvfb could not start on a free display";
     }
 
@@ -244,6 +247,20 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
         p.StandardOutput.BaseStream.CopyTo(ms);
         p.WaitForExit(10000);
         return ms.ToArray();
+    }
+
+    [SkippableFact]
+    public void TheKeyboardAutoplayerWinsLevelsInTheWindow()
+    {
+        Skip.If(m_display.SkipReason != null, m_display.SkipReason);
+        // Tab to a piece, Enter, Tab to its partner, Enter: the first boards won with no pointer at all.
+        var run = Start("--autoplay-keys", "3", "--reduced-motion");
+        Assert.True(run.Process.WaitForExit(90000), "the keyboard autoplayer did not finish three levels");
+        Assert.Equal(0, run.Process.ExitCode);
+        List<string> lines;
+        lock (run.Lines) lines = run.Lines.Where(l => l.StartsWith("autoplay ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(new[] { "Level 1", "Level 2", "Level 3" }, lines.Select(l => l.Split(' ')[1] + " " + l.Split(' ')[2]));
+        Assert.All(lines, l => Assert.EndsWith(" won", l));
     }
 
     Process StartTool(string exe, params string[] args)

@@ -23,7 +23,7 @@ sealed class ServiceGame : IDisposable
         Platform = new PlatformServices { Preferences = prefs, DataFolder = DataDir };
         platform?.Invoke(Platform);
         Host = new HeadlessHost(Platform);
-        GameApp.Register(Host, options ?? new GameOptions { Seed = 1 });
+        GameApp.Register(Host, options ?? new GameOptions { Seed = 1, HowToPlay = false });
         if (composed != null) GameApp.GameSceneComposed += composed;
         Host.Start(0);
         Host.Step(3);
@@ -238,19 +238,22 @@ public class AdsTests
     }
 
     [Fact]
-    public void Hint_button_stays_hidden_on_level_1_even_late_in_the_order()
+    public void Hint_button_shows_on_level_1_replayed_late_in_the_order()
     {
-        var options = new GameOptions { Seed = 1, LevelOrder = "2-3-4-1-5-7" };
-        var (g, net) = ManualAdNetwork.Game(save: "high-level-comleted^3", options: options);
+        // Level 1 replayed from the map at play index 4 has no automatic hint: a ready rewarded ad shows the
+        // button as on any other level, and the level's outcome does not hide it again.
+        var options = new GameOptions { Seed = 1, LevelOrder = "2-3-4-5-6-7", HowToPlay = false };
+        var (g, net) = ManualAdNetwork.Game(save: "high-level-comleted^4", options: options);
         using var _ = g;
-        Assert.Equal("Level 1", g.Refs.LevelGenerator.LastLevel);
         net.CompleteInit();
         g.Host.Step();
         net.Last("rewarded").RaiseLoaded();
+        g.Refs.MainMenu.GenerateLevel("Level 1");
         g.Host.Advance(1.05f);
-        Assert.False(g.HintButton.ActiveSelf);
-        g.MoveOn(1);
-        g.Host.Advance(1.05f);
+        Assert.Equal("Level 1", g.Refs.LevelGenerator.LastLevel);
+        Assert.Equal(4, g.Refs.LevelGenerator.CurrentLoadedLevelIndex);
+        Assert.True(g.HintButton.ActiveSelf);
+        Assert.Equal(1, g.Refs.LevelGenerator.GetCurrentLevel);
         Assert.True(g.HintButton.ActiveSelf);
     }
 
@@ -471,9 +474,7 @@ public class HouseAdsTests
         pi.ShowResultScreen(true, IQ: true);
         g.Host.Step();
         Assert.True(pi.m_getIQButton.GameObject.ActiveSelf);
-        Assert.False(pi.m_nextButton.GameObject.ActiveSelf);
-        g.Host.Advance(3.4f);
-        Assert.True(pi.m_noThanksButton.Interactable);   // the player may decline
+        Assert.True(pi.m_nextButton.GameObject.ActiveSelf);   // the player may decline with Next
 
         int Points() => SaveData.Use.GetInt(LevelsSlider.Key(0, "value"), "0");
         int before = Points();

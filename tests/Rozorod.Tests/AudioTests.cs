@@ -166,6 +166,22 @@ public sealed class AudioTests
     }
 
     [Fact]
+    public void Two_effects_asked_for_in_one_frame_keep_their_own_volumes_while_their_clips_load()
+    {
+        using var s = new SoundScene();
+        Resources.ClearCache();            // neither clip has been loaded before
+        SoundManager.PlaySound("win", 0.3f);
+        SoundManager.PlaySound("lose", 1f);
+        for (int i = 0; i < 400 && (MusicWait.Effect(s.Manager, "win") == null || MusicWait.Effect(s.Manager, "lose") == null); i++)
+        {
+            Thread.Sleep(5);
+            s.Host.Step();
+        }
+        Assert.Equal(0.3f, MusicWait.Effect(s.Manager, "win")!.GetComponent<AudioSource>()!.Volume);
+        Assert.Equal(1f, MusicWait.Effect(s.Manager, "lose")!.GetComponent<AudioSource>()!.Volume);
+    }
+
+    [Fact]
     public void Interface_buttons_ask_for_their_effect_at_their_volume()
     {
         using var s = new SoundScene();

@@ -69,27 +69,73 @@ public sealed class BoardBuildingTests
     }
 
     [Theory]
-    [InlineData(1, false, 1)]  // one child per column: no move, only the flip was drawn
-    [InlineData(2, false, 5)]  // flip + one move (two draws) in each side column
-    [InlineData(3, false, 9)]  // flip + two moves in each side column
-    [InlineData(2, true, 7)]   // flip + one move in each of the three columns
-    public void Each_column_is_shuffled_with_one_move_less_than_its_children(int rows, bool three, int draws)
+    [InlineData(1, false, 0)]  // one child per column: no move, only the flip is drawn
+    [InlineData(2, false, 4)]  // one move (two draws) in each side column
+    [InlineData(3, false, 8)]  // two moves in each side column
+    [InlineData(2, true, 6)]   // one move in each of the three columns
+    public void Each_column_is_shuffled_with_one_move_less_than_its_children(int rows, bool three, int drawsPerPass)
+    {
+        var levels = FixtureLevels.All();
+        levels["Level 60"] = Rows(rows, three);
+        using var g = Game.Start(s => s.Levels = levels);
+
+        foreach (var seed in new[] { 4242, 7, 99 })
+        {
+            Engine.Random.InitState(seed);
+            g.Levels.GenerateLevel("Level 60");
+            // System.Random takes one step of its sequence per draw, whatever the range: the flip, then each pass.
+            int draws = 1 + g.Levels.LastShufflePasses * drawsPerPass;
+            var reference = new System.Random(seed);
+            for (int i = 0; i < draws; i++) reference.Next(0, 2);
+            Assert.Equal(reference.Next(0, 1_000_000), Engine.Random.Range(0, 1_000_000));
+            Assert.Equal(rows * (three ? 3 : 2), g.Pieces.Count);
+        }
+    }
+
+    static string Rows(int rows, bool three)
     {
         var row = three ? "{ \"Left\": \"cow{0}\", \"Additional\": \"milk{0}\", \"Right\": \"cheese{0}\" }"
                         : "{ \"Left\": \"cow{0}\", \"Right\": \"cheese{0}\" }";
         var data = string.Join(", ", Enumerable.Range(0, rows).Select(i => row.Replace("{0}", i.ToString())));
-        var levels = FixtureLevels.All();
-        levels["Level 60"] = "{ \"Kind\": \"ConnectionLevel\", \"Data\": [ " + data + " ] }";
-        using var g = Game.Start(s => s.Levels = levels);
+        return "{ \"Kind\": \"ConnectionLevel\", \"Data\": [ " + data + " ] }";
+    }
 
-        const int seed = 4242;
-        Engine.Random.InitState(seed);
-        g.Levels.GenerateLevel("Level 60");
-        // System.Random takes one step of its sequence per draw, whatever the range.
-        var reference = new System.Random(seed);
-        for (int i = 0; i < draws; i++) reference.Next(0, 2);
-        Assert.Equal(reference.Next(0, 1_000_000), Engine.Random.Range(0, 1_000_000));
-        Assert.Equal(rows * (three ? 3 : 2), g.Pieces.Count);
+    /// <summary>Whether every row of the columns, top to bottom, holds pieces that belong together.</summary>
+    static bool LooksSolved(LevelGenerator gen, bool three)
+    {
+        var left = In(gen.m_leftParent);
+        var right = In(gen.m_rightParent);
+        var middle = In(gen.m_centralParent);
+        for (int i = 0; i < left.Count; i++)
+        {
+            bool matched = three
+                ? middle[i].LeftRequiredID == left[i].ID && middle[i].RightRequiredID == right[i].ID
+                : left[i].RequiredID == right[i].ID;
+            if (!matched) return false;
+        }
+        return true;
+    }
+
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    [InlineData(2, true)]
+    [InlineData(3, true)]
+    public void A_shuffled_board_never_starts_with_every_row_matched(int rows, bool three)
+    {
+        var levels = FixtureLevels.All();
+        levels["Level 60"] = Rows(rows, three);
+        using var g = Game.Start(s => s.Levels = levels);
+        int reshuffled = 0;
+        for (int seed = 0; seed < 300; seed++)
+        {
+            Engine.Random.InitState(seed);
+            g.Levels.GenerateLevel("Level 60");
+            Assert.False(LooksSolved(g.Levels, three), $"seed {seed} built a board that looks solved");
+            if (g.Levels.LastShufflePasses > 1) reshuffled++;
+        }
+        // The written draw does leave boards matched now and then (1 in 2 for two rows, 1 in 6 or 36 for three): those were shuffled again.
+        Assert.InRange(reshuffled, 1, 299);
     }
 
     [Fact]

@@ -102,7 +102,7 @@ public class DevToolsTests
     public void Framerate_label_shows_the_last_frame_in_its_format(Framerate.Mode mode, string expected)
     {
         using var g = new ServiceGame(r => r.Canvas.GetComponentInChildren<Framerate>(true)!.m_mode = mode,
-            options: new GameOptions { Seed = 1, ShowFrameRate = true });
+            options: new GameOptions { Seed = 1, ShowFrameRate = true, HowToPlay = false });
         var label = g.Refs.Canvas.GetComponentInChildren<Framerate>()!.m_label;
         g.Host.Step(1, 1f / 60f);
         Assert.Equal(expected, label.Value);

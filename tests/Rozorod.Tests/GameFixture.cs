@@ -23,6 +23,8 @@ public sealed class GameSetup
     /// <summary>Runs against the game's own resource folder instead of fixture files.</summary>
     public bool RepoResources;
     public IWebClient? Web;
+    /// <summary>Shows the how-to-play card on a kind's first board (off, so tests meet the board itself).</summary>
+    public bool HowToPlay;
 }
 
 /// <summary>Small level files with known content.</summary>
@@ -133,7 +135,7 @@ public sealed class Game : IDisposable
         else if (stored.Count > 0)
             Prefs.Entries[SaveData.PreferenceKey] = "language^en-US@mute-sfx^false@mute-music^false@vibration^true@" + string.Join("@", stored);
         Host = new HeadlessHost(new PlatformServices { Preferences = Prefs, Web = setup.Web ?? new FakeWeb() });
-        GameApp.Register(Host, new GameOptions { Seed = setup.Seed, LevelOrder = setup.Order, LevelName = setup.LevelName });
+        GameApp.Register(Host, new GameOptions { Seed = setup.Seed, LevelOrder = setup.Order, LevelName = setup.LevelName, HowToPlay = setup.HowToPlay });
         Host.Start(0);
         Host.Step(2);
         if (!untilBoard) return;

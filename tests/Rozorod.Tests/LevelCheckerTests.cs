@@ -259,6 +259,11 @@ public class LevelCheckerTests
             "", "difficulty curve: phase 4: 16 of 30 levels are combination levels; at most 50 % are"
         },
         {
+            "a last secret level made of links seen before",
+            f => f.EditLevel("Level 2005", l => l["Data"]![3] = new JsonObject { ["Started"] = "astronaut", ["Bottom"] = Ids("rocket", "milky_way", "full_moon") }),
+            "", "Level 2005.json: 6 of its links are new to the player, Level 2001 has 7; the last secret level is not the easiest"
+        },
+        {
             "a translation without a key of en-US",
             f => f.Write("_Translations/de-DE/Interface.txt", "Play ^ Spielen @\nLevel {0} ^ Level {0} @\n"),
             "", "_Translations/de-DE/Interface.txt: key 'Level map': missing (en-US has it)"

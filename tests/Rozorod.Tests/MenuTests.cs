@@ -10,7 +10,8 @@ internal static class Screens5
     public static Game Start(int reached = 0, string? extra = null) => Game.Start(s =>
     {
         s.RepoResources = true;
-        s.Order = GameOptions.DefaultOrder(30);
+        // The order reaches past the saved index (an index outside the order starts again at the first level).
+        s.Order = GameOptions.DefaultOrder(Math.Max(30, reached + 1));
         s.SavedIndex = reached;
         s.ExtraSave = extra;
     });

@@ -71,4 +71,24 @@ public sealed class ReminderFileTests
         Assert.Single(Log.Captured, l => l.Contains("more reminders fell due at once"));
         Directory.Delete(folder, true);
     }
+
+    [Theory]
+    [InlineData("{\"Reminders\":[{\"Channel\":\"channel_id\",\"Title\":\"Inf\",\"FireTime\":\"2026-03-14T09:00:00\",\"RepeatSeconds\":1e999}]}",
+        "Reminder 'Inf' refused: its repeat period is not a number")]
+    [InlineData("huge", "Reminders file could not be read")]
+    [InlineData("{\"Reminders\":[{\"Title\":", "Reminders file could not be read")]
+    public void A_reminders_file_beyond_reason_leaves_no_reminder_and_one_warning(string content, string warning)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "rozorod-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, LocalReminderScheduler.FileName);
+        if (content == "huge") File.WriteAllText(path, "{\"Reminders\":[" + new string(' ', (int)LocalReminderScheduler.MaxFileBytes) + "]}");
+        else File.WriteAllText(path, content);
+        using var g = new LocalServicesGame(Now, folder, Scheduled());
+        g.Host.Advance(1.5f);
+        Assert.Empty(g.Scheduler.Reminders);
+        Assert.Single(Log.Captured, l => l.Contains(warning));
+        Assert.NotEmpty(SceneManager.FindObjectsOfType<Emoji>());
+        Directory.Delete(folder, true);
+    }
 }

@@ -27,7 +27,7 @@ internal sealed class LocalServicesGame : IDisposable
         if (savedIndex is int i) Prefs.Entries[SaveData.PreferenceKey] = "language^en-US@high-level-comleted^" + i;
         Now = now;
         Host = new HeadlessHost(new PlatformServices { Preferences = Prefs, DataFolder = Folder, Web = new FakeWeb() });
-        GameApp.Register(Host, new GameOptions { Seed = 1, LocalServices = true, LevelOrder = GameOptions.DefaultOrder(30) });
+        GameApp.Register(Host, new GameOptions { Seed = 1, LocalServices = true, LevelOrder = GameOptions.DefaultOrder(30), HowToPlay = false });
         GameServices.Clock = () => Now;
         Host.Start(0);
         Host.Step(2);

@@ -45,20 +45,39 @@ public sealed class ResultScreenTests
     }
 
     [Fact]
-    public void A_won_level_with_the_IQ_flag_offers_the_bonus_in_place_of_next()
+    public void A_won_level_with_the_IQ_flag_offers_the_bonus_below_next_which_stays_in_its_place()
     {
         using var g = Playing();
+        g.UI.ShowResultScreen(true);
+        g.Host.Step();
+        var nextRect = g.UI.m_nextButton.GameObject.WorldRect;
+        g.Refs.ResultButtons.CloseAll();
+        g.UI.ShowResultScreen(true, IQ: true);
+        g.Host.Advance(0.55f);
+        var next = g.UI.m_nextButton.GameObject;
+        var iq = g.UI.m_getIQButton.GameObject;
+        Assert.True(next.ActiveInHierarchy);
+        Assert.True(iq.ActiveInHierarchy);
+        Assert.Equal(nextRect, next.WorldRect);
+        Assert.True(iq.WorldRect.Y >= next.WorldRect.Bottom, "the bonus button lies below Next");
+        g.UI.GetReward();
+        Assert.Equal(40, Points(g));   // two wins and the bonus
+        Assert.True(next.ActiveInHierarchy);
+        Assert.False(iq.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_click_where_next_always_is_moves_on_when_the_bonus_is_offered()
+    {
+        using var g = Game.Start(s => { s.Order = "1-5-1"; s.SavedIndex = 0; });
         g.UI.ShowResultScreen(true, IQ: true);
         g.Host.Advance(0.55f);
         Assert.True(g.UI.m_getIQButton.GameObject.ActiveInHierarchy);
-        Assert.False(g.UI.m_nextButton.GameObject.ActiveSelf);
-        Assert.False(g.UI.m_noThanksButton.Interactable);
-        g.Host.Advance(2.8f);
-        Assert.True(g.UI.m_noThanksButton.Interactable);
-        g.UI.GetReward();
-        Assert.Equal(35, Points(g));
-        Assert.True(g.UI.m_nextButton.GameObject.ActiveInHierarchy);
-        Assert.False(g.UI.m_getIQButton.GameObject.ActiveSelf);
+        int shown = g.Refs.Ads.Calls.Count(c => c == "ShowRewardedAd");
+        g.Host.Click(g.UI.m_nextButton.GameObject);
+        Assert.False(g.YouWinShown);
+        Assert.Equal(1, g.Levels.CurrentLoadedLevelIndex);
+        Assert.Equal(shown, g.Refs.Ads.Calls.Count(c => c == "ShowRewardedAd"));
     }
 
     [Fact]
@@ -151,15 +170,19 @@ public sealed class ResultScreenTests
     [InlineData(500, 30, 500, 0, 100f, 100f)]
     [InlineData(90, 5, 95, 0, 90f, 95f)]
     [InlineData(0, 100, 100, 1, 0f, 0f)]
+    [InlineData(295, 5, 300, 1, 0f, 0f)]
     public void The_win_slider_adds_points_counts_a_star_per_hundred_and_animates_within_the_hundred(
         int start, int add, int points, int stars, float sliderAtOnce, float sliderAfter)
     {
-        using var g = Playing($"0-value^{start}@0-current-star^1@0-last-star^1");
+        int before = Math.Min(start, 400) / 100;
+        using var g = Playing($"0-value^{start}@0-current-star^{before}@0-last-star^{before}");
         var slider = g.UI.m_winSlider;
         slider.IncreaseValue(add);
         Assert.Equal(points, Points(g));
-        Assert.Equal(1 + stars, g.Save.GetInt("0-current-star", "0"));
+        Assert.Equal(before + stars, g.Save.GetInt("0-current-star", "0"));
         Assert.Equal(stars > 0, g.Hub.isSpecialQueue);
+        // The offer names the star just earned: the hundred reached, counted from 0.
+        if (stars > 0) Assert.Equal((0, before), (g.Hub.SpecialQueuePhase, g.Hub.SpecialQueueIndex));
         Assert.Equal(sliderAtOnce, slider.m_slider!.Value, 0.01);
         g.Host.Advance(0.5f);
         Assert.Equal((sliderAtOnce + sliderAfter) / 2, slider.m_slider.Value, 0.5);
@@ -206,32 +229,44 @@ public sealed class ResultScreenTests
     }
 
     [Fact]
-    public void A_fresh_phase_shows_one_star_and_the_next_hundred_pops_the_second()
+    public void A_fresh_phase_shows_no_star_and_each_hundred_pops_the_next()
     {
         using var g = Playing();
         var row = MapRow(4);
         row.GameObject.SetActive(true);
-        Assert.Equal(new[] { true, false, false, false }, row.m_stars.Select(s => s.GameObject.ActiveSelf));
-        Assert.Equal("1", g.Save.GetString("0-last-star"));
-        Assert.Equal("1", g.Save.GetString("0-current-star"));
+        Assert.All(row.m_stars, s => Assert.False(s.GameObject.ActiveSelf));
 
-        g.Save.SetValue("0-current-star", "2");
+        g.Save.SetValue("0-value", "100");
+        g.Save.SetValue("0-current-star", "1");
         row.RecalculateStars();
-        Assert.Equal(new[] { true, true, false, false }, row.m_stars.Select(s => s.GameObject.ActiveSelf));
-        Assert.Equal(1.5f, row.m_stars[1].GameObject.LocalScale.X);
-        Assert.Equal("2", g.Save.GetString("0-last-star"));
+        Assert.Equal(new[] { true, false, false, false }, row.m_stars.Select(s => s.GameObject.ActiveSelf));
+        Assert.Equal(1.5f, row.m_stars[0].GameObject.LocalScale.X);
+        Assert.Equal("1", g.Save.GetString("0-last-star"));
         g.Host.Advance(0.8f);
-        Assert.Equal(1f, row.m_stars[1].GameObject.LocalScale.X, 0.01);
+        Assert.Equal(1f, row.m_stars[0].GameObject.LocalScale.X, 0.01);
+
+        // 400 points earn the fourth star, which pops like the others.
+        g.Save.SetValue("0-value", "400");
+        g.Save.SetValue("0-current-star", "4");
+        g.Save.SetValue("0-last-star", "3");
+        row.RecalculateStars();
+        Assert.All(row.m_stars, s => Assert.True(s.GameObject.ActiveSelf));
+        Assert.Equal(1.5f, row.m_stars[3].GameObject.LocalScale.X);
+        Assert.Equal(1f, row.m_stars[2].GameObject.LocalScale.X);
     }
 
-    [Fact]
-    public void Star_counts_beyond_the_row_show_a_full_row()
+    [Theory]
+    [InlineData("0-value^250@0-last-star^9@0-current-star^12", 2)]   // damaged counts: the points decide
+    [InlineData("0-value^250@0-last-star^3@0-current-star^3", 2)]    // an earlier version's count, one ahead
+    [InlineData("0-value^450@0-last-star^1@0-current-star^5", 4)]
+    [InlineData("0-last-star^9@0-current-star^12", 0)]
+    public void Star_counts_never_show_more_stars_than_the_points_earned(string save, int shown)
     {
-        using var g = Playing("0-last-star^9@0-current-star^12");
+        using var g = Playing(save);
         var row = MapRow(4);
         row.GameObject.SetActive(true);
         g.Host.Advance(1f);
-        Assert.All(row.m_stars, s => Assert.True(s.GameObject.ActiveSelf));
+        Assert.Equal(shown, row.m_stars.Count(s => s.GameObject.ActiveSelf));
         Assert.Empty(Game.Failures);
     }
 
@@ -245,12 +280,12 @@ public sealed class ResultScreenTests
         Assert.True(g.YouWinShown);
         Assert.Equal(100, Points(g));
         Assert.True(g.Hub.isSpecialQueue);
-        Assert.Equal((0, 1), (g.Hub.SpecialQueuePhase, g.Hub.SpecialQueueIndex));
+        Assert.Equal((0, 0), (g.Hub.SpecialQueuePhase, g.Hub.SpecialQueueIndex));
 
         g.Host.Click(g.UI.m_nextButton.GameObject);
         Assert.False(g.YouWinShown);
         Assert.True(g.UI.m_specialLevelScreen.ActiveSelf);
-        Assert.Equal("Level 1011", g.UI.SpecialLevelName);
+        Assert.Equal("Level 1010", g.UI.SpecialLevelName);
         Assert.False(g.Hub.isSpecialQueue);
 
         g.Host.Advance(3.4f);

@@ -24,6 +24,7 @@ public class EngineHost : IDisposable
     public Scheduler Scheduler { get; }
     public TweenRunner Tweens { get; } = new();
     public EventSystem Events { get; }
+    public FocusNavigator Focus { get; }
     public InputState Input { get; } = new();
     public Camera Camera { get; } = new();
     public ScreenInfo Screen { get; } = new();
@@ -52,6 +53,7 @@ public class EngineHost : IDisposable
         Scheduler = new Scheduler(this);
         Lifecycle = new Lifecycle(this);
         Events = new EventSystem(this);
+        Focus = new FocusNavigator(this);
         t_current = this;
         s_global = this;
     }
@@ -101,6 +103,7 @@ public class EngineHost : IDisposable
             Lifecycle.EndDefer();
         }
         Events.Reset();
+        Focus.Reset();
     }
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds.</summary>
@@ -114,6 +117,7 @@ public class EngineHost : IDisposable
             Input.BeginFrame();
             MainThread.Drain();
             Events.Process(Input);
+            Focus.Process(Input);
             Lifecycle.RunStarts();
             Lifecycle.RunUpdates();
             Scheduler.ResumeRoutines();

@@ -13,7 +13,7 @@ public sealed class EventSystem
     readonly PointerEventData m_data = new();
     readonly List<GameObject> m_hover = new();
     readonly List<GameObject> m_newHover = new();
-    bool m_wasHeld;
+    bool m_wasHeld, m_wasSecondaryHeld;
     GameObject? m_press, m_dragTarget;
     bool m_dragging, m_eligibleForClick;
     Vector2 m_lastScreen;
@@ -23,6 +23,8 @@ public sealed class EventSystem
     public GameObject? Hovered => m_hover.Count > 0 ? m_hover[0] : null;
     public bool IsDragging => m_dragging;
     public GameObject? DragTarget => m_dragTarget;
+    /// <summary>Drags begun since the host started.</summary>
+    public int DragsBegun { get; private set; }
 
     internal EventSystem(EngineHost host) { m_host = host; }
 
@@ -55,6 +57,7 @@ public sealed class EventSystem
             if (!m_dragging && m_dragTarget != null && Vector2.Distance(world, m_data.PressPosition) >= DragThreshold)
             {
                 m_dragging = true;
+                DragsBegun++;
                 m_eligibleForClick = false;
                 m_data.PointerDrag = m_dragTarget;
                 m_data.Dragging = true;
@@ -65,6 +68,31 @@ public sealed class EventSystem
         }
         if (!held && m_wasHeld) Released(world);
         m_wasHeld = held;
+        bool secondary = input.SecondaryHeld;
+        if (secondary && !m_wasSecondaryHeld && !m_dragging)
+        {
+            m_host.EnsureLayout();
+            var target = input.PointerPresent ? Raycast(world) : null;
+            if (target != null) Send<ISecondaryActionHandler>(target, static (h, d) => h.OnSecondaryAction(d));
+        }
+        m_wasSecondaryHeld = secondary;
+    }
+
+    /// <summary>A click on the object from the keyboard: the same click handlers a pointer click reaches.</summary>
+    internal void ClickObject(GameObject target) => SendAt<IPointerClickHandler>(target, static (h, d) => h.OnPointerClick(d));
+
+    /// <summary>The secondary action on the object from the keyboard.</summary>
+    internal void SecondaryObject(GameObject target) => SendAt<ISecondaryActionHandler>(target, static (h, d) => h.OnSecondaryAction(d));
+
+    void SendAt<T>(GameObject target, Action<T, PointerEventData> call) where T : class
+    {
+        var world = target.WorldRect.Center;
+        var screen = m_host.Camera.WorldToScreenPoint(new Vector3(world, 0));
+        m_data.Position = new Vector2(screen.X, screen.Y);
+        m_data.WorldPosition = world;
+        m_data.PressPosition = world;
+        m_data.Delta = Vector2.Zero;
+        Send(target, call);
     }
 
     bool m_hoverStale;
@@ -211,6 +239,6 @@ public sealed class EventSystem
 
     internal void Reset()
     {
-        m_hover.Clear(); m_press = null; m_dragTarget = null; m_dragging = false; m_wasHeld = false; m_first = true;
+        m_hover.Clear(); m_press = null; m_dragTarget = null; m_dragging = false; m_wasHeld = false; m_wasSecondaryHeld = false; m_first = true;
     }
 }

@@ -26,6 +26,8 @@ public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
 public interface IDropHandler { void OnDrop(PointerEventData e); }
 public interface IPointerEnterHandler { void OnPointerEnter(PointerEventData e); }
 public interface IPointerExitHandler { void OnPointerExit(PointerEventData e); }
+/// <summary>The secondary action on an object: a right-click on it, or Backspace / Delete while it has the focus.</summary>
+public interface ISecondaryActionHandler { void OnSecondaryAction(PointerEventData e); }
 
 /// <summary>Keys the game tests. The backends map their own codes to these.</summary>
 public enum Key
@@ -33,6 +35,7 @@ public enum Key
     None, Escape, Enter, Space, Backspace, Tab, Left, Right, Up, Down, F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    Delete, Shift, Control,
 }
 
 /// <summary>The raw input of one frame, filled by the backend or by a test.</summary>
@@ -42,6 +45,8 @@ public sealed class InputState
     internal readonly HashSet<Key> Held = new();
     public Vector2 PointerScreen { get; set; }
     public bool PointerHeld { get; set; }
+    /// <summary>The secondary (right) button is held.</summary>
+    public bool SecondaryHeld { get; set; }
     public bool PointerPresent { get; set; } = true;
     /// <summary>Mouse wheel movement this frame (lines, positive up).</summary>
     public float Wheel { get; set; }

@@ -12,6 +12,8 @@ public sealed class Tween
     internal Action? Begin;                  // captures the start value on the first step
     internal float Duration, Elapsed;
     internal bool Started;
+    /// <summary>Shows its end value at once and only keeps its time (reduced motion).</summary>
+    internal bool Instant;
     public Ease Ease { get; set; } = Ease.OutQuad;
     public bool IsPlaying { get; internal set; } = true;
     public object? Target { get; internal set; }
@@ -40,10 +42,22 @@ public sealed class TweenRunner
 
     public int Count => m_tweens.Count;
 
-    internal Tween Add(object target, Func<bool> alive, float duration, Action begin, Action<float> apply)
+    /// <summary>
+    /// Reduced motion: moves, turns, scales and fades jump to their end value when they start, and still complete
+    /// after their duration, so everything timed by them keeps its time. Slider values and colours still run.
+    /// </summary>
+    public bool ReducedMotion { get; set; }
+
+    internal Tween Add(object target, Func<bool> alive, float duration, Action begin, Action<float> apply, bool motion = false)
     {
         var t = new Tween { Target = target, Alive = alive, Duration = Math.Max(0, duration), Begin = begin, Apply = apply };
-        if (t.Duration <= 0)
+        if (motion && ReducedMotion && t.Duration > 0)
+        {
+            t.Instant = true;
+            if (alive()) { begin(); apply(1); }
+            t.Started = true;
+        }
+        else if (t.Duration <= 0)
         {
             // A tween of no duration applies its end value at once; it completes on the next step, so that
             // an OnComplete set by the caller after creation still runs.
@@ -92,7 +106,7 @@ public sealed class TweenRunner
                 if (!t.Started) { t.Started = true; t.Begin?.Invoke(); }
                 t.Elapsed += dt;
                 float p = t.Elapsed >= t.Duration ? 1 : t.Elapsed / t.Duration;
-                t.Apply(Tween.Evaluate(t.Ease, p));
+                if (!t.Instant) t.Apply(Tween.Evaluate(t.Ease, p));
                 if (p >= 1)
                 {
                     t.IsPlaying = false;
@@ -112,6 +126,12 @@ public sealed class TweenRunner
     }
 }
 
+/// <summary>Whether the player asked for reduced motion (read by components that animate outside tweens).</summary>
+public static class Motion
+{
+    public static bool Reduced => EngineHost.Current?.Tweens.ReducedMotion ?? false;
+}
+
 /// <summary>Tween shortcuts on scene objects and UI components.</summary>
 public static class TweenExtensions
 {
@@ -121,7 +141,7 @@ public static class TweenExtensions
     public static Tween DoMove(this GameObject o, Vector3 target, float duration)
     {
         Vector3 from = default;
-        return Runner.Add(o, () => Alive(o), duration, () => from = o.Position, p => o.Position = Vector3.Lerp(from, target, p));
+        return Runner.Add(o, () => Alive(o), duration, () => from = o.Position, p => o.Position = Vector3.Lerp(from, target, p), motion: true);
     }
 
     /// <summary>A move of one object that is played again and again without allocating (its tween is made once).</summary>
@@ -158,31 +178,31 @@ public static class TweenExtensions
     public static Tween DoScale(this GameObject o, Vector3 target, float duration)
     {
         Vector3 from = default;
-        return Runner.Add(o, () => Alive(o), duration, () => from = o.LocalScale, p => o.LocalScale = Vector3.Lerp(from, target, p));
+        return Runner.Add(o, () => Alive(o), duration, () => from = o.LocalScale, p => o.LocalScale = Vector3.Lerp(from, target, p), motion: true);
     }
 
     public static Tween DoLocalRotate(this GameObject o, Vector3 eulerTarget, float duration)
     {
         Vector3 from = default;
-        return Runner.Add(o, () => Alive(o), duration, () => from = o.LocalEulerAngles, p => o.LocalEulerAngles = Vector3.Lerp(from, eulerTarget, p));
+        return Runner.Add(o, () => Alive(o), duration, () => from = o.LocalEulerAngles, p => o.LocalEulerAngles = Vector3.Lerp(from, eulerTarget, p), motion: true);
     }
 
     public static Tween DoFade(this CanvasGroup g, float target, float duration)
     {
         float from = 0;
-        return Runner.Add(g, () => !g.IsDestroyed && Alive(g.GameObject), duration, () => from = g.Alpha, p => g.Alpha = from + (target - from) * p).SetEase(Ease.Linear);
+        return Runner.Add(g, () => !g.IsDestroyed && Alive(g.GameObject), duration, () => from = g.Alpha, p => g.Alpha = from + (target - from) * p, motion: true).SetEase(Ease.Linear);
     }
 
     public static Tween DoFade(this Text t, float target, float duration)
     {
         float from = 0;
-        return Runner.Add(t, () => !t.IsDestroyed && Alive(t.GameObject), duration, () => from = t.Color.A, p => t.Color = t.Color.WithAlpha(from + (target - from) * p)).SetEase(Ease.Linear);
+        return Runner.Add(t, () => !t.IsDestroyed && Alive(t.GameObject), duration, () => from = t.Color.A, p => t.Color = t.Color.WithAlpha(from + (target - from) * p), motion: true).SetEase(Ease.Linear);
     }
 
     public static Tween DoFade(this Image i, float target, float duration)
     {
         float from = 0;
-        return Runner.Add(i, () => !i.IsDestroyed && Alive(i.GameObject), duration, () => from = i.Color.A, p => i.Color = i.Color.WithAlpha(from + (target - from) * p)).SetEase(Ease.Linear);
+        return Runner.Add(i, () => !i.IsDestroyed && Alive(i.GameObject), duration, () => from = i.Color.A, p => i.Color = i.Color.WithAlpha(from + (target - from) * p), motion: true).SetEase(Ease.Linear);
     }
 
     public static Tween DoValue(this Slider s, float target, float duration)

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Rozorod.Engine;
 
 /// <summary>A clickable control; its target graphic is tinted while hovered, pressed or not interactable.</summary>
-public sealed class Button : Component, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
+public sealed class Button : Component, IFocusable, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
     public EventList OnClick { get; private set; } = new();
     public bool Interactable { get; set; } = true;
@@ -11,6 +11,8 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
     public bool Pressed { get; private set; }
     /// <summary>Scale while pressed (a little squash gives touch feedback).</summary>
     public float PressedScale { get; set; } = 0.95f;
+
+    public bool CanFocus => IsInteractable();
 
     public bool IsInteractable()
     {
@@ -41,11 +43,12 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
 }
 
 /// <summary>An on/off control with a value-changed event.</summary>
-public sealed class Toggle : Component, IPointerClickHandler
+public sealed class Toggle : Component, IFocusable, IPointerClickHandler
 {
     bool m_isOn;
     public EventList<bool> OnValueChanged { get; private set; } = new();
     public bool Interactable { get; set; } = true;
+    public bool CanFocus => Interactable;
 
     public bool IsOn
     {

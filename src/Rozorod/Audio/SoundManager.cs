@@ -45,7 +45,7 @@ public sealed class SoundManager : Component
     public static void PlaySound(string soundName, float volume = 1f)
     {
         m_soundsVolume = volume;
-        Instance?.PlaySoundInternal(soundName);
+        Instance?.PlaySoundInternal(soundName, volume);
     }
 
     public static void SetMuteMusic(bool state)
@@ -63,10 +63,10 @@ public sealed class SoundManager : Component
         StartCoroutine(GetMusicTrack(trackName, loop));
     }
 
-    void PlaySoundInternal(string soundName)
+    void PlaySoundInternal(string soundName, float volume)
     {
         if (string.IsNullOrEmpty(soundName)) return;
-        StartCoroutine(GetSoundEffect(soundName));
+        StartCoroutine(GetSoundEffect(soundName, volume));
     }
 
     ResourceRequest LoadAsync(string resourceName) =>
@@ -98,7 +98,8 @@ public sealed class SoundManager : Component
         m_currentMusicSource = source;
     }
 
-    IEnumerator GetSoundEffect(string soundName)
+    /// <summary>Plays an effect at the volume it was asked for, however long its clip takes to load.</summary>
+    IEnumerator GetSoundEffect(string soundName, float volume)
     {
         var request = LoadAsync(string.Format("{0}/{1}", m_soundsFolder, soundName));
         while (!request.IsDone) yield return null;
@@ -109,7 +110,7 @@ public sealed class SoundManager : Component
         source.PlayOnAwake = false;
         source.Loop = false;
         source.Mute = m_muteSounds;
-        source.Volume = m_soundsVolume;
+        source.Volume = volume;
         source.Clip = clip;
         source.Play();
         holder.AddComponent<SelfDestruct>().Arm(clip.Length);

@@ -14,18 +14,21 @@ public sealed class EmojiContainer : Component
     public IEnumerator Hint()
     {
         float[] targets = { 1.1f, 1f, 1.1f, 1f, 1.1f, 1f };
+        // Reduced motion: the spot is marked for the pulse's time instead of pulsing.
+        if (Motion.Reduced) Rozorod.Hint.Use?.Mark(GameObject);
         foreach (var t in targets)
         {
-            GameObject.DoScale(t, 0.3f);
+            if (!Motion.Reduced) GameObject.DoScale(t, 0.3f);
             yield return new WaitForSeconds(0.3f);
         }
+        if (Motion.Reduced) Rozorod.Hint.Use?.ClearMarks();
     }
 }
 
 public enum PlacerType { Combination = 0, Secret = 1 }
 
 /// <summary>A drop zone: hands a dropped piece to itself according to its kind.</summary>
-public sealed class PlacerScirpt : Component, IDropHandler
+public sealed class PlacerScirpt : Component, IDropHandler, IPointerClickHandler, IFocusable
 {
     public PlacerType PlacerType = PlacerType.Combination;
 
@@ -33,6 +36,17 @@ public sealed class PlacerScirpt : Component, IDropHandler
     {
         var dragged = e.PointerDrag;
         if (dragged == null) return;
+        Accept(dragged);
+    }
+
+    public bool CanFocus => true;
+
+    /// <summary>Click-click play: a click on the zone drops the selected piece here.</summary>
+    public void OnPointerClick(PointerEventData e) => PieceSelection.Use?.ClickZone(this);
+
+    /// <summary>A dragged piece arrives on the zone: the drop rule of the zone's kind.</summary>
+    internal void Accept(GameObject dragged)
+    {
         if (PlacerType == PlacerType.Combination)
         {
             var piece = dragged.GetComponent<EmojiCombination>();
@@ -50,7 +64,7 @@ public sealed class PlacerScirpt : Component, IDropHandler
 }
 
 /// <summary>Shared dragging of bottom-row pieces: follow the pointer above the board, return to the default parent.</summary>
-public abstract class DraggablePiece : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
+public abstract class DraggablePiece : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerClickHandler, IFocusable
 {
     public string ID { get; set; } = "";
     public bool Interactable;
@@ -74,10 +88,29 @@ public abstract class DraggablePiece : Component, IBeginDragHandler, IDragHandle
 
     static Vector3 World(PointerEventData e) => Camera.Main.ScreenToWorldPoint(new Vector3(e.Position, 0));
 
-    public virtual void OnBeginDrag(PointerEventData e)
+    public void OnBeginDrag(PointerEventData e)
+    {
+        PieceSelection.Use?.Clear();
+        Lift(World(e));
+    }
+
+    /// <summary>Whether the piece can be picked up now (a piece in the bottom row).</summary>
+    public virtual bool CanLift => Interactable;
+
+    public bool CanFocus => CanLift;
+
+    /// <summary>Click-click play: a click selects a bottom piece; a click on a piece already placed goes to its zone.</summary>
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (CanLift) { PieceSelection.Use?.ClickDrop(this); return; }
+        var zone = GameObject.Parent?.GetComponentInParent<PlacerScirpt>();
+        if (zone != null) zone.OnPointerClick(e);
+    }
+
+    /// <summary>What a drag beginning on the piece does: it leaves its row, drawn above the board.</summary>
+    internal virtual void Lift(Vector3 w)
     {
         if (!Interactable) return;
-        var w = World(e);
         m_offset = Position - w;
         DefaultParent = GameObject.Parent;
         BeforeLift();
@@ -104,7 +137,10 @@ public abstract class DraggablePiece : Component, IBeginDragHandler, IDragHandle
         Position = new Vector3(w.X + m_offset.X, w.Y + m_offset.Y, m_offset.Z);
     }
 
-    public virtual void OnEndDrag(PointerEventData e)
+    public void OnEndDrag(PointerEventData e) => Settle();
+
+    /// <summary>What a drag's end does: the piece goes to its default parent (the zone that took it, or its row).</summary>
+    internal virtual void Settle()
     {
         if (!Interactable) return;
         GameObject.SetParent(m_defaultParent);
@@ -142,10 +178,12 @@ public sealed class EmojiCombination : DraggablePiece
         }
     }
 
-    public override void OnBeginDrag(PointerEventData e)
+    public override bool CanLift => Interactable && !m_counted;
+
+    internal override void Lift(Vector3 w)
     {
         if (m_counted) return; // a dropped answer stays in the container until the next stage replaces it
-        base.OnBeginDrag(e);
+        base.Lift(w);
     }
 
     public bool Counted => m_counted;
@@ -187,7 +225,7 @@ public sealed class EmojiSecret : DraggablePiece
         }
     }
 
-    public override void OnEndDrag(PointerEventData e)
+    internal override void Settle()
     {
         if (!Interactable)
         {
@@ -197,6 +235,6 @@ public sealed class EmojiSecret : DraggablePiece
             GameObject.LocalScale = Vector3.One;
             return;
         }
-        base.OnEndDrag(e);
+        base.Settle();
     }
 }

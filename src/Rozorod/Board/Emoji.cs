@@ -9,7 +9,8 @@ namespace Rozorod;
 /// link the two. Two layouts: two columns (one partner each) and three columns (a middle piece with one partner
 /// in each side column).
 /// </summary>
-public sealed class Emoji : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerEnterHandler
+public sealed class Emoji : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerEnterHandler,
+    IPointerClickHandler, ISecondaryActionHandler, IFocusable
 {
     public const string SpriteFolder = "_Emoji\\";
 
@@ -82,9 +83,10 @@ public sealed class Emoji : Component, IBeginDragHandler, IDragHandler, IEndDrag
     {
         SetLine();
         var root = GameObject.Parent!;
-        root.DoScale(1.3f, 0.2f);
+        // With reduced motion the piece does not pop; the mark shown by SetLine says what happened.
+        if (!Motion.Reduced) root.DoScale(1.3f, 0.2f);
         yield return new WaitForSeconds(0.1f);
-        root.DoScale(1f, 0.2f);
+        if (!Motion.Reduced) root.DoScale(1f, 0.2f);
     }
 
     public void SetLine()
@@ -174,6 +176,14 @@ public sealed class Emoji : Component, IBeginDragHandler, IDragHandler, IEndDrag
 
     public void OnBeginDrag(PointerEventData e)
     {
+        BoardHistory.Use?.Begin();
+        PieceSelection.Use?.Clear();
+        BeginLink();
+    }
+
+    /// <summary>The start of a link from this piece: what a drag beginning on it does (old links cut by its rule).</summary>
+    internal void BeginLink()
+    {
         var hub = Hub;
         if (!hub.isThreeColumn)
         {
@@ -201,14 +211,27 @@ public sealed class Emoji : Component, IBeginDragHandler, IDragHandler, IEndDrag
 
     public void OnDrag(PointerEventData e)
     {
-        if (!Hub.IsDrag) return;
         var w = Camera.Main.ScreenToWorldPoint(new Vector3(e.Position, 0));
-        m_mousePosisition = new Vector2(w.X, w.Y);
+        DragLineTo(new Vector2(w.X, w.Y));
+    }
+
+    /// <summary>The drag line follows the pointer to a world point.</summary>
+    internal void DragLineTo(Vector2 w)
+    {
+        if (!Hub.IsDrag) return;
+        m_mousePosisition = w;
         m_lineRenderer.SetPosition(0, new Vector3(m_startMousePosition, 0));
         m_lineRenderer.SetPosition(1, new Vector3(m_mousePosisition, 0));
     }
 
     public void OnEndDrag(PointerEventData e)
+    {
+        EndLink();
+        BoardHistory.Use?.Commit();
+    }
+
+    /// <summary>The end of a drag from this piece: an unlinked drag line vanishes.</summary>
+    internal void EndLink()
     {
         if (IsEnd) return;
         var hub = Hub;
@@ -221,7 +244,10 @@ public sealed class Emoji : Component, IBeginDragHandler, IDragHandler, IEndDrag
         hub.CurrentEmojy = null;
     }
 
-    public void OnPointerEnter(PointerEventData e)
+    public void OnPointerEnter(PointerEventData e) => EnterLink();
+
+    /// <summary>A link being made from the hub's current piece reaches this piece: the linking rules of both layouts.</summary>
+    internal void EnterLink()
     {
         var hub = Hub;
         var c = hub.CurrentEmojy;
@@ -266,6 +292,63 @@ public sealed class Emoji : Component, IBeginDragHandler, IDragHandler, IEndDrag
             }
         }
         hub.CheckCurrentConnectionSession();
+    }
+
+    public bool CanFocus => true;
+
+    /// <summary>Click-click play: the first click selects this piece, a click on a suitable second piece links them.</summary>
+    public void OnPointerClick(PointerEventData e) => PieceSelection.Use?.ClickConnection(this);
+
+    /// <summary>A right-click, or Backspace / Delete on the focused piece, cuts its link.</summary>
+    public void OnSecondaryAction(PointerEventData e)
+    {
+        if (Hub.IsDrag) return;
+        var history = BoardHistory.Use;
+        history?.Begin();
+        Cut();
+        history?.Commit();
+        PieceSelection.Use?.Clear();
+    }
+
+    /// <summary>Whether a link could run from <paramref name="from"/> into this piece (the pairs the linking rules handle).</summary>
+    internal bool CanLinkFrom(Emoji from)
+    {
+        if (from == this) return false;
+        if (!Hub.isThreeColumn) return from.m_columnID != m_columnID;
+        return (from.m_columnID == 2) != (m_columnID == 2);
+    }
+
+    /// <summary>Cuts this piece's links with the cut operations a new drag uses; a middle piece lets go of both partners.</summary>
+    internal void Cut()
+    {
+        if (!Hub.isThreeColumn) { if (IsEnd) EndConnection(false, false); return; }
+        if (m_columnID == 0) { if (IsEnd) EndConnection(false, true); }
+        else if (m_columnID == 1) { if (IsEnd) EndConnection(true, false); }
+        else EndLastConnection(true, true);
+    }
+
+    /// <summary>Whether the piece takes part in any link.</summary>
+    internal bool IsLinked => m_columnID == 2 ? isLeftConnected || isRightConnected : IsEnd;
+
+    /// <summary>The link state of the piece, for taking a move back.</summary>
+    internal readonly record struct State(bool IsEnd, bool IsFinalEnd, Emoji? Connecting, Emoji? Right, Emoji? Left,
+        bool RightConnected, bool LeftConnected, bool IsRightConnection, Vector3 P0, Vector3 P1, bool Mark, Color Line, Color MarkColor);
+
+    internal State Save() => new(IsEnd, IsFinalEnd, IsNowConnectingEmojy, RightConnectedEmoji, LeftConnectedEmoji,
+        isRightConnected, isLeftConnected, IsRightConnection, m_lineRenderer.GetPosition(0), m_lineRenderer.GetPosition(1),
+        m_line.GameObject.ActiveSelf, m_materialColor, m_line.Color);
+
+    internal void Restore(State s)
+    {
+        IsEnd = s.IsEnd; IsFinalEnd = s.IsFinalEnd; IsNowConnectingEmojy = s.Connecting;
+        RightConnectedEmoji = s.Right; LeftConnectedEmoji = s.Left;
+        isRightConnected = s.RightConnected; isLeftConnected = s.LeftConnected; IsRightConnection = s.IsRightConnection;
+        m_lineRenderer.SetPosition(0, s.P0);
+        m_lineRenderer.SetPosition(1, s.P1);
+        m_materialColor = s.Line;
+        m_lineRenderer.Color = s.Line;
+        if (s.Mark) SetLine(); else ResetAnimation();
+        m_line.Color = s.MarkColor;
     }
 
     /// <summary>A drag from a side piece C (column 0 = right side, column 1 = left side) ends on this middle piece.</summary>

@@ -23,12 +23,15 @@ public sealed class Autoplayer : Component
     public int DragSteps = 6;
     /// <summary>Seconds of real time to wait after each move (to watch or film the play).</summary>
     public float MovePause;
+    /// <summary>Plays by keyboard alone: Tab / Shift+Tab move the focus to a piece, card, zone or button, Enter acts.</summary>
+    public bool UseKeys;
     public readonly List<SolvedLevel> Solved = new();
     public event Action<SolvedLevel>? LevelFinished;
     public bool Finished { get; private set; }
     public string? Failure { get; private set; }
 
     int m_moves;
+    string? m_focusFailure;
     bool m_usePlaylist;
 
     InputState Input => EngineHost.Current!.Input;
@@ -70,7 +73,7 @@ public sealed class Autoplayer : Component
             var result = new SolvedLevel(name, kind, m_moves, won, Time.time - start);
             Solved.Add(result);
             LevelFinished?.Invoke(result);
-            if (!won) { Failure = $"{name}: no you-win screen after {m_moves} moves"; Finished = true; yield break; }
+            if (!won) { Failure = $"{name}: no you-win screen after {m_moves} moves" + (m_focusFailure != null ? "; " + m_focusFailure : ""); Finished = true; yield break; }
             if (MaxLevels > 0 && Solved.Count >= MaxLevels) { Finished = true; yield break; }
             yield return new WaitForSeconds(0.6f);
             if (m_usePlaylist)
@@ -86,6 +89,13 @@ public sealed class Autoplayer : Component
     /// <summary>A dialog over the board (the review prompt, say) is closed with Esc, as a player would.</summary>
     IEnumerator CloseDialogs()
     {
+        // By keyboard the how-to-play card is dismissed with Enter on its button, where the focus starts.
+        var how = Refs.Game.GetComponent<HowToPlay>();
+        if (UseKeys && how != null && how.IsShown)
+        {
+            var gotIt = how.Popup.GetComponentsInChildren<Button>().FirstOrDefault(b => b.GameObject.GetComponent<FocusStart>() != null);
+            if (gotIt != null) yield return Click(gotIt.GameObject);
+        }
         for (int tries = 0; tries < 5 && Refs.Screens.Popups.Any(p => p.ActiveInHierarchy); tries++)
         {
             Input.KeyPressed(Key.Escape);
@@ -124,6 +134,12 @@ public sealed class Autoplayer : Component
 
     IEnumerator Click(GameObject target)
     {
+        if (UseKeys)
+        {
+            yield return FocusOn(target);
+            yield return PressKey(Engine.Key.Enter);
+            yield break;
+        }
         MoveTo(target.WorldRect.Center);
         yield return null;
         Input.PointerHeld = true;
@@ -132,9 +148,51 @@ public sealed class Autoplayer : Component
         yield return null;
     }
 
+    // ---- keyboard ----
+    IEnumerator PressKey(Key key, bool shift = false)
+    {
+        if (shift) Input.KeyPressed(Engine.Key.Shift);
+        Input.KeyPressed(key);
+        yield return null;
+        Input.KeyReleased(key);
+        if (shift) Input.KeyReleased(Engine.Key.Shift);
+        yield return null;
+    }
+
+    /// <summary>Moves the focus to the object with Tab or Shift+Tab, whichever is the shorter way round.</summary>
+    IEnumerator FocusOn(GameObject target)
+    {
+        var focus = EngineHost.Current!.Focus;
+        if (!focus.RingVisible) yield return PressKey(Engine.Key.Tab);
+        for (int tries = 0; tries < 200 && focus.Current != target; tries++)
+        {
+            var list = focus.Candidates();
+            int at = -1, want = -1;
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i] == focus.Current) at = i;
+                if (list[i] == target) want = i;
+            }
+            if (want < 0) { yield return null; continue; } // not reachable yet (a card still turning, a popup fading)
+            int forward = ((want - at) % list.Count + list.Count) % list.Count;
+            yield return PressKey(Engine.Key.Tab, shift: at >= 0 && forward > list.Count / 2);
+        }
+        if (focus.Current != target) m_focusFailure ??= $"the keyboard focus did not reach {target.Name}";
+    }
+
     /// <summary>Presses on one object, moves along the waypoints and releases on the other.</summary>
     IEnumerator Drag(GameObject from, GameObject to, params Vector2[] via)
     {
+        if (UseKeys)
+        {
+            // The same move by keyboard: select the piece, then its partner or zone.
+            m_moves++;
+            yield return Click(from);
+            yield return Click(to);
+            yield return null;
+            if (MovePause > 0) yield return Pause();
+            yield break;
+        }
         m_moves++;
         var a = from.WorldRect.Center;
         MoveTo(a);

@@ -20,6 +20,9 @@ public sealed partial class Manager
         Invoke(nameof(ShowResultScreen), 1f);
     }
 
+    /// <summary>The connection board in play is complete (its verdict is given or due).</summary>
+    public bool ConnectionBoardComplete => m_generatedEmoji.Count > 0 && IsConnectionBoardComplete();
+
     /// <summary>Every piece linked (three columns: every side piece linked and every middle piece with both partners).</summary>
     bool IsConnectionBoardComplete()
     {

@@ -53,6 +53,7 @@ public sealed class Hint : Component
     public void ShowHint()
     {
         StopAllCoroutines();
+        ClearMarks();
         CancelInvoke(nameof(ShowHint));
         m_hintButton.SetActive(false);
         var hub = Hub;
@@ -83,6 +84,7 @@ public sealed class Hint : Component
     public void Reset()
     {
         StopAllCoroutines();
+        ClearMarks();
         CancelInvoke(nameof(ShowHint));
         startEmojiCombination = null; startEmoji = null; finalEmoji = null; centerEmoji = null;
         Hub.isFinalCombination = false;
@@ -206,6 +208,14 @@ public sealed class Hint : Component
         var move = m_handMove;
         if (m_handStep == null || m_handStep.Seconds != m_duration) m_handStep = new WaitForSeconds(m_duration);
         move.Play(S, 0);
+        if (Motion.Reduced)
+        {
+            // Reduced motion: no hand sliding about; the pieces of the move are marked while the hint lasts.
+            m_hintHand.SetActive(false);
+            Mark(start);
+            Mark(final);
+            if (center != null) Mark(center);
+        }
         if (hub.isCombination) Log.Info("Emoji combination " + startEmojiCombination?.ID);
         bool waited = false;
         int step = 0;
@@ -226,6 +236,7 @@ public sealed class Hint : Component
             step++;
         }
         startEmoji = null;
+        ClearMarks();
         if (LevelIndex != 0)
         {
             centerEmoji = null; finalEmoji = null; startEmojiCombination = null;
@@ -280,6 +291,43 @@ public sealed class Hint : Component
             }
         }
         foreach (var e in group) StartCoroutine(e.HintThis());
+    }
+
+    readonly List<GameObject> m_marks = new();
+    readonly List<(Image image, float width, Color colour)> m_zoneMarks = new();
+
+    /// <summary>
+    /// Marks an object of the hint (reduced motion); the marks go when the hint ends or is replaced. A piece gets a
+    /// ring with a badge; a drop zone a thick outline, since a child object would count as a piece it holds.
+    /// </summary>
+    public void Mark(GameObject o)
+    {
+        if (o.GetComponent<EmojiContainer>() != null)
+        {
+            var image = o.GetComponent<Image>();
+            if (image == null) return;
+            m_zoneMarks.Add((image, image.OutlineWidth, image.OutlineColor));
+            image.OutlineWidth = 14;
+            image.OutlineColor = Theme.Gold;
+            return;
+        }
+        m_marks.Add(PieceMark.Create(o, Theme.Gold, "light_bulb", "HintMark"));
+    }
+
+    public IReadOnlyList<GameObject> Marks => m_marks;
+    public int MarkedZones => m_zoneMarks.Count;
+
+    public void ClearMarks()
+    {
+        foreach (var m in m_marks) if (!m.IsDestroyed) GameObject.Destroy(m);
+        m_marks.Clear();
+        // In reverse, so a zone marked twice gets its own outline back.
+        for (int i = m_zoneMarks.Count - 1; i >= 0; i--)
+        {
+            var (image, width, colour) = m_zoneMarks[i];
+            if (!image.IsDestroyed) { image.OutlineWidth = width; image.OutlineColor = colour; }
+        }
+        m_zoneMarks.Clear();
     }
 
     internal static void ResetStatic() => m_instance = null;

@@ -31,6 +31,8 @@ public sealed partial class LevelGenerator
     public int CurrentBuildNumberOfCombinationLevel => m_currentBuildNumberOfCombinationLevel;
     /// <summary>Whether the last level drawn was flipped (its column-0 pieces on the right).</summary>
     public bool LastFlipped { get; private set; }
+    /// <summary>How many times the last connection board was shuffled (more than once when a draw looked solved).</summary>
+    public int LastShufflePasses { get; private set; }
 
     public void ClearField()
     {
@@ -69,7 +71,6 @@ public sealed partial class LevelGenerator
         }
     }
 
-    /// <summary>Number of shuffle moves the last call made per parent (tests read it through the random draws).</summary>
     public void GenerateLevel(ConnectionLevel level)
     {
         var rows = level.Data;
@@ -105,9 +106,40 @@ public sealed partial class LevelGenerator
             first.LocalScale = Vector3.One;
             second.LocalScale = Vector3.One;
         }
-        ShuffleLevelData(m_rightParent);
-        ShuffleLevelData(m_leftParent);
-        ShuffleLevelData(m_centralParent);
+        // A board whose rows all line up would look solved before the first move: such a draw is shuffled again.
+        for (int draw = 0; ; draw++)
+        {
+            LastShufflePasses = draw + 1;
+            ShuffleLevelData(m_rightParent);
+            ShuffleLevelData(m_leftParent);
+            ShuffleLevelData(m_centralParent);
+            if (!RowsMatched(three)) break;
+            if (draw >= 64)
+            {
+                // Only a one-row board (or rows of equal emoji) stays matched; swap two rows rather than loop on.
+                if (m_rightParent.ChildCount > 1) m_rightParent.GetChild(0).SiblingIndex = m_rightParent.ChildCount - 1;
+                break;
+            }
+        }
+    }
+
+    /// <summary>Every row of the shown columns holds pieces that belong together.</summary>
+    bool RowsMatched(bool three)
+    {
+        int rows = m_leftParent.ChildCount;
+        for (int i = 0; i < rows; i++)
+        {
+            var left = m_leftParent.GetChild(i).GetChild(0).GetComponent<Emoji>()!;
+            var right = m_rightParent.GetChild(i).GetChild(0).GetComponent<Emoji>()!;
+            if (!three)
+            {
+                if (left.RequiredID != right.ID || right.RequiredID != left.ID) return false;
+                continue;
+            }
+            var middle = m_centralParent.GetChild(i).GetChild(0).GetComponent<Emoji>()!;
+            if (middle.LeftRequiredID != left.ID || middle.RightRequiredID != right.ID) return false;
+        }
+        return true;
     }
 
     public void GenerateLevel(CombinationLevel level)

@@ -21,6 +21,9 @@ public sealed partial class LevelGenerator : Component
     List<SecretLevel> m_secretLevels = new();
     string m_lastLevel = "";
     int m_replaysCounter;
+    // The play index has already moved on past a won level whose next board is not built yet (a bonus offer
+    // was taken, or is on screen): the next move on builds that board without stepping again.
+    bool m_nextCommitted;
 
     public int CurrentLoadedLevelIndex => m_currentLoadedLevelIndex;
     public int LevelsSuccessCompleted { get; private set; }
@@ -34,6 +37,12 @@ public sealed partial class LevelGenerator : Component
 
     /// <summary>Raised after every board is built, with the level's name (the shell and tools listen).</summary>
     public event Action<string>? LevelBuilt;
+
+    /// <summary>Raised when the play index passes the last level of the order and starts again at the first.</summary>
+    public event Action? OrderCompleted;
+
+    /// <summary>The play index has moved on past the level just won while that level's board is still shown.</summary>
+    public bool IsNextCommitted => m_nextCommitted;
 
     public bool IQ => LevelsSuccessCompleted > 3 && LevelsSuccessCompleted % 2 == 0;
 
@@ -93,9 +102,12 @@ public sealed partial class LevelGenerator : Component
         }
         if (m_currentLoadedLevelIndex < 0 || m_currentLoadedLevelIndex >= m_loadedLevels.Count)
         {
-            // The order was shortened since the index was saved: continue at its first level.
+            // The order was shortened since the index was saved: continue at its first level, and store that
+            // at once, so the continue button and the interstitial count agree with the board.
             Log.Warning($"Saved play index {m_currentLoadedLevelIndex} lies outside the order of {m_loadedLevels.Count} levels; starting again at the first.");
             m_currentLoadedLevelIndex = 0;
+            SaveData.Use.SetValue("high-level-comleted", "0");
+            SaveData.Use.SetSaveData();
         }
         GenerateLevel(string.Format("Level {0}", m_loadedLevels[m_currentLoadedLevelIndex]));
     }
@@ -129,7 +141,7 @@ public sealed partial class LevelGenerator : Component
         foreach (var level in m_specialLevels)
         {
             if (!string.Equals(level.Name, Level, StringComparison.Ordinal)) continue;
-            Announce(Level);
+            Announce(Level, MemoryHeader(level.LevelType));
             GenerateLevel(level);
             LevelBuilt?.Invoke(Level);
             return;
@@ -139,7 +151,7 @@ public sealed partial class LevelGenerator : Component
         foreach (var level in m_secretLevels)
         {
             if (!string.Equals(level.Name, Level, StringComparison.Ordinal)) continue;
-            Announce(Level);
+            Announce(Level, "Secret level");
             GenerateLevel(level);
             LevelBuilt?.Invoke(Level);
             return;
@@ -157,30 +169,87 @@ public sealed partial class LevelGenerator : Component
         LevelBuilt?.Invoke(first.Name);
     }
 
-    void Announce(string Level)
+    /// <summary>The header of a memory level names the game and the size of its groups.</summary>
+    public static string MemoryHeader(SpecialLevelType type) => type switch
+    {
+        SpecialLevelType.ThreeLines => "Memory: find the triples",
+        SpecialLevelType.Combo => "Memory: find the fours",
+        _ => "Memory: find the pairs",
+    };
+
+    /// <summary>Shows the header: the play position, or for special and secret levels (outside the order) their kind.</summary>
+    void Announce(string Level, string? kindHeader = null)
     {
         m_lastLevel = Level;
-        if (m_currentLevelText != null) m_currentLevelText.Value = Tr.F("Level {0}", m_currentLoadedLevelIndex + 1);
+        if (m_currentLevelText != null)
+            m_currentLevelText.Value = kindHeader != null ? Tr.T(kindHeader) : Tr.F("Level {0}", m_currentLoadedLevelIndex + 1);
         Manager.Use.LogEventWithParam("Level Started Update", m_currentLoadedLevelIndex + 1);
     }
 
-    public void GoToNextLevel()
+    public void GoToNextLevel() => GoToNextLevel(true);
+
+    /// <summary>
+    /// Moves on to the next level of the order and builds it. <paramref name="ads"/> false leaves out the review
+    /// prompt and the interstitial (the player is leaving the board for the menu).
+    /// </summary>
+    public void GoToNextLevel(bool ads)
     {
         if (m_loadedLevels.Count == 0)
         {
             Log.Warning("GoToNextLevel: the level order is empty.");
             return;
         }
-        if (m_currentLoadedLevelIndex < m_loadedLevels.Count - 1) m_currentLoadedLevelIndex++;
-        else m_currentLoadedLevelIndex = 0;
+        if (!m_nextCommitted) StepPlayIndex();
+        m_nextCommitted = false;
+        GenerateLevel("Level " + m_loadedLevels[m_currentLoadedLevelIndex].ToString(CultureInfo.InvariantCulture));
+        LevelsSuccessCompleted = m_currentLoadedLevelIndex;
+        if (!ads || LevelsSuccessCompleted < 4) return;
+        if (!SaveData.Use.GetBool("review", "False")) Manager.Use.PlayerInterface.ShowInAppReview();
+        if (LevelsSuccessCompleted > 4) Manager.Use.AdsManager?.ShowInterstitialAd();
+    }
+
+    /// <summary>
+    /// Keeps a win before its next board is built (a bonus level is played first): the play index moves on and is
+    /// saved now, and the next <see cref="GoToNextLevel()"/> builds that level without stepping again.
+    /// </summary>
+    public void CommitWin()
+    {
+        if (m_nextCommitted || m_loadedLevels.Count == 0) return;
+        StepPlayIndex();
+        m_nextCommitted = true;
+    }
+
+    void StepPlayIndex()
+    {
+        bool wrapped = m_currentLoadedLevelIndex >= m_loadedLevels.Count - 1;
+        m_currentLoadedLevelIndex = wrapped ? 0 : m_currentLoadedLevelIndex + 1;
         SaveData.Use.SetValue("high-level-comleted", m_currentLoadedLevelIndex.ToString(CultureInfo.InvariantCulture));
         // Progress is written as soon as it changes, so a crash never loses a finished level.
         SaveData.Use.SetSaveData();
-        GenerateLevel("Level " + m_loadedLevels[m_currentLoadedLevelIndex].ToString(CultureInfo.InvariantCulture));
-        LevelsSuccessCompleted = m_currentLoadedLevelIndex;
-        if (LevelsSuccessCompleted < 4) return;
-        if (!SaveData.Use.GetBool("review", "False")) Manager.Use.PlayerInterface.ShowInAppReview();
-        if (LevelsSuccessCompleted > 4) Manager.Use.AdsManager?.ShowInterstitialAd();
+        if (wrapped) OrderCompleted?.Invoke();
+    }
+
+    /// <summary>
+    /// The phase a level belongs to: an ordinary level's page on the level map; a special level, named
+    /// "10{phase + 1}{star}", and a secret level, named "200{page + 1}", the phase their name carries.
+    /// </summary>
+    public int PhaseOf(string levelName)
+    {
+        int n = LevelNumber(levelName);
+        bool Named<T>(List<T> levels) where T : LevelAsset => levels.Exists(l => string.Equals(l.Name, levelName, StringComparison.Ordinal));
+        if (n >= 1010 && n <= 1099 && Named(m_specialLevels)) return n / 10 % 10 - 1;
+        if (n >= 2001 && n <= 2009 && Named(m_secretLevels)) return n - 2001;
+        int L = Math.Max(1, Manager.Use?.LevelsCount ?? 30);
+        return n >= 1 ? (n - 1) / L : 0;
+    }
+
+    /// <summary>The phase of the level last built.</summary>
+    public int CurrentPhase => PhaseOf(m_lastLevel);
+
+    static int LevelNumber(string levelName)
+    {
+        var parts = levelName.Split(' ');
+        return parts.Length > 1 && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
     }
 
     public void ReplayLastLevel()
@@ -199,7 +268,8 @@ public sealed partial class LevelGenerator : Component
         {
             var parts = m_lastLevel.Split(' ');
             int number = parts.Length > 1 && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
-            if (m_currentLoadedLevelIndex >= 4) m_hintButton?.Show(number);
+            // Level 1 replayed late in the order has no automatic hint, so the button is not hidden for it there.
+            if (m_currentLoadedLevelIndex >= 4 && number != 1) m_hintButton?.Show(number);
             return number;
         }
     }

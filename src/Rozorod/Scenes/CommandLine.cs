@@ -25,6 +25,8 @@ public sealed class CommandLine
     public int Autoplay { get; private set; }
     /// <summary>Seconds the autoplayer waits after each move.</summary>
     public float AutoplayPause { get; private set; }
+    /// <summary>The autoplayer plays by keyboard alone (focus ring, Enter).</summary>
+    public bool AutoplayKeys { get; private set; }
     public GameOptions Game { get; } = new();
     public Dictionary<string, string> Settings { get; } = new(StringComparer.OrdinalIgnoreCase);
     public List<string> Errors { get; } = new();
@@ -48,7 +50,9 @@ Usage: RozorodUvodo [options]
   --open menu|map|minimized
                         go to the main menu or the level map, or minimise the window, once the first board is up
   --autoplay N          the game plays N levels by itself with a simulated pointer (ads off)
+  --autoplay-keys N     the same, playing by keyboard alone (Tab to a piece, Enter, Tab to its partner, Enter)
   --autoplay-pause S    the autoplayer waits S seconds after each move (to watch it)
+  --reduced-motion      no shake, pulsing or sliding hand, instant fades (also when GTK_ENABLE_ANIMATIONS=0)
   --show-fps            show the frame-rate label
   --verbose             show every log line on standard error (default: warnings and errors)
   --mute-all            do not open the audio device
@@ -121,13 +125,16 @@ Usage: RozorodUvodo [options]
                     break;
                 }
                 case "--autoplay":
+                case "--autoplay-keys":
                 {
                     var v = Next();
                     if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0) c.Autoplay = n;
-                    else if (v != null) c.Errors.Add($"--autoplay wants a positive number of levels, got '{v}'");
+                    else if (v != null) c.Errors.Add($"{a} wants a positive number of levels, got '{v}'");
+                    if (a == "--autoplay-keys") c.AutoplayKeys = true;
                     break;
                 }
                 case "--verbose": c.Verbose = true; break;
+                case "--reduced-motion": c.Game.ReducedMotion = true; break;
                 case "--show-fps": c.ShowFps = true; c.Game.ShowFrameRate = true; break;
                 case "--mute-all": c.Mute = true; break;
                 case "--screenshot-dir": c.ScreenshotDir = Next(); break;
@@ -145,5 +152,13 @@ Usage: RozorodUvodo [options]
         }
         if (c.Settings.TryGetValue("connectivity-url", out var url)) c.Game.ConnectivityUrl = url;
         return c;
+    }
+
+    /// <summary>What the desktop environment asks for: GTK_ENABLE_ANIMATIONS=0 makes reduced motion the default.</summary>
+    public void ReadEnvironment(Func<string, string?> variable)
+    {
+        var animations = variable("GTK_ENABLE_ANIMATIONS");
+        if (animations != null && (animations.Trim() == "0" || animations.Trim().Equals("false", StringComparison.OrdinalIgnoreCase)))
+            Game.ReducedMotionDefault = true;
     }
 }

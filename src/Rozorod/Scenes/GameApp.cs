@@ -33,6 +33,8 @@ public static class GameApp
         SoundManager.ResetStatic();
         Manager.ResetStatic();
         Hint.ResetStatic();
+        PieceSelection.ResetStatic();
+        BoardHistory.ResetStatic();
         Vibration.ResetStatic();
         GameServices.ResetStatic();
         LevelFiles.ClearCache();

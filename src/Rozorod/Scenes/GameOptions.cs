@@ -13,6 +13,12 @@ public sealed class GameOptions
     public int? Seed { get; set; }
     /// <summary>Use the desktop's local reminder scheduler and review dialog instead of the recording services.</summary>
     public bool LocalServices { get; set; }
+    /// <summary>Show the how-to-play card on the first board of each level kind.</summary>
+    public bool HowToPlay { get; set; } = true;
+    /// <summary>Reduced motion switched on for this run (the command line).</summary>
+    public bool ReducedMotion { get; set; }
+    /// <summary>The environment asks for less animation: the setting's default until the player chooses.</summary>
+    public bool ReducedMotionDefault { get; set; }
 
     public static string DefaultOrder(int count) => string.Join("-", Enumerable.Range(1, count));
 }

@@ -22,6 +22,7 @@ public sealed class GameSceneRefs
     public Screens Screens = null!;
     public Button MainMenuLevelsButton = null!;
     public MainMenuLevelsGenerator LevelsGenerator = null!;
+    public GameObject OrderDoneScreen = null!;
 }
 
 /// <summary>The game scene composed in code: every object, template, editor-set value and button wiring in one place.</summary>
@@ -38,6 +39,9 @@ public static class GameScene
         r.Manager.DefaultColor = Theme.Line;
         r.Manager.MistakeColor = Theme.Mistake;
         r.Manager.ConnectivityUrl = options.ConnectivityUrl;
+        var motion = r.Game.AddComponent<ReducedMotion>();
+        motion.EnvironmentDefault = options.ReducedMotionDefault;
+        motion.Forced = options.ReducedMotion;
         var soundHolder = new GameObject("Sound Manager", r.Game);
         r.Sound = soundHolder.AddComponent<SoundManager>();
         r.Sound.m_resourcesFolder = "Audio";
@@ -72,11 +76,14 @@ public static class GameScene
         ComposeGameplay(r);
         MenuScreens.Compose(r);
         SettingsScreen.Compose(r);
+        ResultScreens.ComposeOrderDone(r);
+        HowToPlayCard.Compose(r);
         ServiceLayers.Compose(r);
         SaveNotice.Compose(r);
 
         r.Screens = r.Game.AddComponent<Screens>();
         r.Screens.Refs = r;
+        r.Screens.Popups.Add(r.OrderDoneScreen);
         r.Game.AddComponent<MusicDirector>().Menu = r.MainMenu;
         return r;
     }
@@ -88,6 +95,12 @@ public static class GameScene
         // ---- board with the four level areas ----
         r.Board = Ui.Full(screen, "Board", 0, 230, 0, 190);
         r.Board.AddComponent<BoardShaker>();
+        // A click on the empty board drops a click-click selection.
+        var boardHit = r.Board.AddComponent<Image>();
+        boardHit.Color = Color.Clear;
+        r.Board.AddComponent<DeselectOnClick>();
+        r.Game.AddComponent<PieceSelection>();
+        r.Game.AddComponent<BoardHistory>();
         var gen = r.Game.AddComponent<LevelGenerator>();
         r.LevelGenerator = gen;
         r.Manager.LevelGenerator = gen;
@@ -191,11 +204,13 @@ public static class GameScene
         var menuButton = Ui.IconButton(r.TopBar, "MenuButton", "back_arrow", 130);
         menuButton.GameObject.Place(0f, 0.5f, 130, 130, 100);
         var label = Ui.Label(r.TopBar, "LevelLabel", "", 72, Theme.Ink, bold: true);
-        label.GameObject.Place(0.5f, 0.5f, 620, 130);
+        label.GameObject.Place(0.5f, 0.5f, 520, 130, 20);
         gen.m_currentLevelText = label;
         var hintButton = Ui.IconButton(r.TopBar, "HintButton", "light_bulb", 140, Theme.Gold);
         hintButton.GameObject.Place(1f, 0.5f, 140, 140, -100);
         r.HintButton = hintButton.GameObject.AddComponent<HintButton>();
+        // Hidden at start: the ad check shows it once a rewarded ad is ready from the fourth level of the order on.
+        hintButton.GameObject.SetActive(false);
         gen.m_hintButton = r.HintButton;
         hintButton.OnClick.Add(r.Ads.ShowRewardedAd);
 
@@ -241,8 +256,11 @@ public static class GameScene
         var hit = piece.AddComponent<Image>();
         hit.Color = Color.Clear;
         var emoji = piece.AddComponent<Emoji>();
+        piece.AddComponent<FocusStart>().Priority = 1;
         var mark = Ui.Panel(piece, "Mark", Theme.Line, size * 0.2f);
         mark.GameObject.Stretch(-9, -9, -9, -9);
+        // A new piece is unlinked: its mark shows from its first link on, never for the frames before its own start.
+        mark.GameObject.SetActive(false);
         var face = Ui.Panel(piece, "Face", Theme.Card, size * 0.18f);
         face.GameObject.Stretch();
         face.Shadow = 7;
@@ -273,6 +291,7 @@ public static class GameScene
         face.Shadow = 7;
         root.AddComponent<CanvasGroup>();
         var piece = root.AddComponent<T>();
+        root.AddComponent<FocusStart>().Priority = 1;
         var picture = new GameObject("Picture", root).Stretch(size * 0.13f, size * 0.13f, size * 0.13f, size * 0.13f);
         var pic = picture.AddComponent<Image>();
         pic.RaycastTarget = false;
@@ -293,6 +312,7 @@ public static class GameScene
         var button = body.AddComponent<Button>();
         var group = body.AddComponent<CanvasGroup>();
         var card = body.AddComponent<EmojieSpecial>();
+        body.AddComponent<FocusStart>().Priority = 1;
         var picture = new GameObject("Picture", body).Stretch(28, 40, 28, 40);
         var pic = picture.AddComponent<Image>();
         pic.RaycastTarget = false;
@@ -326,21 +346,40 @@ public sealed class ColumnStrip : Component
 public sealed class BoardShaker : Component
 {
     float m_left;
+    // Where the layout placed the board; the shake swings around it and puts the board back there.
+    Vector2 m_home;
     public float Duration = 0.18f;
     public float Amplitude = 9f;
 
     protected override void OnEnable() => Vibration.Vibrated += Shake;
-    protected override void OnDisable() { Vibration.Vibrated -= Shake; GameObject.AnchoredPosition = Vector2.Zero; }
+    protected override void OnDisable()
+    {
+        Vibration.Vibrated -= Shake;
+        Settle();
+    }
 
-    void Shake() => m_left = Duration;
+    // With reduced motion the board stays still; the vibration itself (its count, its sound) is unchanged.
+    void Shake()
+    {
+        if (Motion.Reduced) return;
+        if (m_left <= 0) m_home = GameObject.AnchoredPosition;
+        m_left = Duration;
+    }
+
+    void Settle()
+    {
+        if (m_left <= 0) return;
+        m_left = 0;
+        GameObject.AnchoredPosition = m_home;
+    }
 
     protected override void Update()
     {
         if (m_left <= 0) return;
         m_left -= Time.unscaledDeltaTime;
-        if (m_left <= 0) { GameObject.AnchoredPosition = Vector2.Zero; return; }
+        if (m_left <= 0) { m_left = 0; GameObject.AnchoredPosition = m_home; return; }
         float phase = m_left / Duration;
-        GameObject.AnchoredPosition = new Vector2(MathF.Sin(m_left * 110f) * Amplitude * phase, 0);
+        GameObject.AnchoredPosition = m_home + new Vector2(MathF.Sin(m_left * 110f) * Amplitude * phase, 0);
     }
 
     public bool IsShaking => m_left > 0;

@@ -43,6 +43,7 @@ public static class MenuScreens
         var last = cont.GameObject.AddComponent<LastOpenLevelButton>();
         last.m_levelText = contLabel;
         cont.OnClick.Add(last.OpenThisLevel);
+        cont.GameObject.AddComponent<FocusStart>();
 
         var levels = Ui.Button(screen, "LevelsButton", "Level map", Theme.Accent, new Vector2(740, 150), 58, icon: "map");
         levels.GameObject.Place(0.5f, 0f, 740, 150, 0, 1320);
@@ -173,7 +174,8 @@ public static class MenuScreens
         r.MainMenu.m_targetLevelText = target;
         r.MainMenu.m_popupText = popupText;
         r.MainMenu.m_popupImage = needImage;
-        r.MainMenu.m_youNeedStages = ResultScreens.PhaseIcons().ToList();
+        // Entry index − 1 serves page index: the pictures of the pages that can be locked (all but the first).
+        r.MainMenu.m_youNeedStages = ResultScreens.PhaseIcons().Skip(1).ToList();
 
         // Locked secret level popup.
         var (secretPopup, secretGroup) = Ui.Overlay(screen, "SecretLockedPopup");
@@ -225,8 +227,16 @@ public static class MenuScreens
         level.Locked = locked.GameObject;
         button.OnClick.Add(level.OpenThisLevel);
         root.AddComponent<LevelButtonLook>().Level = level;
+        root.AddComponent<CurrentLevelFocus>().Level = level;
         return root;
     }
+}
+
+/// <summary>On the map the keyboard focus starts on the level to play next.</summary>
+public sealed class CurrentLevelFocus : FocusStart
+{
+    public MenuLevel Level = null!;
+    public override bool Wanted => !Level.Locked.ActiveSelf && !Level.Complete.ActiveSelf;
 }
 
 /// <summary>White numbers on the coloured marks of completed and current levels.</summary>

@@ -24,6 +24,7 @@ public static class ResultScreens
         Ui.Translated(tryPanel, "Title", "Try again!", 96, Theme.Ink, bold: true).GameObject.Place(0.5f, 0f, 800, 130, 0, 370);
         Ui.Translated(tryPanel, "Subtitle", "Some emoji were matched wrongly.", 46, Theme.InkSoft).GameObject.Place(0.5f, 0f, 780, 120, 0, 490);
         var replay = Ui.Button(tryPanel, "ReplayButton", "Replay", Theme.Accent, new Vector2(560, 150), 60, icon: "repeat");
+        replay.GameObject.AddComponent<FocusStart>(); // the keyboard focus starts on the screen's main button
         replay.GameObject.Place(0.5f, 1f, 560, 150, 0, -130);
         replay.OnClick.Add(buttons.Replay);
         pi.m_tryAgainScreen = tryScreen;
@@ -69,13 +70,22 @@ public static class ResultScreens
         winSlider.Stars = stars;
 
         var next = Ui.Button(winPanel, "NextButton", "Next", Theme.Good, new Vector2(560, 150), 62, icon: "play_button");
+        next.GameObject.AddComponent<FocusStart>(); // the keyboard focus starts on the screen's main button
         next.GameObject.Place(0.5f, 1f, 560, 150, 0, -250);
         next.OnClick.Add(buttons.Next);
-        var iq = Ui.Button(winPanel, "GetIQButton", "Get IQ", Theme.Purple, new Vector2(560, 130), 54, icon: "brain");
-        iq.GameObject.Place(0.5f, 1f, 560, 130, 0, -250);
+        // The bonus for a rewarded ad is a smaller button of its own below Next, never in Next's place.
+        var iq = Ui.Button(winPanel, "GetIQButton", "Get IQ", Theme.Card, new Vector2(460, 110), 46, Theme.Purple, icon: "brain");
+        iq.GameObject.Place(0.5f, 1f, 460, 110, 0, -95);
+        var iqFace = iq.GameObject.GetComponent<Image>()!;
+        iqFace.OutlineWidth = 5;
+        iqFace.OutlineColor = Theme.Purple;
+        iqFace.Shadow = 4;
+        iq.GameObject.SetActive(false);
+        // Next itself declines the bonus; the decline button of the win screen stays out of the way.
         var (noThanks, noThanksText) = Ui.TextButton(winPanel, "NoThanksButton", "No, thanks", new Vector2(400, 90), 44, Theme.InkSoft);
         noThanks.GameObject.Place(0.5f, 1f, 400, 90, 0, -100);
         noThanks.OnClick.Add(buttons.Next);
+        noThanks.GameObject.SetActive(false);
         pi.m_youWinScreen = winScreen;
         pi.m_youWinGroup = winGroup;
         pi.m_winSlider = winSlider;
@@ -91,6 +101,7 @@ public static class ResultScreens
         Ui.Translated(offerPanel, "Title", "Bonus level!", 96, Theme.Ink, bold: true).GameObject.Place(0.5f, 0f, 800, 130, 0, 370);
         Ui.Translated(offerPanel, "Subtitle", "You earned a star. Watch a short ad to play a bonus memory level.", 46, Theme.InkSoft).GameObject.Place(0.5f, 0f, 780, 170, 0, 520);
         var play = Ui.Button(offerPanel, "PlayBonusButton", "Play bonus", Theme.Purple, new Vector2(600, 150), 58, icon: "play_button");
+        play.GameObject.AddComponent<FocusStart>(); // the keyboard focus starts on the screen's main button
         play.GameObject.Place(0.5f, 1f, 600, 150, 0, -230);
         play.OnClick.Add(r.Ads.ShowRewardedAd);
         var (decline, declineText) = Ui.TextButton(offerPanel, "SpecialNoThanksButton", "No, thanks", new Vector2(400, 90), 44, Theme.InkSoft);
@@ -100,6 +111,45 @@ public static class ResultScreens
         pi.m_specialLevelGroup = offerGroup;
         pi.m_specialNoThanksButton = decline;
         pi.m_specialNoThanksButtonText = declineText;
+    }
+
+    /// <summary>
+    /// The message after the last level of the order, over every screen (leaving a won last level for the menu
+    /// shows it there): every level is done, with the totals of points and stars.
+    /// </summary>
+    public static void ComposeOrderDone(GameSceneRefs r)
+    {
+        var pi = r.PlayerInterface;
+        var (screen, group) = Ui.Overlay(r.Canvas, "OrderDoneScreen");
+        var panel = Card(screen, 900, 1120);
+        PopupFade.Attach(screen, group, panel);
+        Ui.Icon(panel, "Icon", "trophy", 230).GameObject.Place(0.5f, 0f, 230, 230, 0, 170);
+        Ui.Translated(panel, "Title", "All levels done!", 88, Theme.Ink, bold: true).GameObject.Place(0.5f, 0f, 820, 130, 0, 370);
+        Ui.Translated(panel, "Subtitle", "You have finished every level. Play goes on from the first level.", 46, Theme.InkSoft)
+            .GameObject.Place(0.5f, 0f, 780, 150, 0, 500);
+        var points = Tile(panel, "PointsTile", "Points", "sparkles", -190);
+        var stars = Tile(panel, "StarsTile", "Stars", "star", 190);
+        var ok = Ui.Button(panel, "PlayOnButton", "Play on", Theme.Good, new Vector2(560, 150), 60, icon: "play_button");
+        ok.GameObject.Place(0.5f, 1f, 560, 150, 0, -120);
+        ok.OnClick.Add(() => screen.SetActive(false));
+        pi.m_orderDoneScreen = screen;
+        pi.m_orderDonePoints = points;
+        pi.m_orderDoneStars = stars;
+        pi.m_phaseCount = PhaseNames.Length;
+        r.LevelGenerator.OrderCompleted += pi.ShowOrderCompleted;
+        r.OrderDoneScreen = screen;
+    }
+
+    /// <summary>One total of the end-of-order message: an icon, a translated caption and a large number.</summary>
+    static Text Tile(GameObject panel, string name, string caption, string icon, float x)
+    {
+        var tile = Ui.Panel(panel, name, Theme.Track.WithAlpha(0.55f), 40);
+        tile.GameObject.Place(0.5f, 0f, 340, 250, x, 780);
+        Ui.Icon(tile.GameObject, "Icon", icon, 80).GameObject.Place(0.5f, 0f, 80, 80, 0, 60);
+        Ui.Translated(tile.GameObject, "Caption", caption, 40, Theme.InkSoft, bold: true).GameObject.Place(0.5f, 0f, 320, 56, 0, 128);
+        var value = Ui.Label(tile.GameObject, "Value", "0", 64, Theme.Ink, bold: true);
+        value.GameObject.Place(0.5f, 0f, 320, 80, 0, 192);
+        return value;
     }
 
     public static readonly string[] PhaseNames = { "Sprout", "Sapling", "Grove", "Summit", "Orbit" };
@@ -184,6 +234,8 @@ public sealed class ResultButtons : Component
             var name = "Level " + string.Format("10{0}{1}", hub.SpecialQueuePhase + 1, hub.SpecialQueueIndex);
             if (Refs.LevelGenerator.SpecialLevels.Any(l => l.Name == name))
             {
+                // The win is kept before the bonus: whichever way the player leaves it, play goes on after this level.
+                Refs.LevelGenerator.CommitWin();
                 PI.ShowSpecialLevelScreen(hub.SpecialQueuePhase, hub.SpecialQueueIndex);
                 return;
             }
@@ -205,11 +257,18 @@ public sealed class ResultButtons : Component
         Refs.LevelGenerator.GoToNextLevel();
     }
 
+    /// <summary>
+    /// Back to the main menu. A win still on screen (or a bonus taken after one) is kept: the play index moves on
+    /// and the next board is built, as Next does, without the review prompt or an interstitial.
+    /// </summary>
     public void BackToMenu()
     {
+        var levels = Refs.LevelGenerator;
+        bool keepWin = PI.m_youWinScreen.ActiveSelf || PI.m_specialLevelScreen.ActiveSelf || levels.IsNextCommitted;
         CloseAll();
         PI.Reset();
         Refs.Hint.Reset();
+        if (keepWin) levels.GoToNextLevel(ads: false);
         Refs.MainMenu.ShowGameplayScreen(false);
     }
 }

@@ -9,7 +9,7 @@ public static class SettingsScreen
     public static void Compose(GameSceneRefs r)
     {
         var (popup, group) = Ui.Overlay(r.Canvas, "SettingsScreen");
-        var card = ResultScreens.Card(popup, 940, 1500);
+        var card = ResultScreens.Card(popup, 940, 1560);
         var panel = r.Game.AddComponent<SettingsPanel>();
         panel.Popup = popup;
         PopupFade.Attach(popup, group, card);
@@ -21,17 +21,21 @@ public static class SettingsScreen
         close.GameObject.Place(1f, 0f, 110, 110, -100, 110);
         close.OnClick.Add(panel.Close);
 
-        SwitchRow(card, "VibrationRow", "vibration_mode", "Vibration", ShirtOption.Mode.Vibration, false, 270);
-        SwitchRow(card, "SoundRow", "speaker", "Sound effects", ShirtOption.Mode.EnableSFX, true, 420);
-        SwitchRow(card, "MusicRow", "notes", "Music", ShirtOption.Mode.EnableMusic, true, 570);
+        SwitchRow(card, "VibrationRow", "vibration_mode", "Vibration", ShirtOption.Mode.Vibration, false, 260);
+        SwitchRow(card, "SoundRow", "speaker", "Sound effects", ShirtOption.Mode.EnableSFX, true, 400);
+        SwitchRow(card, "MusicRow", "notes", "Music", ShirtOption.Mode.EnableMusic, true, 540);
+        var motion = SwitchRowToggle(card, "ReducedMotionRow", "snail", "Reduced motion", 680);
+        var motionOption = motion.GameObject.AddComponent<MotionOption>();
+        motionOption.m_toggle = motion;
+        motion.OnValueChanged.Add(_ => motionOption.UpdateValue());
 
         var globe = Ui.Icon(card, "LanguageIcon", "globe", 70);
-        globe.GameObject.Place(0f, 0f, 70, 70, 110, 730);
+        globe.GameObject.Place(0f, 0f, 70, 70, 110, 820);
         Ui.Translated(card, "LanguageLabel", "Language", 50, Theme.InkSoft, bold: true, align: TextAlign.Left)
-            .GameObject.Place(0f, 0f, 600, 90, 470, 730);
+            .GameObject.Place(0f, 0f, 600, 90, 470, 820);
 
         var grid = Ui.Node(card, "Languages");
-        grid.Place(0.5f, 0f, 860, 420, 0, 1000);
+        grid.Place(0.5f, 0f, 860, 420, 0, 1080);
         Ui.Grid(grid, new Vector2(410, 124), 24, 24, 2);
         var choice = grid.AddComponent<LanguageChoice>();
         foreach (var (code, own, english) in LanguageChoice.Languages)
@@ -64,6 +68,18 @@ public static class SettingsScreen
     /// <summary>One row: icon, label and an on/off switch bound to a setting; the whole row toggles.</summary>
     static void SwitchRow(GameObject card, string name, string icon, string labelKey, ShirtOption.Mode mode, bool inverting, float y)
     {
+        var toggle = SwitchRowToggle(card, name, icon, labelKey, y);
+        if (mode == ShirtOption.Mode.Vibration) toggle.GameObject.AddComponent<FocusStart>();
+        var option = toggle.GameObject.AddComponent<ShirtOption>();
+        option.m_mode = mode;
+        option.m_inverting = inverting;
+        option.m_toggle = toggle;
+        toggle.OnValueChanged.Add(_ => option.UpdateValue());
+    }
+
+    /// <summary>The row itself: icon, label, and the switch that draws its toggle.</summary>
+    static Toggle SwitchRowToggle(GameObject card, string name, string icon, string labelKey, float y)
+    {
         var row = Ui.Panel(card, name, Theme.Card, 40, raycast: true);
         row.Shadow = 4;
         row.GameObject.Place(0.5f, 0f, 840, 126, 0, y);
@@ -84,12 +100,7 @@ public static class SettingsScreen
         look.Track = track;
         look.Knob = knob.GameObject;
         look.Travel = 150 - 80;
-
-        var option = row.GameObject.AddComponent<ShirtOption>();
-        option.m_mode = mode;
-        option.m_inverting = inverting;
-        option.m_toggle = toggle;
-        toggle.OnValueChanged.Add(_ => option.UpdateValue());
+        return toggle;
     }
 }
 
@@ -129,7 +140,7 @@ public sealed class SwitchLook : Component
     protected override void Update()
     {
         float target = Toggle.IsOn ? 1 : 0;
-        if (m_snap) { m_position = target; m_snap = false; }
+        if (m_snap || (Motion.Reduced && m_position != target)) { m_position = target; m_snap = false; }
         else if (m_position != target)
         {
             float step = Speed * Time.unscaledDeltaTime;

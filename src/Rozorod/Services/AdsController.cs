@@ -106,20 +106,9 @@ public sealed class AdsController : Component
         var levels = Levels;
         if (ad == null || levels == null || m_hintButton == null) return;
         int index = levels.CurrentLoadedLevelIndex;
-        bool show = ad.IsLoaded() && index >= 3 && LevelNumber(levels.LastLevel) != 1;
+        // From the fourth level of the order on, whatever level is on the board (Level 1 replayed from the map too).
+        bool show = ad.IsLoaded() && index >= 3;
         if (m_hintButton.ActiveSelf != show) m_hintButton.SetActive(show);
-    }
-
-    static int LevelNumber(string levelName)
-    {
-        // The word after the first space, read in place (this runs every second).
-        var name = levelName.AsSpan();
-        int space = name.IndexOf(' ');
-        if (space < 0) return 0;
-        var rest = name[(space + 1)..];
-        int end = rest.IndexOf(' ');
-        if (end >= 0) rest = rest[..end];
-        return int.TryParse(rest, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
     }
 
     AdRequest CreateAdRequest()

@@ -38,6 +38,13 @@ public sealed class LevelsSlider : Component
 
     public void InvokeConfigure() => Configure(m_min, m_max, m_phase, false);
 
+    /// <summary>Sets the phase that the next configuration shows and adds to, and the star row's phase with it.</summary>
+    public void SetPhase(int phase)
+    {
+        m_phase = phase;
+        Stars?.Configure(phase);
+    }
+
     public void Configure(int min = 0, int max = 0, int phase = 0, bool ignore = false)
     {
         if (m_extraLevelsGroup != null)
@@ -95,9 +102,15 @@ public sealed class LevelsSlider : Component
         if (points >= next)
         {
             m_slider.Value = 0;
-            Manager.Use.isSpecialQueue = true;
-            int stars = Save.GetInt(Key(m_phase, "current-star"), "0");
-            Save.SetValue(Key(m_phase, "current-star"), (stars + 1).ToString(CultureInfo.InvariantCulture));
+            // The offer is recorded with the star itself: the phase, and the star's index (the hundred reached,
+            // counted from 0), so Next offers the right bonus level even before the star's animation has run.
+            var hub = Manager.Use;
+            hub.isSpecialQueue = true;
+            hub.SpecialQueuePhase = m_phase;
+            hub.SpecialQueueIndex = next / 100 - 1;
+            // One star per hundred reached; a count that ran ahead (saves of earlier versions) is put right here.
+            Save.GetInt(Key(m_phase, "current-star"), "0");
+            Save.SetValue(Key(m_phase, "current-star"), (next / 100).ToString(CultureInfo.InvariantCulture));
             Stars?.RecalculateStars();
             SoundManager.PlaySound("star", 0.7f);
             if (sum >= 400) { m_slider.Value = 100; return; }
@@ -133,7 +146,25 @@ public sealed class Stars : Component
 
     protected override void OnEnable() => RecalculateStars();
 
-    public void Configure(int phase) => m_phase = phase;
+    public void Configure(int phase)
+    {
+        // A row that shows another phase now starts from a clean row.
+        if (phase != m_phase) m_isCalculating = false;
+        m_phase = phase;
+    }
+
+    /// <summary>Stars earned in this row's phase: one per hundred points, all of them from 400 on.</summary>
+    public int Earned => EarnedIn(m_phase, m_stars.Length);
+
+    /// <summary>Stars earned in a phase, for a row of <paramref name="rowLength"/> stars.</summary>
+    public static int EarnedIn(int phase, int rowLength)
+    {
+        int points = Save.GetInt(LevelsSlider.Key(phase, "value"), "0");
+        if (points >= 400) return rowLength;
+        int current = Save.GetInt(LevelsSlider.Key(phase, "current-star"), "0");
+        // The count never shows more stars than the points have earned (earlier versions counted one ahead).
+        return Math.Clamp(Math.Min(current, points / 100), 0, rowLength);
+    }
 
     public void RecalculateStars()
     {
@@ -142,20 +173,18 @@ public sealed class Stars : Component
             foreach (var s in m_stars) s.GameObject.SetActive(false);
             if (m_isPercent) m_isCalculating = true;
         }
-        int points = Save.GetInt(LevelsSlider.Key(m_phase, "value"), "0");
-        if (points >= 400)
+        int earned = Earned;
+        int last = Math.Clamp(Save.GetInt(LevelsSlider.Key(m_phase, "last-star"), "0"), 0, earned);
+        // Stars already shown stand still; the newest one not yet shown by a map row pops.
+        int still = last < earned ? earned - 1 : earned;
+        for (int i = 0; i < still; i++)
         {
-            foreach (var s in m_stars) { s.GameObject.SetActive(true); s.GameObject.LocalScale = System.Numerics.Vector3.One; }
-            return;
+            m_stars[i].GameObject.SetActive(true);
+            m_stars[i].GameObject.LocalScale = System.Numerics.Vector3.One;
         }
-        int last = Save.GetInt(LevelsSlider.Key(m_phase, "last-star"), "1");
-        int current = Save.GetInt(LevelsSlider.Key(m_phase, "current-star"), "1");
-        // Counts beyond the row (only a damaged save holds them) show a full row rather than failing.
-        int shownLast = Math.Clamp(last, 0, m_stars.Length);
-        for (int i = 0; i < shownLast; i++) m_stars[i].GameObject.SetActive(true);
-        if (last >= current) return;
-        if (!m_isPercent) Save.SetValue(LevelsSlider.Key(m_phase, "last-star"), current.ToString(CultureInfo.InvariantCulture));
-        ShowStar(current - 1);
+        if (last >= earned) return;
+        if (!m_isPercent) Save.SetValue(LevelsSlider.Key(m_phase, "last-star"), earned.ToString(CultureInfo.InvariantCulture));
+        ShowStar(earned - 1);
     }
 
     public void ShowStar(int index)
@@ -172,11 +201,5 @@ public sealed class Stars : Component
         if (m_isPercent) yield return null;
         else yield return new WaitForSeconds(0.5f);
         star.DoScale(1f, 0.25f).SetEase(Ease.OutBack);
-        if (m_isPercent)
-        {
-            var hub = Manager.Use;
-            hub.SpecialQueuePhase = m_phase;
-            hub.SpecialQueueIndex = index;
-        }
     }
 }

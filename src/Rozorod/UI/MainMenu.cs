@@ -88,6 +88,9 @@ public sealed class MainMenuLevelsGenerator : Component
         int reached = SaveData.Use.GetInt("high-level-comleted", "0");
         if (reached < index * L)
         {
+            // The header above the popup shows the asked page: its picture, slider and stars.
+            ShowHeader(index, L);
+            if (m_levelsScreen.ActiveSelf) m_stars.RecalculateStars();
             Manager.Use.MainMenu.UpdateYouNeedScreenData(index);
             return;
         }
@@ -99,10 +102,7 @@ public sealed class MainMenuLevelsGenerator : Component
         }
         m_levelsScreen.SetActive(true);
         Manager.Use.MainMenu.RaiseScreenChanged("levels");
-        if (index >= 0 && index < m_complexityLevels.Length) m_currentComplexityImage.Sprite = m_complexityLevels[index];
-        if (index >= 0 && index < m_secretLevels.Length) m_currentSecretLevelImage.Sprite = m_secretLevels[index];
-        int points = SaveData.Use.GetInt(LevelsSlider.Key(index, "value"), "0");
-        m_secretLevelLock.SetActive(points < 400);
+        ShowHeader(index, L);
         for (int i = index * L; i <= index * L + L - 1; i++)
         {
             var copy = GameObject.Instantiate(m_levelTemplate, m_generateParent);
@@ -119,6 +119,15 @@ public sealed class MainMenuLevelsGenerator : Component
             }
             level.Number.Value = (i + 1).ToString(CultureInfo.InvariantCulture);
         }
+    }
+
+    /// <summary>The page's pictures, secret-level lock and count slider.</summary>
+    void ShowHeader(int index, int L)
+    {
+        if (index >= 0 && index < m_complexityLevels.Length) m_currentComplexityImage.Sprite = m_complexityLevels[index];
+        if (index >= 0 && index < m_secretLevels.Length) m_currentSecretLevelImage.Sprite = m_secretLevels[index];
+        int points = SaveData.Use.GetInt(LevelsSlider.Key(index, "value"), "0");
+        m_secretLevelLock.SetActive(points < 400);
         int min = (index % L) * L;
         m_levelsSlider.Configure(min, min + L, 0, false);
     }
@@ -178,12 +187,11 @@ public sealed class LastOpenLevelButton : Component
 
     void ShowLabel() => m_levelText.Value = Tr.F("Level {0}", m_number);
 
+    /// <summary>The level number the button keeps; its translated label only shows it.</summary>
+    public int Number => m_number;
+
     public void OpenThisLevel()
     {
-        // The label is translated, so the number is kept as well as shown.
-        var parts = m_levelText.Value.Split(' ');
-        int n = m_number;
-        if (parts.Length > 1 && int.TryParse(parts[^1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed)) n = parsed;
-        SceneManager.FindObjectOfType<MainMenu>()?.GenerateLevel("Level " + n.ToString(CultureInfo.InvariantCulture));
+        SceneManager.FindObjectOfType<MainMenu>()?.GenerateLevel("Level " + m_number.ToString(CultureInfo.InvariantCulture));
     }
 }

@@ -24,6 +24,13 @@ public sealed class PlayerInterface : Component
     public Button m_noThanksButton = null!;
     public Text m_noThanksButtonText = null!;
     string m_specialLevel = "";
+    /// <summary>The message shown when the order has been played through; its totals are filled in as it opens.</summary>
+    public GameObject? m_orderDoneScreen;
+    public Text? m_orderDonePoints;
+    public Text? m_orderDoneStars;
+    /// <summary>Phases whose points and stars the totals add up.</summary>
+    public int m_phaseCount = 5;
+    public int m_starsPerPhase = 4;
 
     public string SpecialLevelName => m_specialLevel;
 
@@ -59,15 +66,14 @@ public sealed class PlayerInterface : Component
         m_hint.Reset();
         if (win)
         {
+            // The slider and the star row add to and show the phase of the level just won.
+            var levels = Manager.Use?.LevelGenerator;
+            if (levels != null) m_winSlider.SetPhase(levels.CurrentPhase);
             m_youWinScreen.SetActive(true);
             m_youWinGroup.DoFade(1, 0.5f);
-            if (IQ && !SaveData.Use.GetBool("no-ads", "False"))
-            {
-                // The bonus offer takes the next button's place: a rewarded ad adds the bonus, or the player declines.
-                m_getIQButton.GameObject.SetActive(true);
-                StartCoroutine(AnimateNoThanks(m_noThanksButtonText, m_noThanksButton));
-            }
-            else m_nextButton.GameObject.SetActive(true);
+            // Next is always in its place; the bonus, when offered, is a button of its own below it.
+            m_nextButton.GameObject.SetActive(true);
+            if (IQ && !SaveData.Use.GetBool("no-ads", "False")) m_getIQButton.GameObject.SetActive(true);
             SoundManager.PlaySound("win", 0.7f);
         }
         else
@@ -119,6 +125,21 @@ public sealed class PlayerInterface : Component
         StopFades(m_youWinGroup);
         m_youWinGroup.Alpha = 0;
         Manager.Use.LevelGenerator.GenerateLevel(m_specialLevel);
+    }
+
+    /// <summary>Every level of the order is done: the message with the totals of points and stars of every phase.</summary>
+    public void ShowOrderCompleted()
+    {
+        int points = 0, stars = 0;
+        for (int p = 0; p < m_phaseCount; p++)
+        {
+            points += SaveData.Use.GetInt(LevelsSlider.Key(p, "value"), "0");
+            stars += Stars.EarnedIn(p, m_starsPerPhase);
+        }
+        Log.Info(string.Format("Every level of the order is done: {0} points, {1} stars.", points, stars));
+        if (m_orderDonePoints != null) m_orderDonePoints.Value = points.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (m_orderDoneStars != null) m_orderDoneStars.Value = string.Format("{0} / {1}", stars, m_phaseCount * m_starsPerPhase);
+        m_orderDoneScreen?.SetActive(true);
     }
 
     IEnumerator AnimateNoThanks(Text text, Button button)

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Rozorod.Engine;
+using Xunit;
+
+namespace Rozorod.Tests;
+
+/// <summary>The keyboard focus on the menu, the map and the settings: where it starts, its order, and what Enter does.</summary>
+public class FocusTests
+{
+    static List<string> Order(Game g) => g.Host.Focus.Candidates().Select(o => o.Name).ToList();
+    static string? Focused(Game g) => g.Host.Focus.Current?.Name;
+
+    static void Key(Game g, Key key, bool shift = false)
+    {
+        if (shift) g.Host.Input.KeyPressed(Engine.Key.Shift);
+        g.Host.PressKey(key);
+        g.Host.Input.KeyReleased(Engine.Key.Shift);
+        g.Host.Step();
+    }
+
+    static Game OnMenu()
+    {
+        var g = Game.Start(s => { s.Order = "1-2-3"; s.SavedIndex = 1; });
+        Key(g, Engine.Key.Escape);
+        Assert.True(g.Refs.MainMenuScreen.ActiveSelf);
+        return g;
+    }
+
+    [Fact]
+    public void MenuStartsOnTheContinueButtonAndTabAndArrowsWalkItInReadingOrder()
+    {
+        using var g = OnMenu();
+        Assert.Equal(new[] { "SettingsButton", "ContinueButton", "LevelsButton" }, Order(g));
+        Assert.Equal("ContinueButton", Focused(g));
+        Assert.False(g.Host.Focus.RingVisible);
+        Key(g, Engine.Key.Tab); // the first key only shows the ring
+        Assert.True(g.Host.Focus.RingVisible);
+        Assert.True(g.Host.Focus.Ring!.ActiveSelf);
+        Assert.Equal("ContinueButton", Focused(g));
+        Key(g, Engine.Key.Tab);
+        Assert.Equal("LevelsButton", Focused(g));
+        Key(g, Engine.Key.Tab);
+        Assert.Equal("SettingsButton", Focused(g));
+        Key(g, Engine.Key.Tab, shift: true);
+        Assert.Equal("LevelsButton", Focused(g));
+        Key(g, Engine.Key.Up);
+        Assert.Equal("ContinueButton", Focused(g));
+        // The ring is an object of the UI tree around the focused button.
+        var ring = g.Host.Focus.Ring!.WorldRect;
+        var button = g.Host.Focus.Current!.WorldRect;
+        Assert.True(ring.X < button.X && ring.Right > button.Right && ring.Y < button.Y && ring.Bottom > button.Bottom);
+        Key(g, Engine.Key.Enter);
+        Assert.True(g.Refs.GameplayScreen.ActiveSelf);
+        Assert.Equal("Level 2", g.Levels.LastLevel);
+    }
+
+    [Fact]
+    public void MapStartsOnTheLevelToPlayAndEnterOpensIt()
+    {
+        using var g = OnMenu();
+        g.Host.Focus.Set(g.Refs.MainMenuLevelsButton.GameObject);
+        Key(g, Engine.Key.Enter);
+        Assert.True(g.Refs.LevelsScreen.ActiveSelf);
+        var order = Order(g);
+        Assert.Equal("BackButton", order[0]);
+        // Locked levels are left out: the two reached ones are in reading order, the page tabs come last.
+        Assert.Equal(2, order.Count(n => n.StartsWith("LevelButton", StringComparison.Ordinal)));
+        Assert.StartsWith("Page", order[^1]);
+        var current = g.Host.Focus.Current!.GetComponent<MenuLevel>();
+        Assert.NotNull(current);
+        Assert.Equal("2", current!.Number.Value);
+        Key(g, Engine.Key.Left);
+        Assert.Equal("1", g.Host.Focus.Current!.GetComponent<MenuLevel>()!.Number.Value);
+        Key(g, Engine.Key.Space);
+        Assert.True(g.Refs.GameplayScreen.ActiveSelf);
+        Assert.Equal("Level 1", g.Levels.LastLevel);
+    }
+
+    [Fact]
+    public void SettingsAreWalkedRowByRowAndTheFocusSurvivesALanguageSwitchAndAResize()
+    {
+        using var g = OnMenu();
+        g.Host.Focus.Set(g.Refs.MainMenuScreen.GetComponentsInChildren<Button>().First(b => b.GameObject.Name == "SettingsButton").GameObject);
+        Key(g, Engine.Key.Enter);
+        var order = Order(g);
+        Assert.Equal(new[] { "CloseButton", "VibrationRow", "SoundRow", "MusicRow", "ReducedMotionRow" }, order.Take(5));
+        Assert.Equal(LanguageChoice.Languages.Select(l => "Language " + l.code), order.Skip(5).Take(5));
+        // Done closes the panel; the credits button sits below it.
+        Assert.Equal(new[] { "DoneButton", "CreditsButton" }, order.TakeLast(2));
+        Assert.Equal("VibrationRow", Focused(g));
+        Key(g, Engine.Key.Enter);
+        Assert.False(g.Save.GetBool("vibration", "True"));
+        // Down from the last switch reaches the languages; Right moves along their row.
+        Key(g, Engine.Key.Down); Key(g, Engine.Key.Down); Key(g, Engine.Key.Down); Key(g, Engine.Key.Down);
+        Assert.Equal("Language en-US", Focused(g));
+        Key(g, Engine.Key.Right);
+        Assert.Equal("Language ru-RU", Focused(g));
+        var german = g.Host.Focus.Candidates().First(o => o.Name == "Language de-DE");
+        g.Host.Focus.Set(german);
+        Key(g, Engine.Key.Enter);
+        Assert.Equal("de-DE", g.Save.GetString("language", ""));
+        Assert.Same(german, g.Host.Focus.Current);
+        g.Host.Camera.Scale = 0.5f;
+        g.Host.Camera.Offset = new Vector2(40, 0);
+        g.Host.Step(2);
+        Assert.Same(german, g.Host.Focus.Current);
+        Key(g, Engine.Key.Escape);
+        Assert.False(g.Refs.Game.GetComponent<SettingsPanel>()!.IsOpen);
+        Assert.Equal("ContinueButton", Focused(g));
+    }
+
+    [Fact]
+    public void APointerPressHidesTheRingAndMovesTheFocusToWhatItPressed()
+    {
+        using var g = OnMenu();
+        Key(g, Engine.Key.Tab);
+        Assert.True(g.Host.Focus.Ring!.ActiveSelf);
+        var levels = g.Refs.MainMenuLevelsButton.GameObject;
+        g.Host.PointerMove(levels);
+        g.Host.Step();
+        g.Host.PointerDown();
+        Assert.False(g.Host.Focus.RingVisible);
+        Assert.False(g.Host.Focus.Ring!.ActiveSelf);
+        Assert.Same(levels, g.Host.Focus.Current);
+    }
+}
