@@ -16,7 +16,41 @@ internal static class DesktopServices
     {
         if (!string.IsNullOrWhiteSpace(cmd.ScreenshotDir))
             platform.Settings[Screenshot.FolderSetting] = Path.GetFullPath(cmd.ScreenshotDir);
+        else if (string.IsNullOrWhiteSpace(platform.Setting(Screenshot.FolderSetting)))
+            platform.Settings[Screenshot.FolderSetting] = Path.Combine(PicturesFolder(), "Rozorod Uvodo");
         platform.CaptureFrame = (w, h, transparent) => Capture(host, renderer, w, h, transparent);
+    }
+
+    /// <summary>
+    /// The user's pictures folder: $XDG_PICTURES_DIR, else the one named in the XDG user-dirs file, else ~/Pictures
+    /// (the platform's pictures folder outside Linux).
+    /// </summary>
+    public static string PicturesFolder()
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (!OperatingSystem.IsLinux())
+        {
+            var pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
+            return string.IsNullOrEmpty(pictures) ? Path.Combine(home, "Pictures") : pictures;
+        }
+        var env = Environment.GetEnvironmentVariable("XDG_PICTURES_DIR");
+        if (!string.IsNullOrWhiteSpace(env) && Path.IsPathRooted(env)) return env;
+        var config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        var dirs = Path.Combine(string.IsNullOrEmpty(config) ? Path.Combine(home, ".config") : config, "user-dirs.dirs");
+        try
+        {
+            if (File.Exists(dirs))
+                foreach (var line in File.ReadLines(dirs))
+                {
+                    // XDG_PICTURES_DIR="$HOME/Pictures"
+                    var t = line.Trim();
+                    if (!t.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal)) continue;
+                    var value = t["XDG_PICTURES_DIR=".Length..].Trim('"').Replace("$HOME", home);
+                    if (Path.IsPathRooted(value) && value.TrimEnd('/') != home.TrimEnd('/')) return value;
+                }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return Path.Combine(home, "Pictures");
     }
 
     /// <summary>Draws the UI tree, scaled to fit and letterboxed, into a render texture of the asked size and encodes it as PNG.</summary>

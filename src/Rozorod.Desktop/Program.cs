@@ -18,6 +18,11 @@ public static class Program
         var cmd = CommandLine.Parse(args);
         cmd.ReadEnvironment(Environment.GetEnvironmentVariable);
         if (cmd.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+        if (cmd.ExportIcon != null && cmd.Errors.Count == 0)
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            return DesktopIcon.Export(Path.Combine(AppContext.BaseDirectory, "resources", "_Emoji"), cmd.ExportIcon) ? 0 : 1;
+        }
         if (cmd.Errors.Count > 0)
         {
             for (int i = 0; i < cmd.Errors.Count; i++)
@@ -41,15 +46,15 @@ public static class Program
 
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; s_signalled = true; });
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; s_signalled = true; });
+        // A closed terminal or session: the same quit path, so the game saves.
+        using var sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, ctx => { ctx.Cancel = true; s_signalled = true; });
 
-        RendererThreads.Choose(cmd.Width, cmd.Height, cmd.Fullscreen);
+        // Without a size on the command line the window opens where the last run left it.
+        var remembered = cmd.Width is int ? null : WindowPlace.Load(DesktopWindow.PlaceFile(dataDir));
+        RendererThreads.Choose(cmd.Width ?? remembered?.Width, cmd.Height ?? remembered?.Height, cmd.Fullscreen || remembered?.Fullscreen == true);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
-        Raylib.InitWindow(540, 960, "Rozorod Uvodo");
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(270, 480);
-        FitWindow(cmd);
-        if (cmd.Fullscreen) Raylib.ToggleFullscreen();
+        var window = DesktopWindow.Open(dataDir, cmd, WindowFlags());
+        var input = new DesktopInput();
 
         var host = new EngineHost(platform);
         var renderer = new RaylibRenderer(host, Path.Combine(Resources.Root, "Fonts"));
@@ -83,7 +88,8 @@ public static class Program
             };
         }
         host.Start(0);
-        if (cmd.Autoplay > 0) SaveData.Use.SetValue("no-ads", "True");
+        // With house ads on, the autoplayer would wait behind their overlays: it switches ads off for itself.
+        if (cmd.Autoplay > 0 && AdsChoice.HouseAds) SaveData.Use.SetValue("no-ads", "True");
 
         bool focused = Raylib.IsWindowFocused(), minimized = Raylib.IsWindowMinimized();
         int frames = 0, presented = 0;
@@ -99,7 +105,7 @@ public static class Program
         bool forceRedraw = true, wasHeld = false;
         while (true)
         {
-            if (Raylib.WindowShouldClose() || s_signalled || host.QuitRequested) break;
+            if (input.CloseRequested || Raylib.WindowShouldClose() || s_signalled || host.QuitRequested) break;
             double now = clock.Elapsed.TotalSeconds;
             float dt = frames == 0 ? 0 : (float)(now - last);
             last = now;
@@ -108,10 +114,10 @@ public static class Program
             if (f != focused) { focused = f; forceRedraw = true; host.SendFocus(f); }
             bool m = Raylib.IsWindowMinimized();
             if (m != minimized) { minimized = m; forceRedraw = true; host.SendPause(m); }
-            if (Raylib.IsWindowResized()) forceRedraw = true;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) { Raylib.ToggleFullscreen(); forceRedraw = true; }
+            if (input.Resized || Raylib.IsWindowResized()) forceRedraw = true;
+            if (input.WentDown(Key.F11)) { window.Toggle(); forceRedraw = true; }
 
-            ReadInput(host, mouse: autoplayer == null);
+            input.Apply(host.Input, mouse: autoplayer == null);
             if (cmd.TraceFrames && host.Input.PointerHeld != wasHeld)
             {
                 wasHeld = host.Input.PointerHeld;
@@ -119,6 +125,7 @@ public static class Program
             }
             if (autoplayer is { Finished: true }) break;
             renderer.UpdateCamera(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            renderer.SetPixelRatio(Raylib.GetScreenWidth() > 0 ? Raylib.GetRenderWidth() / (float)Raylib.GetScreenWidth() : 1f);
             long allocBefore = GC.GetAllocatedBytesForCurrentThread();
             host.Frame(dt);
 
@@ -138,6 +145,7 @@ public static class Program
                 renderer.PresentFrame();
                 allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
                 Raylib.EndDrawing(); // presents, then reads the window's events
+                input.Sample();
                 forceRedraw = false;
                 lastPresent = now;
                 presented++;
@@ -146,7 +154,7 @@ public static class Program
             else
             {
                 allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-                Raylib.PollInputEvents();
+                input.Poll();
             }
             audio.Collect();
             frames++;
@@ -183,7 +191,7 @@ public static class Program
             }
             if (cmd.ExitAfterFrames is int limit && frames >= limit) break;
             // Minimised, the game still runs its clock, calls and audio, at a lower rate.
-            Pace(minimized ? MinimizedFrameRate : host.Time.TargetFrameRate, clock, now);
+            Pace(minimized ? MinimizedFrameRate : host.Time.TargetFrameRate, clock, now, input);
         }
 
         host.SendQuit();
@@ -204,6 +212,7 @@ public static class Program
         // GPU and audio resources go before the window and its context.
         renderer.Dispose();
         audio.Dispose();
+        window.Remember();
         Log.Info("Rozorod Uvodo closed.");
         Raylib.CloseWindow();
         Log.CloseFile();
@@ -214,63 +223,30 @@ public static class Program
     /// <summary>Seconds after the first board before --timing's steady figures (CPU, frames, allocations) begin.</summary>
     const double SettleSeconds = 2.0;
 
-    /// <summary>Sleeps the whole rest of the frame; no spinning (the next frame's clock reading absorbs the jitter).</summary>
-    static void Pace(int fps, Stopwatch clock, double frameStart)
+    /// <summary>
+    /// The window's flags. On X11 and Windows the window's size is in device pixels, so the game, which scales to
+    /// the window, is drawn at the screen's real density as it is (raylib's high-DPI mode distorts the picture there).
+    /// On macOS the window is measured in points: the high-DPI flag asks for a framebuffer in real pixels.
+    /// </summary>
+    static ConfigFlags WindowFlags()
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
+        return flags;
+    }
+
+    /// <summary>
+    /// Sleeps the rest of the frame in short slices, reading the window's events after each, so a tap shorter than a
+    /// frame is still seen; no spinning (the next frame's clock reading absorbs the jitter).
+    /// </summary>
+    static void Pace(int fps, Stopwatch clock, double frameStart, DesktopInput input)
     {
         if (fps <= 0) return;
-        double left = frameStart + 1.0 / fps - clock.Elapsed.TotalSeconds;
-        if (left > 0) Thread.Sleep(TimeSpan.FromSeconds(left));
-    }
-
-    static void FitWindow(CommandLine cmd)
-    {
-        int w, h;
-        if (cmd.Width is int cw && cmd.Height is int ch) { w = cw; h = ch; }
-        else
+        double target = frameStart + 1.0 / fps;
+        for (double left = target - clock.Elapsed.TotalSeconds; left > 0; left = target - clock.Elapsed.TotalSeconds)
         {
-            int monitor = Raylib.GetCurrentMonitor();
-            int mh = Raylib.GetMonitorHeight(monitor), mw = Raylib.GetMonitorWidth(monitor);
-            if (mh <= 0 || mw <= 0) { mw = 1280; mh = 1024; }
-            h = (int)(mh * 0.88f);
-            w = h * 9 / 16;
-            if (w > mw * 0.95f) { w = (int)(mw * 0.95f); h = w * 16 / 9; }
-            Raylib.SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, 0.002)));
+            input.Poll();
         }
-        Raylib.SetWindowSize(w, h);
-    }
-
-    static readonly (KeyboardKey ray, Key key)[] s_keys = BuildKeys();
-
-    static (KeyboardKey, Key)[] BuildKeys()
-    {
-        var list = new List<(KeyboardKey, Key)>
-        {
-            (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.Space, Key.Space),
-            (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Left, Key.Left),
-            (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
-            (KeyboardKey.Delete, Key.Delete), (KeyboardKey.LeftShift, Key.Shift), (KeyboardKey.RightShift, Key.Shift),
-            (KeyboardKey.LeftControl, Key.Control), (KeyboardKey.RightControl, Key.Control),
-        };
-        for (int i = 0; i < 12; i++) list.Add((KeyboardKey.F1 + i, Key.F1 + i));
-        for (int i = 0; i < 26; i++) list.Add((KeyboardKey.A + i, Key.A + i));
-        for (int i = 0; i < 10; i++) list.Add((KeyboardKey.Zero + i, Key.Alpha0 + i));
-        return list.ToArray();
-    }
-
-    static void ReadInput(EngineHost host, bool mouse)
-    {
-        var input = host.Input;
-        foreach (var (ray, key) in s_keys)
-        {
-            if (Raylib.IsKeyPressed(ray)) input.KeyPressed(key);
-            else if (Raylib.IsKeyReleased(ray)) input.KeyReleased(key);
-        }
-        if (!mouse) { input.PointerPresent = true; return; } // the autoplayer moves the pointer
-        var pos = Raylib.GetMousePosition();
-        input.PointerScreen = new Vector2(pos.X, pos.Y);
-        input.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
-        input.SecondaryHeld = Raylib.IsMouseButtonDown(MouseButton.Right);
-        input.PointerPresent = Raylib.IsCursorOnScreen();
-        input.Wheel = Raylib.GetMouseWheelMove();
     }
 }

@@ -47,8 +47,9 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
     public RaylibRenderer(EngineHost host, string fontFolder)
     {
         m_host = host;
-        m_regular = new FontSet(Path.Combine(fontFolder, "NotoSans-Regular.ttf"));
-        m_bold = new FontSet(Path.Combine(fontFolder, "NotoSans-Bold.ttf"), m_regular);
+        var codepoints = FontSet.Codepoints(Path.Combine(Path.GetDirectoryName(fontFolder) ?? "", "_Translations"));
+        m_regular = new FontSet(Path.Combine(fontFolder, "NotoSans-Regular.ttf"), codepoints);
+        m_bold = new FontSet(Path.Combine(fontFolder, "NotoSans-Bold.ttf"), codepoints, m_regular);
         m_flat = Raylib.LoadShaderFromMemory(null, FlatFragmentShader);
         m_hasFlat = Raylib.IsShaderValid(m_flat) && m_flat.Id != Rlgl.GetShaderIdDefault();
     }
@@ -68,6 +69,12 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
         m_flatOn = false;
         Raylib.EndShaderMode();
     }
+
+    // Device pixels per drawing unit of the window (above 1 on a high-DPI screen): glyphs are rasterised at the real
+    // pixel size, while raylib scales shapes and pictures to the device pixels by itself.
+    float m_pixelRatio = 1f;
+
+    public void SetPixelRatio(float ratio) => m_pixelRatio = ratio >= 1f && ratio <= 8f ? ratio : 1f;
 
     /// <summary>Sets the letterbox for the window's current size.</summary>
     public void UpdateCamera(int windowW, int windowH)
@@ -119,11 +126,8 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
             // its colour becomes the clear colour, so the software renderer does not shade the whole screen twice.
             m_coveringImage = CoveringImage();
             if (m_coveringImage != null) fill = ToRay(m_coveringImage.Color);
-            if (fill.A == 255)
-            {
-                Add(new Cmd { Op = Op.Clear, Colour = fill });
-                DrawLetterbox(screen, letterbox);
-            }
+            // The bars around the game show its background, so a wide or tall window looks like more of the same.
+            if (fill.A == 255) Add(new Cmd { Op = Op.Clear, Colour = fill });
             else
             {
                 Add(new Cmd { Op = Op.Clear, Colour = letterbox });
@@ -262,19 +266,18 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
         return false;
     }
 
-    /// <summary>Fills the window outside the logical screen; the bars share the screen rectangle's edges exactly.</summary>
-    void DrawLetterbox(Rectangle screen, RColor colour)
+    /// <summary>
+    /// A plain panel over the whole logical screen (a backdrop or a dimming layer) reaches to the window's edges, so
+    /// the bars darken and brighten with the game.
+    /// </summary>
+    Rectangle FullWindowIfBackdrop(Rect r, Rectangle dest, EImage img)
     {
+        if (img.CornerRadius > 0 || img.Shadow > 0 || (img.OutlineWidth > 0 && img.OutlineColor.A > 0)) return dest;
+        var screen = m_host.Screen;
+        if (MathF.Abs(r.X) > 0.5f || MathF.Abs(r.Y) > 0.5f || MathF.Abs(r.Width - screen.Width) > 0.5f || MathF.Abs(r.Height - screen.Height) > 0.5f) return dest;
         var cam = m_host.Camera;
-        // The bars reach well past the target's edge (the window may be larger for a frame while it resizes);
-        // whatever lies outside is clipped away.
-        float farX = m_host.Screen.Width * cam.Scale + 2 * cam.Offset.X + 4096;
-        float farY = m_host.Screen.Height * cam.Scale + 2 * cam.Offset.Y + 4096;
-        float right = screen.X + screen.Width, bottom = screen.Y + screen.Height;
-        if (screen.X > 0) Rect(new Rectangle(0, 0, screen.X, farY), colour);
-        Rect(new Rectangle(right, 0, farX - right, farY), colour);
-        if (screen.Y > 0) Rect(new Rectangle(screen.X, 0, screen.Width, screen.Y), colour);
-        Rect(new Rectangle(screen.X, bottom, screen.Width, farY - bottom), colour);
+        // The window is the letterboxed screen plus its two bars on either side.
+        return new Rectangle(0, 0, screen.Width * cam.Scale + 2 * cam.Offset.X, screen.Height * cam.Scale + 2 * cam.Offset.Y);
     }
 
     void Rect(Rectangle r, RColor c) => Add(new Cmd { Op = Op.Rect, A = r, Colour = c });
@@ -362,6 +365,7 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
             float radius = img.CornerRadius * scale * MathF.Min(MathF.Abs(o.LossyScale.X), MathF.Abs(o.LossyScale.Y));
             float roundness = radius <= 0 ? 0 : MathF.Min(1f, 2 * radius / MathF.Max(1, MathF.Min(dest.Width, dest.Height)));
             var face = ToRay(img.Color, alpha);
+            dest = FullWindowIfBackdrop(rect, dest, img);
             if (img.Shadow > 0)
             {
                 var sh = new Rectangle(dest.X, dest.Y + img.Shadow * scale, dest.Width, dest.Height);
@@ -424,6 +428,8 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
         var tex = Raylib.LoadTexture(s.Path);
         if (tex.Id != 0)
         {
+            // Clamped before the mipmaps are built: the default repeat wrap bleeds each edge into the opposite one.
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
             Raylib.GenTextureMipmaps(ref tex);
             // Bilinear within the nearest mipmap level: a third of trilinear's cost per pixel on the software
             // renderer, and the pictures are drawn close to one level's size anyway.
@@ -445,7 +451,7 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
         var fonts = t.Bold ? m_bold : m_regular;
         float cam = m_host.Camera.Scale;
         float pxSize = cache.FittedSize * s * cam;
-        var font = fonts.For(pxSize);
+        var font = fonts.For(pxSize * m_pixelRatio);
         float lineH = cache.FittedSize * 1.2f * s;
         float total = lineH * cache.Lines.Count;
         float y = t.VAlign switch
@@ -486,8 +492,9 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
         if (cache.Utf8.Count != cache.Lines.Count)
         {
             cache.Utf8.Clear();
-            foreach (var line in cache.Lines)
+            foreach (var raw in cache.Lines)
             {
+                var line = FontSet.ForDrawing(raw);
                 var bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(line) + 1];
                 System.Text.Encoding.UTF8.GetBytes(line, bytes);
                 cache.Utf8.Add(bytes);
@@ -549,71 +556,18 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
     public float MeasureWidth(string text, float fontSize, bool bold)
     {
         var fonts = bold ? m_bold : m_regular;
-        var font = fonts.For(fontSize * m_host.Camera.Scale);
-        return Raylib.MeasureTextEx(font, text, fontSize, 0).X;
+        var font = fonts.For(fontSize * m_host.Camera.Scale * m_pixelRatio);
+        return Raylib.MeasureTextEx(font, FontSet.ForDrawing(text), fontSize, 0).X;
     }
 
     public void Dispose()
     {
+        var atlases = m_regular.Loaded().Select(a => $"regular {a.Size}px {a.Width}x{a.Height}")
+            .Concat(m_bold.Loaded().Select(a => $"bold {a.Size}px {a.Width}x{a.Height}"));
+        Log.Info("Glyph atlases loaded: " + string.Join(", ", atlases));
         if (m_hasFlat) Raylib.UnloadShader(m_flat);
         foreach (var t in m_textures) Raylib.UnloadTexture(t);
         m_regular.Dispose();
         m_bold.Dispose();
-    }
-
-    /// <summary>One face loaded at a few pixel sizes; text is drawn from the nearest size at or above the one asked for.</summary>
-    sealed class FontSet : IDisposable
-    {
-        static readonly int[] s_sizes = { 24, 48, 96 };
-        readonly Font[] m_fonts;
-        readonly bool m_owned;
-
-        public FontSet(string path, FontSet? fallback = null)
-        {
-            var codepoints = Codepoints();
-            // The native font loader trusts the table directory; a file that breaks it is never handed over.
-            string? fault = File.Exists(path) ? MediaChecks.CheckFile(path, b => MediaChecks.CheckFont(b)) : null;
-            if (fault != null)
-            {
-                Log.Error($"Font '{path}' refused: {fault}; using {(fallback != null ? "the regular face" : "the built-in font")}.");
-                m_fonts = fallback?.m_fonts ?? new[] { Raylib.GetFontDefault() };
-            }
-            else if (File.Exists(path))
-            {
-                m_fonts = new Font[s_sizes.Length];
-                for (int i = 0; i < s_sizes.Length; i++)
-                {
-                    m_fonts[i] = Raylib.LoadFontEx(path, s_sizes[i], codepoints, codepoints.Length);
-                    Raylib.SetTextureFilter(m_fonts[i].Texture, TextureFilter.Bilinear);
-                }
-                m_owned = true;
-            }
-            else if (fallback != null) { m_fonts = fallback.m_fonts; Log.Warning($"Font missing: {path}"); }
-            else { m_fonts = new[] { Raylib.GetFontDefault() }; Log.Warning($"Font missing: {path}; using the built-in font."); }
-        }
-
-        public Font For(float px)
-        {
-            for (int i = 0; i < m_fonts.Length; i++)
-                if (i < s_sizes.Length && s_sizes[i] >= px * 0.9f) return m_fonts[i];
-            return m_fonts[^1];
-        }
-
-        static int[] Codepoints()
-        {
-            var list = new List<int>();
-            for (int c = 0x20; c <= 0x7E; c++) list.Add(c);
-            for (int c = 0xA0; c <= 0x17F; c++) list.Add(c);   // Latin-1, Latin Extended-A
-            for (int c = 0x370; c <= 0x3FF; c++) list.Add(c);  // Greek
-            for (int c = 0x400; c <= 0x4FF; c++) list.Add(c);  // Cyrillic
-            list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2026, 0x2022, 0x20AC, 0x2122 });
-            return list.ToArray();
-        }
-
-        public void Dispose()
-        {
-            if (!m_owned) return;
-            foreach (var f in m_fonts) Raylib.UnloadFont(f);
-        }
     }
 }

@@ -151,11 +151,14 @@ public sealed class ReliabilityTests : IClassFixture<DisplayFixture>, IDisposabl
 
         var second = StartGame();
         int code = second.Exit(30000);
+        // Compared while the first game is still held: once it runs on, it logs and saves as it always does.
+        var changed = files.Where(f => !f.Value.AsSpan().SequenceEqual(File.ReadAllBytes(f.Key))).Select(f => Path.GetFileName(f.Key)).ToList();
+        bool rotated = File.Exists(Path.Combine(DataDir, "rozorod.log.1"));
         Assert.Equal(0, kill(first.Process.Id, 18 /* SIGCONT */));
         Assert.Equal(3, code);
         Assert.Contains("already running", Assert.Single(second.Err));
-        foreach (var (path, bytes) in files) Assert.Equal(bytes, File.ReadAllBytes(path));
-        Assert.False(File.Exists(Path.Combine(DataDir, "rozorod.log.1")), "the second run rotated the first one's log");
+        Assert.Empty(changed);
+        Assert.False(rotated, "the second run rotated the first one's log");
 
         // The first game goes on and saves as usual; the lock went with it, so a new start is allowed again.
         Assert.Equal(0, kill(first.Process.Id, 15));

@@ -26,23 +26,25 @@ public sealed class DisplayFixture : IDisposable
             else SkipReason = "neither a display (DISPLAY) nor Xvfb is available";
             return;
         }
-        // Xvfb picks a free display itself and writes its number to the descriptor given (stale lock files of
-        // servers that were killed do not stop it).
+        // Xvfb picks a free display itself and writes its number (stale lock files of killed servers do not count).
         var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
         var p = Process.Start(psi)!;
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
-        var line = p.StandardOutput.ReadLineAsync();
-        if (line.Wait(TimeSpan.FromSeconds(15)) && int.TryParse(line.Result, out var n) && !p.HasExited)
+        var number = p.StandardOutput.ReadLineAsync();
+        if (number.Wait(10000) && int.TryParse(number.Result, out var n) && !p.HasExited)
         {
             m_xvfb = p;
             Display = $":{n}";
             return;
         }
-        try { p.Kill(); } catch { }
+        if (!p.HasExited) p.Kill();
         SkipReason = "Xvfb could not start on a free display";
     }
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int kill(int pid, int sig);
 
     static string? FindOnPath(string name)
     {
@@ -56,12 +58,13 @@ public sealed class DisplayFixture : IDisposable
 
     public void Dispose()
     {
-        if (m_xvfb is { HasExited: false }) { m_xvfb.Kill(); m_xvfb.WaitForExit(5000); }
+        // SIGTERM lets Xvfb remove its lock file.
+        if (m_xvfb is { HasExited: false }) { kill(m_xvfb.Id, 15); if (!m_xvfb.WaitForExit(5000)) m_xvfb.Kill(); }
     }
 }
 
 /// <summary>The real executable in a real window.</summary>
-public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
+public sealed partial class WindowTests : IClassFixture<DisplayFixture>, IDisposable
 {
     readonly DisplayFixture m_display;
     readonly ITestOutputHelper m_out;
@@ -93,6 +96,9 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
         public int Count(string prefix) { lock (Lines) return Lines.Count(l => l.StartsWith(prefix, StringComparison.Ordinal)); }
     }
 
+    /// <summary>Environment variables for the games a test starts.</summary>
+    readonly Dictionary<string, string> m_environment = new();
+
     GameRun Start(params string[] extra)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "RozorodUvodo.dll");
@@ -103,9 +109,16 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
         foreach (var a in extra) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = m_display.Display!;
         psi.Environment["LP_NUM_THREADS"] = "0";
+        foreach (var kv in m_environment) psi.Environment[kv.Key] = kv.Value;
         var run = new GameRun { Process = Process.Start(psi)! };
         run.Process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (run.Lines) run.Lines.Add(e.Data); };
-        run.Process.ErrorDataReceived += (_, e) => { if (e.Data != null) m_out.WriteLine("stderr: " + e.Data); };
+        // A line may still arrive after its test has ended (WaitForExit with a timeout does not wait for the streams):
+        // the test output no longer takes it, and that must not bring down the test host.
+        run.Process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            try { m_out.WriteLine("stderr: " + e.Data); } catch (InvalidOperationException) { }
+        };
         run.Process.BeginOutputReadLine();
         run.Process.BeginErrorReadLine();
         return run;
@@ -172,6 +185,27 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
         Assert.Equal(0, run.Process.ExitCode);
         Assert.Contains("high-level-comleted^0", SavedString());
         wm.Kill();
+    }
+
+    [SkippableFact]
+    public void AFreshPlayerPlaysLevels1To8WithoutAnAd()
+    {
+        Skip.If(m_display.SkipReason != null, m_display.SkipReason);
+        var run = Start("--autoplay", "8");
+        Assert.True(run.Process.WaitForExit(120000), "the autoplayer did not finish eight levels within two minutes");
+        run.Process.WaitForExit();                 // and its output streams have been read to the end
+        Assert.Equal(0, run.Process.ExitCode);
+        for (int n = 1; n <= 8; n++) Assert.NotNull(run.Line($"autoplay Level {n} "));
+
+        // Ads were off, not suppressed: the controller asked for interstitials from the sixth level on, and none filled.
+        var saved = SavedString();
+        Assert.Contains("ads^off", saved);
+        Assert.DoesNotContain("no-ads^True", saved);
+        var log = File.ReadAllText(Path.Combine(m_dataDir, "rozorod.log"));
+        Assert.Contains("Ads: Interstitial ad is not ready yet", log);
+        var analytics = File.ReadAllText(Path.Combine(m_dataDir, "analytics.jsonl"));
+        Assert.Contains("\"interstitial_ad_requested\"", analytics);
+        Assert.DoesNotContain("interstitial_ad_showed", analytics);
     }
 
     [SkippableFact]

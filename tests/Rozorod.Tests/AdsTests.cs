@@ -382,12 +382,12 @@ public class AdsTests
 /// <summary>The house ads on screen: the real local network with the game's overlay.</summary>
 public class HouseAdsTests
 {
-    static ServiceGame Game(string save = "high-level-comleted^3") => new(r =>
+    internal static ServiceGame Game(string save = "high-level-comleted^3") => new(r =>
     {
-        var net = (HouseAdNetwork)r.Ads.Network!;
+        var net = (HouseAdNetwork)((ChosenAdNetwork)r.Ads.Network!).House;
         net.InitDelay = TimeSpan.Zero;
         net.LoadDelay = TimeSpan.FromMilliseconds(20);
-    }, save);
+    }, save, new GameOptions { Seed = 1, Ads = AdsMode.House, HowToPlay = false });
 
     static bool RewardedReady(ServiceGame g) => g.Ads.RewardedAd?.IsLoaded() == true;
 
@@ -477,6 +477,8 @@ public class HouseAdsTests
         Assert.True(pi.m_nextButton.GameObject.ActiveSelf);   // the player may decline with Next
 
         int Points() => SaveData.Use.GetInt(LevelsSlider.Key(0, "value"), "0");
+        // The win's own points land once the slider has configured itself; only the ad's 30 are counted below.
+        g.Host.Advance(1f);
         int before = Points();
         g.Host.Click(pi.m_getIQButton.GameObject);
         Assert.Equal(HouseAdKind.Rewarded, g.Layer.ShowingKind);

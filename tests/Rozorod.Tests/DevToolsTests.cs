@@ -16,7 +16,7 @@ public class DevToolsTests
         Assert.Equal(expected, Screenshot.FileName(w, h, Moment));
 
     static ServiceGame Game(List<(int w, int h, bool t)> captures, Action<PlatformServices>? platform = null, GameOptions? options = null) =>
-        new(r => GameServices.Clock = () => Moment, options: options, platform: p =>
+        new(r => GameServices.Clock = () => Moment, options: options ?? new GameOptions { Seed = 1, Dev = true, HowToPlay = false }, platform: p =>
         {
             p.CaptureFrame = (w, h, t) => { captures.Add((w, h, t)); return FakePng; };
             platform?.Invoke(p);
@@ -36,12 +36,16 @@ public class DevToolsTests
             Assert.Equal(FakePng, File.ReadAllBytes(expected));
             Assert.Contains("Screenshot created: " + expected, Log.Captured);
 
-            // A second capture in the same second replaces the first file.
+            // Further captures in the same second keep the earlier files and get names of their own.
             g.Host.PressKey(Key.Alpha9);
-            Assert.Equal(2, captures.Count);
-            Assert.Single(Directory.GetFiles(Path.GetDirectoryName(expected)!));
+            g.Host.PressKey(Key.Alpha9);
+            Assert.Equal(3, captures.Count);
+            var second = expected.Replace(").png", ") 2.png");
+            var third = expected.Replace(").png", ") 3.png");
+            Assert.Equal(new[] { expected, second, third }.Order(StringComparer.Ordinal), Directory.GetFiles(Path.GetDirectoryName(expected)!).Order(StringComparer.Ordinal));
+            Assert.Contains("Screenshot created: " + third, Log.Captured);
             g.Host.PressKey(Key.Alpha8);
-            Assert.Equal(2, captures.Count);
+            Assert.Equal(3, captures.Count);
         }
         finally { Log.StopCapture(); }
     }
@@ -87,12 +91,22 @@ public class DevToolsTests
         Log.StartCapture();
         try
         {
-            using var g = new ServiceGame();
+            using var g = new ServiceGame(options: new GameOptions { Seed = 1, Dev = true, HowToPlay = false });
             g.Host.PressKey(Key.Alpha9);
             Assert.Contains(Log.Captured, l => l.StartsWith("Screenshot: ", StringComparison.Ordinal));
             Assert.False(Directory.Exists(Path.Combine(g.DataDir, "Screenshots")));
         }
         finally { Log.StopCapture(); }
+    }
+
+    [Fact]
+    public void Without_dev_key_9_takes_no_screenshot()
+    {
+        var captures = new List<(int, int, bool)>();
+        using var g = Game(captures, options: new GameOptions { Seed = 1, HowToPlay = false });
+        g.Host.PressKey(Key.Alpha9);
+        Assert.Empty(captures);
+        Assert.False(Directory.Exists(Path.Combine(g.DataDir, "Screenshots")));
     }
 
     [Theory]

@@ -83,15 +83,15 @@ public class FocusTests
         g.Host.Focus.Set(g.Refs.MainMenuScreen.GetComponentsInChildren<Button>().First(b => b.GameObject.Name == "SettingsButton").GameObject);
         Key(g, Engine.Key.Enter);
         var order = Order(g);
-        Assert.Equal(new[] { "CloseButton", "VibrationRow", "SoundRow", "MusicRow", "ReducedMotionRow" }, order.Take(5));
-        Assert.Equal(LanguageChoice.Languages.Select(l => "Language " + l.code), order.Skip(5).Take(5));
+        Assert.Equal(new[] { "CloseButton", "VibrationRow", "SoundRow", "MusicRow", "ReducedMotionRow", "AdsRow", "RemindersRow" }, order.Take(7));
+        Assert.Equal(LanguageChoice.Languages.Select(l => "Language " + l.code), order.Skip(7).Take(5));
         // Done closes the panel; the credits button sits below it.
         Assert.Equal(new[] { "DoneButton", "CreditsButton" }, order.TakeLast(2));
         Assert.Equal("VibrationRow", Focused(g));
         Key(g, Engine.Key.Enter);
         Assert.False(g.Save.GetBool("vibration", "True"));
         // Down from the last switch reaches the languages; Right moves along their row.
-        Key(g, Engine.Key.Down); Key(g, Engine.Key.Down); Key(g, Engine.Key.Down); Key(g, Engine.Key.Down);
+        for (int i = 0; i < 6; i++) Key(g, Engine.Key.Down);
         Assert.Equal("Language en-US", Focused(g));
         Key(g, Engine.Key.Right);
         Assert.Equal("Language ru-RU", Focused(g));

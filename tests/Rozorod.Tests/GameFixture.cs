@@ -23,6 +23,11 @@ public sealed class GameSetup
     /// <summary>Runs against the game's own resource folder instead of fixture files.</summary>
     public bool RepoResources;
     public IWebClient? Web;
+    /// <summary>The connectivity test's address (empty: the test sends nothing).</summary>
+    public string ConnectivityUrl = "";
+    /// <summary>Developer shortcuts on, as with --dev.</summary>
+    public bool Dev;
+    public AdsMode? Ads;
     /// <summary>Shows the how-to-play card on a kind's first board (off, so tests meet the board itself).</summary>
     public bool HowToPlay;
 }
@@ -93,9 +98,11 @@ public sealed class FakeWeb : IWebClient
 {
     public bool Online = true;
     public int Requests;
+    public string? LastUrl;
     public WebRequestOperation Get(string url, TimeSpan timeout)
     {
         Requests++;
+        LastUrl = url;
         var op = new WebRequestOperation();
         op.Complete(Online ? 200 : 0, Online ? null : "offline");
         return op;
@@ -135,7 +142,11 @@ public sealed class Game : IDisposable
         else if (stored.Count > 0)
             Prefs.Entries[SaveData.PreferenceKey] = "language^en-US@mute-sfx^false@mute-music^false@vibration^true@" + string.Join("@", stored);
         Host = new HeadlessHost(new PlatformServices { Preferences = Prefs, Web = setup.Web ?? new FakeWeb() });
-        GameApp.Register(Host, new GameOptions { Seed = setup.Seed, LevelOrder = setup.Order, LevelName = setup.LevelName, HowToPlay = setup.HowToPlay });
+        GameApp.Register(Host, new GameOptions
+        {
+            Seed = setup.Seed, LevelOrder = setup.Order, LevelName = setup.LevelName, HowToPlay = setup.HowToPlay,
+            ConnectivityUrl = setup.ConnectivityUrl, Dev = setup.Dev, Ads = setup.Ads,
+        });
         Host.Start(0);
         Host.Step(2);
         if (!untilBoard) return;

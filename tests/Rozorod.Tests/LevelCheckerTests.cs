@@ -146,9 +146,9 @@ public class LevelCheckerTests
             "", "Level 14.json: Data: 7 rows; a two-column level fits at most 6"
         },
         {
-            "a TwoLines level with seven pairs",
-            f => f.EditLevel("Level 1010", l => l["Data"]!.AsArray().Add("lemon")),
-            "", "Level 1010.json: Data: 7 emoji make 14 cards; the two-line grid holds 12 (at most 6 pairs)"
+            "a TwoLines level with eleven pairs",
+            f => f.EditLevel("Level 1052", l => l["Data"]!.AsArray().Add("thinking_face")),
+            "", "Level 1052.json: Data: 11 emoji make 22 cards; the two-line grid holds 20 (at most 10 pairs)"
         },
         {
             "a stage that shows its own answer",
@@ -261,7 +261,7 @@ public class LevelCheckerTests
         {
             "a last secret level made of links seen before",
             f => f.EditLevel("Level 2005", l => l["Data"]![3] = new JsonObject { ["Started"] = "astronaut", ["Bottom"] = Ids("rocket", "milky_way", "full_moon") }),
-            "", "Level 2005.json: 6 of its links are new to the player, Level 2001 has 7; the last secret level is not the easiest"
+            "", "Level 2005.json: 5 of its links are new to the player, Level 2001 has 7; the last secret level is not the easiest"
         },
         {
             "a translation without a key of en-US",

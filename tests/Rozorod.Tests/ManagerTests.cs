@@ -42,7 +42,7 @@ public sealed class ManagerTests
     {
         var web = new FakeWeb { Online = false };
         // Play index 3: no banner retry chain, so every call seen comes from the watch.
-        using var g = Game.Start(s => { s.Web = web; s.SavedIndex = 3; s.Order = "1-1-1-1-1"; });
+        using var g = Game.Start(s => { s.Web = web; s.SavedIndex = 3; s.Order = "1-1-1-1-1"; s.ConnectivityUrl = TestAddress; });
         var ads = new GameObject("Ads stand-in").AddComponent<AdsController>();
         g.Hub.AdsManager = ads;
 
@@ -69,12 +69,50 @@ public sealed class ManagerTests
     public void With_the_network_on_from_the_start_the_watch_requests_nothing()
     {
         var web = new FakeWeb();
-        using var g = Game.Start(s => { s.Web = web; s.SavedIndex = 3; s.Order = "1-1-1-1-1"; });
+        using var g = Game.Start(s => { s.Web = web; s.SavedIndex = 3; s.Order = "1-1-1-1-1"; s.ConnectivityUrl = TestAddress; });
         var ads = new GameObject("Ads stand-in").AddComponent<AdsController>();
         g.Hub.AdsManager = ads;
         g.Host.Advance(20f);
         Assert.True(web.Requests >= 3);
+        Assert.Equal(TestAddress, web.LastUrl);
         Assert.Empty(ads.Calls);
+    }
+
+    const string TestAddress = "https://connectivity.test/";
+
+    /// <summary>A web client that fails the test on any request at all.</summary>
+    sealed class NoRequestsWeb : IWebClient
+    {
+        public WebRequestOperation Get(string url, TimeSpan timeout) =>
+            throw new Xunit.Sdk.XunitException("The game made a web request to " + url);
+    }
+
+    [Fact]
+    public void With_no_address_configured_the_watch_runs_but_sends_nothing_and_counts_as_online()
+    {
+        // Offline first through a configured address, then the address is taken away: the next test is a success.
+        var web = new FakeWeb { Online = false };
+        using var g = Game.Start(s => { s.Web = web; s.SavedIndex = 3; s.Order = "1-1-1-1-1"; s.ConnectivityUrl = TestAddress; });
+        var ads = new GameObject("Ads stand-in").AddComponent<AdsController>();
+        g.Hub.AdsManager = ads;
+        g.Host.Advance(5.1f);
+        Assert.False(g.Hub.IsConnectedOnLastCheck);
+
+        g.Hub.ConnectivityUrl = "";
+        g.Host.Platform.Web = new NoRequestsWeb();
+        g.Host.Advance(5f);
+        Assert.True(g.Hub.IsConnectedOnLastCheck);
+        Assert.Equal(new[] { "RequestAndLoadRewardedAd", "RequestAndLoadInterstitialAd", "RequestBannerAd" }, ads.Calls);
+        Assert.Empty(Game.Failures);
+    }
+
+    [Fact]
+    public void A_default_game_makes_no_web_request_in_a_minute()
+    {
+        using var g = Game.Start(s => { s.Web = new NoRequestsWeb(); s.SavedIndex = 7; s.Order = "1-2-3-4-5-1-2-3"; });
+        g.Host.Advance(61f);
+        Assert.True(g.Hub.IsConnectedOnLastCheck);
+        Assert.Empty(Game.Failures);
     }
 
     [Fact]

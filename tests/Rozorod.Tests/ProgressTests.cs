@@ -239,7 +239,9 @@ public sealed class ProgressTests
         using var g = Game.Start(s => { s.Order = "1-5"; s.SavedIndex = 1; s.ExtraSave = "0-value^120@0-current-star^1@1-value^450"; });
         Win(g);
         Assert.False(g.Refs.OrderDoneScreen.ActiveSelf);
+        g.Refs.HintButton.GameObject.SetActive(true);   // as a late level of the order shows it
         g.Host.Click(g.UI.m_nextButton.GameObject);
+        Assert.False(g.Refs.HintButton.GameObject.ActiveSelf);
 
         Assert.True(g.Refs.OrderDoneScreen.ActiveInHierarchy);
         Assert.Equal("575", g.UI.m_orderDonePoints!.Value);
@@ -282,10 +284,13 @@ public sealed class ProgressTests
         g.Host.Step();
         Assert.Equal(4, gen.m_stars.m_stars.Count(s => s.GameObject.ActiveSelf));
         Assert.False(gen.m_secretLevelLock.ActiveSelf);
+        Assert.False(gen.m_phasePoints!.GameObject.ActiveInHierarchy);
         gen.GenerateLevels(1);
         g.Host.Step();
         Assert.Equal(0, gen.m_stars.m_stars.Count(s => s.GameObject.ActiveSelf));
         Assert.True(gen.m_secretLevelLock.ActiveSelf);
+        Assert.Equal("5/400", gen.m_phasePoints.Value);
+        Assert.True(gen.m_phasePoints.GameObject.ActiveInHierarchy);
         Assert.Equal("13/30", gen.m_levelsSlider.m_text!.Value);
     }
 

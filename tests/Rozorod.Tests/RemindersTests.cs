@@ -174,10 +174,42 @@ public sealed class RemindersTests
         Assert.Equal(new DateTime(2026, 3, 16, 8, 55, 0), g.Scheduler.Reminders[0].Fire);
         g.Host.Advance(0.6f);
         Assert.True(toast.Banner.WorldRect.Y > 0);
+        Assert.True(toast.Banner.WorldRect.Bottom <= g.Host.Screen.Height);
+        // Clear of the back button, the level title and the hint button.
+        var shown = toast.Banner.WorldRect;
+        foreach (var control in g.Refs.TopBar.Children)
+        {
+            var r = control.WorldRect;
+            bool overlaps = r.X < shown.Right && shown.X < r.Right && r.Y < shown.Bottom && shown.Y < r.Bottom;
+            Assert.False(overlaps, $"the toast covers {control.Name}");
+        }
 
         g.Host.Advance(4.5f);
         Assert.False(toast.IsShowing);
         Assert.False(toast.Banner.ActiveSelf);
+    }
+
+    [Fact]
+    public void With_the_reminders_switch_off_due_reminders_show_no_toast_and_still_move_on()
+    {
+        using var g = new LocalServicesGame(March14At10);
+        g.Refs.Game.GetComponent<SettingsPanel>()!.Open();
+        g.Host.Step(2);
+        var row = SceneManager.FindObjectsOfType<SaveSwitch>().Single(s => s.Key == ReminderToast.SettingKey);
+        Assert.True(row.Toggle.IsOn);              // on for a new player
+        g.Host.Click(row.GameObject);
+        Assert.False(row.Toggle.IsOn);
+        Assert.Equal("False", SaveData.Use.GetString(ReminderToast.SettingKey));
+
+        g.Now = new DateTime(2026, 3, 15, 8, 55, 0);
+        g.Host.Advance(2f);
+        Assert.False(g.Toast.IsShowing);
+        Assert.Equal(new DateTime(2026, 3, 16, 8, 55, 0), g.Scheduler.Reminders[0].Fire);
+
+        g.Host.Click(row.GameObject);              // on again: the next one due shows
+        g.Now = new DateTime(2026, 3, 15, 14, 55, 0);
+        g.Host.Advance(1.1f);
+        Assert.True(g.Toast.IsShowing);
     }
 
     [Fact]

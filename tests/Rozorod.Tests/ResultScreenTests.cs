@@ -45,9 +45,19 @@ public sealed class ResultScreenTests
     }
 
     [Fact]
-    public void A_won_level_with_the_IQ_flag_offers_the_bonus_below_next_which_stays_in_its_place()
+    public void With_ads_off_a_won_level_with_the_IQ_flag_offers_no_bonus_and_shows_next()
     {
         using var g = Playing();
+        g.UI.ShowResultScreen(true, IQ: true);
+        g.Host.Advance(3.5f);
+        Assert.False(g.UI.m_getIQButton.GameObject.ActiveSelf);
+        Assert.True(g.UI.m_nextButton.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void With_house_ads_a_won_level_with_the_IQ_flag_offers_the_bonus_below_next_which_stays_in_its_place()
+    {
+        using var g = Game.Start(s => { s.Order = "1-1"; s.SavedIndex = 1; s.Ads = AdsMode.House; });
         g.UI.ShowResultScreen(true);
         g.Host.Step();
         var nextRect = g.UI.m_nextButton.GameObject.WorldRect;
@@ -69,7 +79,7 @@ public sealed class ResultScreenTests
     [Fact]
     public void A_click_where_next_always_is_moves_on_when_the_bonus_is_offered()
     {
-        using var g = Game.Start(s => { s.Order = "1-5-1"; s.SavedIndex = 0; });
+        using var g = Game.Start(s => { s.Order = "1-5-1"; s.SavedIndex = 0; s.Ads = AdsMode.House; });
         g.UI.ShowResultScreen(true, IQ: true);
         g.Host.Advance(0.55f);
         Assert.True(g.UI.m_getIQButton.GameObject.ActiveInHierarchy);
@@ -110,13 +120,15 @@ public sealed class ResultScreenTests
         Assert.True(g.UI.m_nextButton.GameObject.ActiveInHierarchy);
     }
 
-    [Fact]
-    public void Pressing_A_twice_adds_60_points()
+    [Theory]
+    [InlineData(true, 70)]
+    [InlineData(false, 10)]
+    public void Pressing_A_twice_adds_60_points_for_developers_only(bool dev, int points)
     {
-        using var g = Playing("0-value^10");
+        using var g = Game.Start(s => { s.Order = "1-1"; s.SavedIndex = 1; s.ExtraSave = "0-value^10"; s.Dev = dev; });
         g.Host.PressKey(Key.A);
         g.Host.PressKey(Key.A);
-        Assert.Equal(70, Points(g));
+        Assert.Equal(points, Points(g));
     }
 
     [Fact]

@@ -37,7 +37,10 @@ internal static partial class Program
         string svgDir = Path.Combine(toolDir, "node_modules", "@twemoji", "svg");
         string manifest = Path.Combine(toolDir, "emoji.tsv");
         string outDir = Path.Combine(repoRoot, "resources", "_Emoji");
-        int size = 160;
+        // Pieces are drawn at about 185 px of the 1920 px design height, so 208 px on a 2160 px (4K) screen; the
+        // interface icons reach 230 px, 259 px there. Each set is rasterised a little above that, and mipmaps
+        // serve the small sizes.
+        int size = 224, iconSize = 264;
         bool prune = false;
 
         for (int i = 0; i < args.Length; i++)
@@ -49,13 +52,14 @@ internal static partial class Program
                 case "--manifest": manifest = Path.GetFullPath(Next()); break;
                 case "--out": outDir = Path.GetFullPath(Next()); break;
                 case "--size": size = int.Parse(Next()); break;
+                case "--icon-size": iconSize = int.Parse(Next()); break;
                 case "--prune": prune = true; break;
                 default: throw new ArgumentException($"unknown argument '{args[i]}'");
             }
         }
 
-        if (size < 8 || size > 2048)
-            throw new ArgumentException($"--size {size} is out of range 8..2048");
+        if (size < 8 || size > 2048 || iconSize < 8 || iconSize > 2048)
+            throw new ArgumentException($"--size {size} / --icon-size {iconSize} is out of range 8..2048");
         if (!Directory.Exists(svgDir))
             throw new DirectoryNotFoundException(
                 $"SVG folder '{svgDir}' is missing: run 'bash tools/EmojiRaster/fetch.sh' first");
@@ -73,10 +77,15 @@ internal static partial class Program
         }
 
         Directory.CreateDirectory(outDir);
+        // The interface icons (listed beside the pictures) are drawn larger than the pieces.
+        string iconList = Path.Combine(outDir, "interface-icons.txt");
+        var icons = File.Exists(iconList)
+            ? File.ReadAllLines(iconList).Select(l => l.Trim()).Where(l => l.Length > 0 && !l.StartsWith('#')).ToHashSet(StringComparer.Ordinal)
+            : new HashSet<string>(StringComparer.Ordinal);
         foreach (Entry e in entries)
         {
             string target = Path.Combine(outDir, e.Id + ".png");
-            Render(SvgPath(svgDir, e), target, size);
+            Render(SvgPath(svgDir, e), target, icons.Contains(e.Id) ? iconSize : size);
         }
 
         var wanted = new HashSet<string>(entries.Select(e => e.Id + ".png"), StringComparer.Ordinal);
@@ -96,7 +105,8 @@ internal static partial class Program
             }
         }
 
-        Console.WriteLine($"EmojiRaster: wrote {entries.Count} PNGs of {size}x{size} px to {outDir}");
+        int iconCount = entries.Count(e => icons.Contains(e.Id));
+        Console.WriteLine($"EmojiRaster: wrote {entries.Count - iconCount} PNGs of {size}x{size} px and {iconCount} interface icons of {iconSize}x{iconSize} px to {outDir}");
         return 0;
     }
 

@@ -24,13 +24,14 @@ public static partial class Checker
     public const int MaxTwoColumnRows = 6;
     public const int MaxThreeColumnRows = 5;
     public const int MaxStages = 5;
-    /// <summary>The two-line and three-line grids have four columns and room for twelve cards.</summary>
-    public const int GridCards = 12;
+    /// <summary>The two-line and three-line grids have four columns and room for five rows: twenty cards.</summary>
+    public const int GridCards = 20;
     public const int CluesPerStage = 3;
     public const int BottomPerSpot = 3;
     /// <summary>Stars are earned at 100, 200, 300 and 400 points, so a phase offers special levels 0..3.</summary>
     public const int StarIndexes = 4;
-    public const int PictureSize = 160;
+    /// <summary>Pixel sizes of the pictures: a piece's, and an interface icon's (drawn larger).</summary>
+    public const int PictureSize = 224, IconSize = 264;
     public const string ReferenceLanguage = "en-US";
     public const string TranslationFile = "Interface.txt";
     public const string IconList = "interface-icons.txt";
@@ -457,8 +458,9 @@ public static partial class Checker
             var size = PngSize(Path.Combine(dir, id + ".png"));
             if (MediaChecks.CheckFile(Path.Combine(dir, id + ".png"), b => MediaChecks.CheckPng(b)) is string fault)
                 findings.Add(new Finding(file, "", fault + "; the game refuses it"));
-            else if (size.Value.width != PictureSize || size.Value.height != PictureSize)
-                findings.Add(new Finding(file, "", $"{size.Value.width}x{size.Value.height} px; pictures are {PictureSize}x{PictureSize}"));
+            else if (icons.ContainsKey(id) ? size.Value.width != IconSize || size.Value.height != IconSize
+                                           : size.Value.width != PictureSize || size.Value.height != PictureSize)
+                findings.Add(new Finding(file, "", $"{size.Value.width}x{size.Value.height} px; pictures are {PictureSize}x{PictureSize}, interface icons {IconSize}x{IconSize}"));
         }
     }
 

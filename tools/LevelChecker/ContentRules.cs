@@ -166,8 +166,8 @@ public static partial class Checker
     }
 
     /// <summary>
-    /// The curve: from each phase to the next the average pictures per board, the share of three-column boards and
-    /// the rows of the three-column boards rise; the memory cards never fall and end higher than they start; no phase
+    /// The curve: from each phase to the next the average pictures per board, the share of three-column boards, the
+    /// rows of the three-column boards and the cards of the memory levels rise; no phase
     /// is mostly combination levels; the last secret level makes at least as many fresh links as any other. Only an
     /// order that fills every page of the map with readable levels is judged.
     /// </summary>
@@ -196,7 +196,7 @@ public static partial class Checker
         Rises("the average of pictures per board", f => f.Pictures, strictly: true);
         Rises("the share of three-column boards", f => f.ThreeColumnShare, strictly: true);
         Rises("the average of rows per three-column board", f => f.ThreeColumnRows, strictly: true);
-        Rises("the average of memory cards", f => f.Cards, strictly: false);
+        Rises("the average of memory cards", f => f.Cards, strictly: true);
         foreach (var f in figures.Where(f => f.CombinationShare > MaxCombinationShare))
             findings.Add(new Finding(where, $"phase {f.Phase}", $"{f.Combinations} of {f.Levels} levels are combination levels; at most {MaxCombinationShare * 100:0} % are"));
 
@@ -205,9 +205,12 @@ public static partial class Checker
         var fresh = Enumerable.Range(0, Phases).Select(p => levels.GetValueOrDefault(SecretName(p))?.Asset).OfType<SecretLevel>()
             .ToDictionary(s => s.Name, s => Links(s).Count(l => !ordinary.Contains(l)));
         var last = SecretName(Phases - 1);
-        if (fresh.TryGetValue(last, out var lastFresh))
-            foreach (var (name, n) in fresh.Where(p => p.Key != last && p.Value > lastFresh))
+        if (fresh.TryGetValue(last, out var lastFresh) && fresh.Count > 1)
+        {
+            var (name, n) = fresh.Where(p => p.Key != last).OrderByDescending(p => p.Value).ThenBy(p => p.Key, StringComparer.Ordinal).First();
+            if (n > lastFresh)
                 findings.Add(new Finding(last + ".json", "", $"{lastFresh} of its links are new to the player, {name} has {n}; the last secret level is not the easiest"));
+        }
     }
 }
 
@@ -236,7 +239,7 @@ public static class ContentReport
             var stages = board.OfType<CombinationLevel>().GroupBy(m => m.BottomData.Count).OrderBy(x => x.Key).Select(x => $"{x.Count()} × {x.Key}-stage");
             var cards = Enumerable.Range(0, Checker.StarIndexes).Select(i => levels.GetValueOrDefault(Checker.SpecialName(f.Phase, i))).OfType<SpecialLevel>().Select(Checker.Cards);
             sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {f.Phase} | {two} | {f.ThreeColumn} | {f.Combinations} ({string.Join(", ", stages)}) | {f.Pictures:0.0} | {f.ThreeColumnShare * 100:0} % | {f.ThreeColumnRows:0.00} | {string.Join(", ", cards)} (avg {f.Cards:0}) |"));
+                $"| {f.Phase} | {two} | {f.ThreeColumn} | {f.Combinations} ({string.Join(", ", stages)}) | {f.Pictures:0.0} | {f.ThreeColumnShare * 100:0} % | {f.ThreeColumnRows:0.00} | {string.Join(", ", cards)} (avg {f.Cards:0.0}) |"));
         }
         return sb.ToString();
     }

@@ -74,8 +74,9 @@ public sealed class Autoplayer : Component
             Solved.Add(result);
             LevelFinished?.Invoke(result);
             if (!won) { Failure = $"{name}: no you-win screen after {m_moves} moves" + (m_focusFailure != null ? "; " + m_focusFailure : ""); Finished = true; yield break; }
-            if (MaxLevels > 0 && Solved.Count >= MaxLevels) { Finished = true; yield break; }
+            // The win screen adds the level's points as it settles: wait for that, also after the last level.
             yield return new WaitForSeconds(0.6f);
+            if (MaxLevels > 0 && Solved.Count >= MaxLevels) { Finished = true; yield break; }
             if (m_usePlaylist)
             {
                 if (Playlist.Count == 0) { Finished = true; yield break; }

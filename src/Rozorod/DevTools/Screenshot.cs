@@ -54,7 +54,8 @@ public sealed class Screenshot : Component
             var name = ScreenshotName();
             var folder = Path.GetDirectoryName(name);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            File.WriteAllBytes(name, m_bytes);
+            // A new file only: a capture never replaces an earlier one.
+            using (var file = new FileStream(name, FileMode.CreateNew, FileAccess.Write)) file.Write(m_bytes);
             LastFile = name;
             Log.Info("Screenshot created: " + name);
         }
@@ -68,7 +69,14 @@ public sealed class Screenshot : Component
         }
     }
 
-    string ScreenshotName() => Path.Combine(m_path, FileName(m_width, m_height, GameServices.Clock()));
+    /// <summary>A name no file has yet: a second capture within the same second gets " 2" before ".png", then " 3"...</summary>
+    string ScreenshotName()
+    {
+        var name = Path.Combine(m_path, FileName(m_width, m_height, GameServices.Clock()));
+        var stem = name[..^".png".Length];
+        for (int n = 2; File.Exists(name); n++) name = string.Format(CultureInfo.InvariantCulture, "{0} {1}.png", stem, n);
+        return name;
+    }
 
     /// <summary>"Screenshot (1920x1080) 2024.03.05 (14-07-09).png": the size and the local time on a 24-hour clock.</summary>
     public static string FileName(int width, int height, DateTime time) =>

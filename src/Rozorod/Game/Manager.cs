@@ -36,8 +36,8 @@ public sealed partial class Manager : Component
     SpecialLevelType m_specialLevelType = SpecialLevelType.TwoLines;
     bool m_isConnectedOnLastCheking = true;
 
-    /// <summary>The address of the connectivity test (a setting).</summary>
-    public string ConnectivityUrl = "https://example.com/";
+    /// <summary>The address of the connectivity test (a setting); empty: nothing is sent and the test counts as online.</summary>
+    public string ConnectivityUrl = "";
     public float ConnectivityTimeout = 5f;
 
     public bool isThreeColumn { get => m_isThreeColumn; set => m_isThreeColumn = value; }
@@ -106,7 +106,12 @@ public sealed partial class Manager : Component
     protected override void OnApplicationPause(bool paused) { if (paused) SaveApplicationData(); }
     protected override void OnApplicationQuit() => SaveApplicationData();
 
-    void CheckInternetConnection() => StartCoroutine(CheckInternetConnectionAsync(OnConnectivityResult));
+    void CheckInternetConnection()
+    {
+        // Only an address the player chose is ever asked; with none the test is a success that sends nothing.
+        if (string.IsNullOrWhiteSpace(ConnectivityUrl)) OnConnectivityResult(true);
+        else StartCoroutine(CheckInternetConnectionAsync(OnConnectivityResult));
+    }
 
     IEnumerator CheckInternetConnectionAsync(Action<bool> handler)
     {

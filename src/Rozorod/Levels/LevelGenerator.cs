@@ -181,6 +181,9 @@ public sealed partial class LevelGenerator : Component
     void Announce(string Level, string? kindHeader = null)
     {
         m_lastLevel = Level;
+        // Below the fourth level of the order there is no paid hint: a button left from a later level goes
+        // (the order started again), without waiting for the ad check.
+        if (m_currentLoadedLevelIndex < 3) m_hintButton?.GameObject.SetActive(false);
         if (m_currentLevelText != null)
             m_currentLevelText.Value = kindHeader != null ? Tr.T(kindHeader) : Tr.F("Level {0}", m_currentLoadedLevelIndex + 1);
         Manager.Use.LogEventWithParam("Level Started Update", m_currentLoadedLevelIndex + 1);

@@ -21,6 +21,8 @@ public sealed class CommandLine
     /// <summary>Where to go once the first board is up: "menu", "map" or "minimized" (measurements).</summary>
     public string? OpenScreen { get; private set; }
     public string? ScreenshotDir { get; private set; }
+    /// <summary>Write the window icon to this PNG file and exit (used by the desktop installer).</summary>
+    public string? ExportIcon { get; private set; }
     /// <summary>Levels the autoplayer plays in the window (0: off).</summary>
     public int Autoplay { get; private set; }
     /// <summary>Seconds the autoplayer waits after each move.</summary>
@@ -54,10 +56,14 @@ Usage: RozorodUvodo [options]
   --autoplay-pause S    the autoplayer waits S seconds after each move (to watch it)
   --reduced-motion      no shake, pulsing or sliding hand, instant fades (also when GTK_ENABLE_ANIMATIONS=0)
   --show-fps            show the frame-rate label
+  --ads off|house       ads for this run: off (hints are free) or the game's own house ads
+  --dev                 developer shortcuts: A adds 30 progress points, 9 takes a screenshot
   --verbose             show every log line on standard error (default: warnings and errors)
   --mute-all            do not open the audio device
-  --screenshot-dir DIR  folder for screenshots taken with key 9
-  --set NAME=VALUE      a setting (for example connectivity-url=https://example.com/)
+  --screenshot-dir DIR  folder for screenshots taken with key 9 (default: Pictures/Rozorod Uvodo)
+  --export-icon FILE    write the game's icon as a PNG and exit
+  --set NAME=VALUE      a setting (for example connectivity-url=https://example.com/ turns the
+                        connectivity test on; without it the game sends nothing over the network)
   --help                this text
 """;
 
@@ -137,7 +143,16 @@ Usage: RozorodUvodo [options]
                 case "--reduced-motion": c.Game.ReducedMotion = true; break;
                 case "--show-fps": c.ShowFps = true; c.Game.ShowFrameRate = true; break;
                 case "--mute-all": c.Mute = true; break;
+                case "--ads":
+                {
+                    var v = Next();
+                    if (AdsChoice.Parse(v) is AdsMode mode) c.Game.Ads = mode;
+                    else if (v != null) c.Errors.Add($"--ads wants off or house, got '{v}'");
+                    break;
+                }
+                case "--dev": c.Game.Dev = true; break;
                 case "--screenshot-dir": c.ScreenshotDir = Next(); break;
+                case "--export-icon": c.ExportIcon = Next(); break;
                 case "--set":
                 {
                     var v = Next();

@@ -18,12 +18,15 @@ public static class CreditsScreen
 
     public static void Compose(GameSceneRefs r, GameObject settingsCard, PopupRegistration register)
     {
-        // Below the settings card, on the dimmed backdrop: out of the way of the switches and the language choice.
-        var open = Ui.Button(settingsCard, "CreditsButton", "Credits", Theme.Card, new Vector2(420, 100), 44, Theme.Ink, icon: "memo");
-        open.GameObject.Place(0.5f, 1f, 420, 100, 0, 95);
+        // At the foot of the settings screen, below its card on the dimmed backdrop: out of the way of the switches
+        // and the language choice, and on screen however tall the card grows.
+        var settingsScreen = settingsCard.Parent ?? settingsCard;
+        var open = Ui.Button(settingsScreen, "CreditsButton", "Credits", Theme.Card, new Vector2(420, 100), 44, Theme.Ink, icon: "memo");
+        open.GameObject.Place(0.5f, 1f, 420, 100, 0, -72);
 
         var (popup, group) = Ui.Overlay(r.Canvas, "CreditsScreen");
-        var card = ResultScreens.Card(popup, 940, 1500);
+        // A little larger than the settings card, which it covers.
+        var card = ResultScreens.Card(popup, 960, 1640);
         PopupFade.Attach(popup, group, card);
         open.OnClick.Add(() => { popup.SetAsLastSibling(); popup.SetActive(true); });
 

@@ -16,6 +16,7 @@ public static class GameApp
         ResetStatics();
         LevelFiles.Register();
         if (options.Seed is int seed) Engine.Random.InitState(seed);
+        AdsChoice.RunOverride = options.Ads;
         host.AddScene("Boot", BootScene.Compose);
         host.AddScene("Game", scene =>
         {
@@ -37,6 +38,7 @@ public static class GameApp
         BoardHistory.ResetStatic();
         Vibration.ResetStatic();
         GameServices.ResetStatic();
+        AdsChoice.ResetStatic();
         LevelFiles.ClearCache();
         Current = null;
         GameSceneComposed = null;

@@ -8,7 +8,12 @@ public sealed class GameOptions
     /// <summary>The level order: level numbers in play order joined by "-".</summary>
     public string LevelOrder { get; set; } = DefaultOrder(150);
     public int LevelsCount { get; set; } = 30;
-    public string ConnectivityUrl { get; set; } = "https://example.com/";
+    /// <summary>The address of the connectivity test; empty: the test sends nothing and counts as online.</summary>
+    public string ConnectivityUrl { get; set; } = "";
+    /// <summary>The ads mode for this run (--ads); null: the stored setting.</summary>
+    public AdsMode? Ads { get; set; }
+    /// <summary>Developer shortcuts (the A key's points, the screenshot key) act only with this (--dev).</summary>
+    public bool Dev { get; set; }
     public bool ShowFrameRate { get; set; }
     public int? Seed { get; set; }
     /// <summary>Use the desktop's local reminder scheduler and review dialog instead of the recording services.</summary>

@@ -14,6 +14,7 @@ public sealed class GameSceneRefs
     public MainMenu MainMenu = null!;
     public Hint Hint = null!;
     public AdsController Ads = null!;
+    public HouseAdsLayer? AdsLayer;
     public SoundManager Sound = null!;
     public GameObject GameplayScreen = null!, MainMenuScreen = null!, LevelsScreen = null!;
     public GameObject Board = null!, TopBar = null!;
@@ -38,7 +39,9 @@ public static class GameScene
         r.Manager.LevelsCount = options.LevelsCount;
         r.Manager.DefaultColor = Theme.Line;
         r.Manager.MistakeColor = Theme.Mistake;
-        r.Manager.ConnectivityUrl = options.ConnectivityUrl;
+        // No address unless the player configured one (--set or the environment): then the watch sends nothing.
+        r.Manager.ConnectivityUrl = options.ConnectivityUrl.Length > 0 ? options.ConnectivityUrl
+            : EngineHost.Current?.Platform.Setting("connectivity-url", "") ?? "";
         var motion = r.Game.AddComponent<ReducedMotion>();
         motion.EnvironmentDefault = options.ReducedMotionDefault;
         motion.Forced = options.ReducedMotion;

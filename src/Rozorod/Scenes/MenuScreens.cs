@@ -123,6 +123,13 @@ public static class MenuScreens
         lockIcon.GameObject.Place(1f, 1f, 70, 70, -10, -10);
         gen.m_secretLevelLock = lockIcon.GameObject;
         secret.OnClick.Add(gen.OpenSecretLevel);
+        // The page's points towards its secret level, under the entry while it is locked.
+        var pointsPill = Ui.Panel(screen, "SecretPoints", Theme.Card, 24);
+        pointsPill.Shadow = 4;
+        pointsPill.GameObject.Place(1f, 0f, 180, 54, -120, 414);
+        var pointsText = Ui.Label(pointsPill.GameObject, "Points", "0/400", 34, Theme.InkSoft, bold: true);
+        pointsText.GameObject.Stretch();
+        gen.m_phasePoints = pointsText;
 
         var starRow = Ui.Node(screen, "Stars");
         starRow.Place(0.5f, 0f, 520, 100, 0, 420);

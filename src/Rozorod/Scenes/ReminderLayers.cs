@@ -29,12 +29,13 @@ public static class ReminderLayers
         banner.Shadow = 12;
         banner.OutlineWidth = 4;
         banner.OutlineColor = Theme.Gold;
-        banner.GameObject.Place(0.5f, 0f, 980, 200, 0, -160);
-        Ui.Icon(banner.GameObject, "Bell", "bell", 110).GameObject.Place(0f, 0.5f, 110, 110, 95);
-        var title = Ui.Label(banner.GameObject, "Title", "", 44, Theme.Ink, bold: true, align: TextAlign.Left);
-        title.GameObject.Stretch(180, 22, 36, 100);
-        var body = Ui.Label(banner.GameObject, "Text", "", 40, Theme.InkSoft, align: TextAlign.Left);
-        body.GameObject.Stretch(180, 104, 36, 26);
+        // At the bottom, below the board: the top bar's back button, title and hint button stay in sight.
+        banner.GameObject.Place(0.5f, 1f, 980, 170, 0, 110);
+        Ui.Icon(banner.GameObject, "Bell", "bell", 100).GameObject.Place(0f, 0.5f, 100, 100, 90);
+        var title = Ui.Label(banner.GameObject, "Title", "", 42, Theme.Ink, bold: true, align: TextAlign.Left);
+        title.GameObject.Stretch(170, 18, 36, 86);
+        var body = Ui.Label(banner.GameObject, "Text", "", 36, Theme.InkSoft, align: TextAlign.Left);
+        body.GameObject.Stretch(170, 88, 36, 20);
         var toast = layer.AddComponent<ReminderToast>();
         toast.Banner = banner.GameObject;
         toast.Title = title;
@@ -53,7 +54,7 @@ public static class ReminderLayers
         var ask = Ui.Full(card, "Ask");
         Ui.Icon(ask, "Icon", "grinning", 200).GameObject.Place(0.5f, 0f, 200, 200, 0, 160);
         Ui.Translated(ask, "Title", "Enjoying Rozorod Uvodo?", 66, Theme.Ink, bold: true).GameObject.Place(0.5f, 0f, 800, 130, 0, 350);
-        Ui.Translated(ask, "Text", "Tap a star to rate the game.", 44, Theme.InkSoft).GameObject.Place(0.5f, 0f, 780, 90, 0, 455);
+        Ui.Translated(ask, "Text", "Click a star to rate the game.", 44, Theme.InkSoft).GameObject.Place(0.5f, 0f, 780, 90, 0, 455);
         var row = Ui.Node(ask, "Stars");
         row.Place(0.5f, 0f, 760, 130, 0, 590);
         Ui.HStack(row, 20);

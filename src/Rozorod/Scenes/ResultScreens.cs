@@ -121,7 +121,7 @@ public static class ResultScreens
     {
         var pi = r.PlayerInterface;
         var (screen, group) = Ui.Overlay(r.Canvas, "OrderDoneScreen");
-        var panel = Card(screen, 900, 1120);
+        var panel = Card(screen, 900, 1200);
         PopupFade.Attach(screen, group, panel);
         Ui.Icon(panel, "Icon", "trophy", 230).GameObject.Place(0.5f, 0f, 230, 230, 0, 170);
         Ui.Translated(panel, "Title", "All levels done!", 88, Theme.Ink, bold: true).GameObject.Place(0.5f, 0f, 820, 130, 0, 370);
@@ -130,7 +130,7 @@ public static class ResultScreens
         var points = Tile(panel, "PointsTile", "Points", "sparkles", -190);
         var stars = Tile(panel, "StarsTile", "Stars", "star", 190);
         var ok = Ui.Button(panel, "PlayOnButton", "Play on", Theme.Good, new Vector2(560, 150), 60, icon: "play_button");
-        ok.GameObject.Place(0.5f, 1f, 560, 150, 0, -120);
+        ok.GameObject.Place(0.5f, 1f, 560, 150, 0, -125);
         ok.OnClick.Add(() => screen.SetActive(false));
         pi.m_orderDoneScreen = screen;
         pi.m_orderDonePoints = points;

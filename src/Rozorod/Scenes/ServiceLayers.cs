@@ -20,9 +20,13 @@ public static class ServiceLayers
     {
         var platform = EngineHost.Current!.Platform;
         var layer = ComposeHouseAds(r);
+        r.AdsLayer = layer;
 
         var ads = r.Ads;
-        ads.Network = new HouseAdNetwork(layer, EngineHost.Current.MainThread);
+        var mainThread = EngineHost.Current.MainThread;
+        ads.Network = new ChosenAdNetwork(new NoAdsNetwork(mainThread), new HouseAdNetwork(layer, mainThread), () => AdsChoice.Current);
+        // A new choice on the settings screen takes effect at once: fresh ads of the chosen kind replace the old ones.
+        r.Game.AddComponent<AdsChoiceWatch>().Ads = ads;
         ads.testMode = AdSettings.GetBool(AdSettings.TestMode);
         ads.m_hintButton = r.HintButton.GameObject;
         ads.OnUserEarnedRewardEvent.Add(r.PlayerInterface.GetReward);
@@ -50,6 +54,24 @@ public static class ServiceLayers
         // The game is portrait: capture the logical screen at its own shape.
         shot.m_width = 1080;
         shot.m_height = 1920;
+        // Developer shortcuts act only with --dev.
+        if (!r.Options.Dev) shot.m_captureKey = Key.None;
+        r.PlayerInterface.m_devShortcuts = r.Options.Dev;
+    }
+
+    /// <summary>Requests ads again when the ads setting changes, as the connectivity watch does when the network returns.</summary>
+    public sealed class AdsChoiceWatch : Component
+    {
+        public AdsController Ads = null!;
+        protected override void OnEnable() => AdsChoice.Changed += Renew;
+        protected override void OnDisable() => AdsChoice.Changed -= Renew;
+
+        void Renew()
+        {
+            Ads.RequestAndLoadRewardedAd();
+            Ads.RequestAndLoadInterstitialAd();
+            Ads.RequestBannerAd();
+        }
     }
 
     static HouseAdsLayer ComposeHouseAds(GameSceneRefs r)
@@ -65,8 +87,15 @@ public static class ServiceLayers
         layer.m_background = bg;
 
         var badge = Ui.Panel(overlay, "AdBadge", Theme.Gold, 30);
-        badge.GameObject.Place(0f, 0f, 120, 64, 110, 110);
-        Ui.Translated(badge.GameObject, "Label", "Ad", 38, Theme.Ink, bold: true).GameObject.Stretch();
+        badge.GameObject.Place(0f, 0f, 120, 64, 50, 110);
+        badge.GameObject.Pivot = new Vector2(0f, 0.5f);
+        var badgeLabel = Ui.Translated(badge.GameObject, "Label", "Ad", 38, Theme.Ink, bold: true);
+        badgeLabel.GameObject.Stretch();
+        FitBadge(badge.GameObject, badgeLabel, 120, 24);
+
+        // Every overlay says whose ad it is.
+        var own = Ui.Translated(overlay, "OwnAd", "The game's own ad, for the game itself", 42, Color.White.WithAlpha(0.9f), bold: true);
+        own.GameObject.Place(0.5f, 0f, 960, 90, 0, 300);
 
         var pill = Ui.Panel(overlay, "RewardPill", Color.White.WithAlpha(0.18f), 40);
         pill.GameObject.Place(0.5f, 0f, 520, 84, 0, 110);
@@ -126,13 +155,24 @@ public static class ServiceLayers
         var bannerIcon = Ui.Icon(banner.GameObject, "Icon", "brain", 112);
         bannerIcon.GameObject.Place(0f, 0.5f, 112, 112, 86);
         var bannerTitle = Ui.Translated(banner.GameObject, "Title", "Train your brain every day", 44, Theme.Ink, bold: true, align: TextAlign.Left);
-        bannerTitle.GameObject.Place(0f, 0.5f, 700, 60, 515, -26);
+        bannerTitle.GameObject.Place(0f, 0.5f, 650, 60, 490, -26);
         var bannerText = Ui.Translated(banner.GameObject, "Subtitle", "Bonus memory levels and secret levels inside", 34, Theme.InkSoft, align: TextAlign.Left);
-        bannerText.GameObject.Place(0f, 0.5f, 700, 50, 515, 30);
+        bannerText.GameObject.Place(0f, 0.5f, 650, 50, 490, 30);
         var bannerBadge = Ui.Panel(banner.GameObject, "AdBadge", Theme.Gold, 20);
-        bannerBadge.GameObject.Place(1f, 0.5f, 84, 50, -70);
-        Ui.Translated(bannerBadge.GameObject, "Label", "Ad", 30, Theme.Ink, bold: true).GameObject.Stretch();
+        bannerBadge.GameObject.Place(1f, 0.5f, 84, 50, -28);
+        bannerBadge.GameObject.Pivot = new Vector2(1f, 0.5f);
+        var bannerBadgeLabel = Ui.Translated(bannerBadge.GameObject, "Label", "Ad", 30, Theme.Ink, bold: true);
+        bannerBadgeLabel.GameObject.Stretch();
+        FitBadge(bannerBadge.GameObject, bannerBadgeLabel, 84, 16);
         layer.m_banner = banner.GameObject;
         return layer;
+    }
+
+    static void FitBadge(GameObject badge, Text label, float minWidth, float padding)
+    {
+        var fit = badge.AddComponent<BadgeFit>();
+        fit.Label = label;
+        fit.MinWidth = minWidth;
+        fit.Padding = padding;
     }
 }

@@ -3,13 +3,13 @@ using Rozorod.Engine;
 
 namespace Rozorod;
 
-/// <summary>The settings screen: switches for vibration, sound effects and music, and the language choice.</summary>
+/// <summary>The settings screen: switches for vibration, sound effects, music, reduced motion, ads and reminders, and the language choice.</summary>
 public static class SettingsScreen
 {
     public static void Compose(GameSceneRefs r)
     {
         var (popup, group) = Ui.Overlay(r.Canvas, "SettingsScreen");
-        var card = ResultScreens.Card(popup, 940, 1560);
+        var card = ResultScreens.Card(popup, 940, 1600);
         var panel = r.Game.AddComponent<SettingsPanel>();
         panel.Popup = popup;
         PopupFade.Attach(popup, group, card);
@@ -21,32 +21,34 @@ public static class SettingsScreen
         close.GameObject.Place(1f, 0f, 110, 110, -100, 110);
         close.OnClick.Add(panel.Close);
 
-        SwitchRow(card, "VibrationRow", "vibration_mode", "Vibration", ShirtOption.Mode.Vibration, false, 260);
-        SwitchRow(card, "SoundRow", "speaker", "Sound effects", ShirtOption.Mode.EnableSFX, true, 400);
-        SwitchRow(card, "MusicRow", "notes", "Music", ShirtOption.Mode.EnableMusic, true, 540);
-        var motion = SwitchRowToggle(card, "ReducedMotionRow", "snail", "Reduced motion", 680);
+        SwitchRow(card, "VibrationRow", "vibration_mode", "Vibration", ShirtOption.Mode.Vibration, false, 230);
+        SwitchRow(card, "SoundRow", "speaker", "Sound effects", ShirtOption.Mode.EnableSFX, true, 350);
+        SwitchRow(card, "MusicRow", "notes", "Music", ShirtOption.Mode.EnableMusic, true, 470);
+        var motion = SwitchRowToggle(card, "ReducedMotionRow", "snail", "Reduced motion", 590);
         var motionOption = motion.GameObject.AddComponent<MotionOption>();
         motionOption.m_toggle = motion;
         motion.OnValueChanged.Add(_ => motionOption.UpdateValue());
+        AdsRow(card, 710);
+        RemindersRow(card, 830);
 
         var globe = Ui.Icon(card, "LanguageIcon", "globe", 70);
-        globe.GameObject.Place(0f, 0f, 70, 70, 110, 820);
+        globe.GameObject.Place(0f, 0f, 70, 70, 110, 935);
         Ui.Translated(card, "LanguageLabel", "Language", 50, Theme.InkSoft, bold: true, align: TextAlign.Left)
-            .GameObject.Place(0f, 0f, 600, 90, 470, 820);
+            .GameObject.Place(0f, 0f, 600, 90, 470, 935);
 
         var grid = Ui.Node(card, "Languages");
-        grid.Place(0.5f, 0f, 860, 420, 0, 1080);
-        Ui.Grid(grid, new Vector2(410, 124), 24, 24, 2);
+        grid.Place(0.5f, 0f, 860, 376, 0, 1176);
+        Ui.Grid(grid, new Vector2(410, 112), 24, 20, 2);
         var choice = grid.AddComponent<LanguageChoice>();
         foreach (var (code, own, english) in LanguageChoice.Languages)
         {
-            var button = Ui.Button(grid, "Language " + code, "", Theme.Card, new Vector2(410, 124), 46);
+            var button = Ui.Button(grid, "Language " + code, "", Theme.Card, new Vector2(410, 112), 46);
             var look = button.GameObject.GetComponent<Image>()!;
             look.Shadow = 4;
             var name = Ui.Label(button.GameObject, "Name", own, 46, Theme.Ink, bold: true);
             name.GameObject.Stretch(70, 10, 20, 46);
             var translated = Ui.Translated(button.GameObject, "Translated", english, 30, Theme.InkSoft);
-            translated.GameObject.Stretch(70, 70, 20, 10);
+            translated.GameObject.Stretch(70, 62, 20, 8);
             var check = Ui.Icon(button.GameObject, "Check", "check_mark", 52);
             check.GameObject.Place(0f, 0.5f, 52, 52, 50);
             string c = code;
@@ -54,8 +56,8 @@ public static class SettingsScreen
             choice.Add(code, look, name, translated, check.GameObject);
         }
 
-        var done = Ui.Button(card, "DoneButton", "Done", Theme.Good, new Vector2(520, 140), 58, icon: "check_mark");
-        done.GameObject.Place(0.5f, 1f, 520, 140, 0, -120);
+        var done = Ui.Button(card, "DoneButton", "Done", Theme.Good, new Vector2(520, 130), 56, icon: "check_mark");
+        done.GameObject.Place(0.5f, 1f, 520, 130, 0, -105);
         done.OnClick.Add(panel.Close);
 
         var register = r.Game.AddComponent<PopupRegistration>();
@@ -77,12 +79,37 @@ public static class SettingsScreen
         toggle.OnValueChanged.Add(_ => option.UpdateValue());
     }
 
+    /// <summary>Ads: off (hints are free) or the game's own house ads; a line under the label says which.</summary>
+    static void AdsRow(GameObject card, float y)
+    {
+        var toggle = SwitchRowToggle(card, "AdsRow", "loudspeaker", "Ads", y);
+        var row = toggle.GameObject;
+        row.Children.First(c => c.Name == "Label").Place(0f, 0.5f, 460, 56, 360, -20);
+        var note = Ui.Label(row, "Note", "", 32, Theme.InkSoft, align: TextAlign.Left);
+        note.GameObject.Place(0f, 0.5f, 520, 42, 390, 28);
+        var ads = row.AddComponent<AdsSwitch>();
+        ads.Toggle = toggle;
+        ads.Note = note;
+        toggle.OnValueChanged.Add(ads.Store);
+    }
+
+    /// <summary>Reminders: the toasts of the daily reminders, on unless switched off.</summary>
+    static void RemindersRow(GameObject card, float y)
+    {
+        var toggle = SwitchRowToggle(card, "RemindersRow", "bell", "Reminders", y);
+        var option = toggle.GameObject.AddComponent<SaveSwitch>();
+        option.Key = ReminderToast.SettingKey;
+        option.Default = "True";
+        option.Toggle = toggle;
+        toggle.OnValueChanged.Add(option.Store);
+    }
+
     /// <summary>The row itself: icon, label, and the switch that draws its toggle.</summary>
     static Toggle SwitchRowToggle(GameObject card, string name, string icon, string labelKey, float y)
     {
         var row = Ui.Panel(card, name, Theme.Card, 40, raycast: true);
         row.Shadow = 4;
-        row.GameObject.Place(0.5f, 0f, 840, 126, 0, y);
+        row.GameObject.Place(0.5f, 0f, 840, 108, 0, y);
         Ui.Icon(row.GameObject, "Icon", icon, 76).GameObject.Place(0f, 0.5f, 76, 76, 70);
         Ui.Translated(row.GameObject, "Label", labelKey, 48, Theme.Ink, bold: true, align: TextAlign.Left)
             .GameObject.Place(0f, 0.5f, 460, 100, 360);
@@ -102,6 +129,42 @@ public static class SettingsScreen
         look.Travel = 150 - 80;
         return toggle;
     }
+}
+
+/// <summary>The ads switch: on stands for the house ads, off for no ads; the note under the label names the choice.</summary>
+public sealed class AdsSwitch : Component
+{
+    public Toggle Toggle = null!;
+    public Text Note = null!;
+
+    protected override void OnEnable()
+    {
+        Toggle.SetIsOnWithoutNotify(AdsChoice.HouseAds);
+        ShowNote();
+        Localization.Use.onUpdateLocalization += ShowNote;
+    }
+
+    protected override void OnDisable() => Localization.Use.onUpdateLocalization -= ShowNote;
+
+    public void Store(bool on)
+    {
+        AdsChoice.Set(on ? AdsMode.House : AdsMode.Off);
+        ShowNote();
+    }
+
+    void ShowNote() => Note.Value = AdsChoice.HouseAds ? Tr.T("House ads: the game's own, brief") : Tr.T("Off: no ads, hints are free");
+}
+
+/// <summary>An on/off switch bound to one boolean save key.</summary>
+public sealed class SaveSwitch : Component
+{
+    public Toggle Toggle = null!;
+    public string Key = "";
+    public string Default = "False";
+
+    protected override void OnEnable() => Toggle.SetIsOnWithoutNotify(SaveData.Use.GetBool(Key, Default));
+
+    public void Store(bool on) => SaveData.Use.SetValue(Key, on ? "True" : "False");
 }
 
 /// <summary>Opens and closes the settings screen (the main menu's gear button).</summary>

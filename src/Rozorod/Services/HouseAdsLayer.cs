@@ -21,8 +21,10 @@ public sealed class HouseAdsLayer : Component, IHouseAdPresenter
     public Text m_rewardText = null!;
     public Text m_note = null!;
     public GameObject m_banner = null!;
-    public float InterstitialSeconds = 5f;
-    public float RewardedSeconds = 6f;
+    /// <summary>An interstitial can be closed after this many seconds.</summary>
+    public float InterstitialSeconds = 2f;
+    /// <summary>A rewarded ad lasts this long; closing it earlier grants nothing.</summary>
+    public float RewardedSeconds = 5f;
     public List<Creative> Creatives = new();
 
     HouseAdSession? m_session;
@@ -37,6 +39,8 @@ public sealed class HouseAdsLayer : Component, IHouseAdPresenter
     public bool IsShowingFullScreen => m_session != null;
     public HouseAdKind? ShowingKind => m_session?.Kind;
     public bool IsCountdownDone => m_countdownDone;
+    /// <summary>The ad on screen shows its close control (Esc closes it then).</summary>
+    public bool CanClose => m_session != null && m_closeButton.GameObject.ActiveSelf;
     public bool IsBannerShown => m_banner.ActiveSelf;
     public float SecondsLeft => Math.Max(0, m_left);
 
@@ -86,7 +90,7 @@ public sealed class HouseAdsLayer : Component, IHouseAdPresenter
         m_closeButton.GameObject.SetActive(rewarded);
         m_countdownBadge.SetActive(!rewarded);
         m_rewardPill.SetActive(rewarded);
-        m_note.Value = Tr.T(rewarded ? "Watch to the end to get your reward" : "You can close the ad in a moment");
+        m_note.Value = rewarded ? Tr.T("Watch to the end to get your reward") : Tr.T("You can close the ad in a moment");
         m_note.GameObject.SetActive(true);
         UpdateCountdown();
         m_overlay.SetActive(true);
@@ -129,6 +133,15 @@ public sealed class HouseAdsLayer : Component, IHouseAdPresenter
         m_rewardText.Value = Tr.F("Reward in {0} s", second);
     }
 
+    /// <summary>Esc: closes the ad on screen once its close control shows. True while an ad is on screen at all, so
+    /// the key does not also act on the screens under it.</summary>
+    public bool CloseFromKey()
+    {
+        if (m_session == null) return false;
+        if (CanClose) Close();
+        return true;
+    }
+
     /// <summary>Closes the ad on screen (the close button); before the countdown has run out a rewarded ad grants nothing.</summary>
     public void Close()
     {
@@ -144,5 +157,27 @@ public sealed class HouseAdsLayer : Component, IHouseAdPresenter
     protected override void OnDestroy()
     {
         if (m_paused && EngineHost.Current != null) Time.timeScale = m_savedTimeScale;
+    }
+}
+
+/// <summary>Keeps a badge just wide enough for its translated word: the panel grows from its pivot side, never below
+/// its composed width.</summary>
+public sealed class BadgeFit : Component
+{
+    public Text Label = null!;
+    public float MinWidth = 80;
+    public float Padding = 24;
+    string? m_fitted;
+
+    protected override void LateUpdate()
+    {
+        var text = Label.Value;
+        if (ReferenceEquals(text, m_fitted)) return;
+        m_fitted = text;
+        var measurer = EngineHost.Current?.Platform.TextMeasurer;
+        if (measurer == null) return;
+        float width = MathF.Max(MinWidth, measurer.MeasureWidth(text, Label.FontSize, Label.Bold) + 2 * Padding);
+        var size = GameObject.SizeDelta;
+        if (size.X != width) GameObject.SizeDelta = new System.Numerics.Vector2(width, size.Y);
     }
 }

@@ -208,11 +208,15 @@ public sealed partial class LocalReminderScheduler : INotificationService
 }
 
 /// <summary>
-/// Shows reminders that fall due while the game runs as a rounded banner that slides in at the top for a few
-/// seconds, with the "toast" effect; reminders due at the same time follow one another.
+/// Shows reminders that fall due while the game runs as a rounded banner that slides up at the bottom for a few
+/// seconds, with the "toast" effect, clear of the back button, the title and the hint button at the top; reminders
+/// due at the same time follow one another. With the "reminders" setting off, due reminders pass unseen.
 /// </summary>
 public sealed class ReminderToast : Component
 {
+    /// <summary>The save key of the settings screen's reminders switch (on unless switched off).</summary>
+    public const string SettingKey = "reminders";
+
     public LocalReminderScheduler? Scheduler;
     public GameObject Banner = null!;
     public Text Title = null!, Body = null!;
@@ -221,9 +225,11 @@ public sealed class ReminderToast : Component
     public float CheckPeriod = 1f;
     /// <summary>Reminders waiting to show at most; more at once are taken but not shown.</summary>
     public int MaxQueued = 3;
-    /// <summary>Distance of the banner's centre from the top edge while it is shown.</summary>
-    public float ShownY = 150;
-    public float HiddenY = -160;
+    /// <summary>Offset of the banner's centre from the bottom edge while it is shown, and while hidden below it.</summary>
+    public float ShownY = -100;
+    public float HiddenY = 110;
+
+    public static bool RemindersOn => SaveData.Use.GetBool(SettingKey, "True");
 
     readonly Queue<LocalReminderScheduler.ReminderRecord> m_queue = new();
     float m_untilCheck;
@@ -243,10 +249,17 @@ public sealed class ReminderToast : Component
             m_untilCheck = CheckPeriod;
             var now = GameServices.Clock();
             var due = Scheduler.TakeAllDue(now);
+            bool on = RemindersOn;
+            if (!on)
+            {
+                if (due.Count > 0) Log.Info($"{due.Count} reminders fell due and are not shown: reminders are off.");
+                Hide();
+            }
             // A backlog (a file of thousands due at once) shows its first few; the rest are only logged.
-            for (int i = 0; i < due.Count; i++)
-                if (m_queue.Count < MaxQueued) m_queue.Enqueue(due[i]);
-                else { Log.Info($"{due.Count - i} more reminders fell due at once and are not shown."); break; }
+            else
+                for (int i = 0; i < due.Count; i++)
+                    if (m_queue.Count < MaxQueued) m_queue.Enqueue(due[i]);
+                    else { Log.Info($"{due.Count - i} more reminders fell due at once and are not shown."); break; }
         }
         if (m_elapsed < 0)
         {
@@ -266,6 +279,15 @@ public sealed class ReminderToast : Component
             : m_elapsed > total - SlideSeconds ? (total - m_elapsed) / SlideSeconds : 1;
         t = 1 - (1 - t) * (1 - t);
         Banner.AnchoredPosition = new Vector2(0, HiddenY + (ShownY - HiddenY) * t);
+    }
+
+    /// <summary>Takes the toast away at once, with any that wait their turn.</summary>
+    public void Hide()
+    {
+        m_queue.Clear();
+        if (m_elapsed < 0) return;
+        m_elapsed = -1;
+        Banner.SetActive(false);
     }
 
     void Show(LocalReminderScheduler.ReminderRecord reminder)

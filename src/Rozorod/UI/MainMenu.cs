@@ -73,6 +73,8 @@ public sealed class MainMenuLevelsGenerator : Component
     public GameObject m_secretLevelYouNeedPopup = null!;
     public Image m_currentComplexityImage = null!;
     public LevelsSlider m_levelsSlider = null!;
+    /// <summary>Optional: the page's points towards its secret level ("150/400"), shown while the level is locked.</summary>
+    public Text? m_phasePoints;
     public GameObject m_mainMenuScreen = null!, m_levelsScreen = null!;
     int m_index;
 
@@ -128,6 +130,11 @@ public sealed class MainMenuLevelsGenerator : Component
         if (index >= 0 && index < m_secretLevels.Length) m_currentSecretLevelImage.Sprite = m_secretLevels[index];
         int points = SaveData.Use.GetInt(LevelsSlider.Key(index, "value"), "0");
         m_secretLevelLock.SetActive(points < 400);
+        if (m_phasePoints != null)
+        {
+            m_phasePoints.Value = string.Format(CultureInfo.InvariantCulture, "{0}/400", points);
+            m_phasePoints.GameObject.Parent!.SetActive(points < 400);
+        }
         int min = (index % L) * L;
         m_levelsSlider.Configure(min, min + L, 0, false);
     }

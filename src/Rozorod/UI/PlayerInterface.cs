@@ -24,6 +24,8 @@ public sealed class PlayerInterface : Component
     public Button m_noThanksButton = null!;
     public Text m_noThanksButtonText = null!;
     string m_specialLevel = "";
+    /// <summary>The A key adds 30 points only for developers (--dev); for players it would be a cheat.</summary>
+    public bool m_devShortcuts;
     /// <summary>The message shown when the order has been played through; its totals are filled in as it opens.</summary>
     public GameObject? m_orderDoneScreen;
     public Text? m_orderDonePoints;
@@ -41,7 +43,7 @@ public sealed class PlayerInterface : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.A)) Add30Percents();
+        if (m_devShortcuts && Input.GetKeyDown(Key.A)) Add30Percents();
     }
 
     /// <summary>Stops the fades still running on a group or label, so that a value set now is the one that stays.</summary>
@@ -73,7 +75,7 @@ public sealed class PlayerInterface : Component
             m_youWinGroup.DoFade(1, 0.5f);
             // Next is always in its place; the bonus, when offered, is a button of its own below it.
             m_nextButton.GameObject.SetActive(true);
-            if (IQ && !SaveData.Use.GetBool("no-ads", "False")) m_getIQButton.GameObject.SetActive(true);
+            if (IQ && !SaveData.Use.GetBool("no-ads", "False") && AdsChoice.HouseAds) m_getIQButton.GameObject.SetActive(true);
             SoundManager.PlaySound("win", 0.7f);
         }
         else

@@ -17,6 +17,8 @@ public sealed class Screens : Component
 
     public bool Back()
     {
+        // An ad on screen takes the key first: it closes once its close control shows, and nothing under it moves.
+        if (Refs.AdsLayer is { IsShowingFullScreen: true } ad) return ad.CloseFromKey();
         for (int i = Popups.Count - 1; i >= 0; i--)
             if (Popups[i].ActiveInHierarchy) { Popups[i].SetActive(false); return true; }
         var menu = Refs.MainMenu;

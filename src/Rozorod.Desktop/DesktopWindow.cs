@@ -1,0 +1,200 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Text.Json;
+using Raylib_cs;
+using Rozorod.Engine;
+
+namespace Rozorod.Desktop;
+
+/// <summary>A window's place on the desktop: position and size in screen coordinates, and whether it fills its monitor.</summary>
+public sealed record WindowPlace(int X, int Y, int Width, int Height, bool Fullscreen)
+{
+    /// <summary>
+    /// The place moved onto the monitors present: kept where it is when its centre lies on a monitor, otherwise centred
+    /// on the first monitor; never larger than the monitor it ends up on.
+    /// </summary>
+    public WindowPlace FitTo(IReadOnlyList<(int X, int Y, int Width, int Height)> monitors, int minWidth, int minHeight)
+    {
+        if (monitors.Count == 0) return this;
+        int cx = X + Width / 2, cy = Y + Height / 2;
+        var m = monitors[0];
+        bool onOne = false;
+        foreach (var mon in monitors)
+            if (cx >= mon.X && cx < mon.X + mon.Width && cy >= mon.Y && cy < mon.Y + mon.Height) { m = mon; onOne = true; break; }
+        int w = Math.Clamp(Width, Math.Min(minWidth, m.Width), m.Width);
+        int h = Math.Clamp(Height, Math.Min(minHeight, m.Height), m.Height);
+        int x = onOne ? X : m.X + (m.Width - w) / 2;
+        int y = onOne ? Y : m.Y + (m.Height - h) / 2;
+        // Whole window on the monitor, so its title bar can be reached.
+        x = Math.Clamp(x, m.X, m.X + m.Width - w);
+        y = Math.Clamp(y, m.Y, m.Y + m.Height - h);
+        return this with { X = x, Y = y, Width = w, Height = h };
+    }
+
+    static readonly JsonSerializerOptions s_json = new() { WriteIndented = true };
+
+    /// <summary>The place saved in the file, or null when there is none or it cannot be read.</summary>
+    public static WindowPlace? Load(string path)
+    {
+        try
+        {
+            if (!File.Exists(path)) return null;
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            var r = doc.RootElement;
+            var place = new WindowPlace(r.GetProperty("x").GetInt32(), r.GetProperty("y").GetInt32(),
+                r.GetProperty("width").GetInt32(), r.GetProperty("height").GetInt32(), r.GetProperty("fullscreen").GetBoolean());
+            return place.Width > 0 && place.Height > 0 ? place : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            Log.Warning($"Window place not read from {path}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Writes the place atomically (temporary file, then rename); a failure is logged and otherwise ignored.</summary>
+    public void Save(string path)
+    {
+        try
+        {
+            var text = $"{{\n  \"x\": {X},\n  \"y\": {Y},\n  \"width\": {Width},\n  \"height\": {Height},\n  \"fullscreen\": {(Fullscreen ? "true" : "false")}\n}}\n";
+            var temp = path + ".tmp";
+            File.WriteAllText(temp, text);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Window place not saved to {path}: {e.Message}");
+        }
+    }
+}
+
+/// <summary>
+/// The game's window on the desktop: its first place (remembered from the last run), fullscreen as a borderless
+/// window over the current monitor (no video-mode change, so the game scales like any other window size), and its
+/// icon and class.
+/// </summary>
+internal sealed class DesktopWindow
+{
+    public const int MinWidth = 270, MinHeight = 480;
+    /// <summary>Window class (and instance name) the desktop matches launchers and icons by.</summary>
+    public const string WindowClass = "rozorod-uvodo";
+    public const string Title = "Rozorod Uvodo";
+
+    readonly string m_placeFile;
+    // Where the window was before it went fullscreen; also what is remembered while fullscreen.
+    WindowPlace m_windowed = new(0, 0, 540, 960, false);
+
+    public bool Fullscreen { get; private set; }
+
+    DesktopWindow(string placeFile) { m_placeFile = placeFile; }
+
+    public static string PlaceFile(string dataDir) => Path.Combine(dataDir, "window.json");
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    static extern int SetEnv(string name, string value, int overwrite);
+
+    /// <summary>Opens the window where it was last time (or fitted to the screen at 9:16).</summary>
+    public static DesktopWindow Open(string dataDir, CommandLine cmd, ConfigFlags flags)
+    {
+        var window = new DesktopWindow(PlaceFile(dataDir));
+        // X11 takes the window class from the title at creation and the instance name from RESOURCE_NAME (read by
+        // the native library, so it goes through libc); the real title follows at once.
+        if (OperatingSystem.IsLinux()) SetEnv("RESOURCE_NAME", WindowClass, 1);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(540, 960, WindowClass);
+        Raylib.SetWindowTitle(Title);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        window.SetIcon();
+
+        var monitors = Monitors();
+        WindowPlace place;
+        if (cmd.Width is int cw && cmd.Height is int ch)
+        {
+            // An explicit size wins over the remembered place: centred on the current monitor.
+            var m = monitors.Count > 0 ? monitors[Math.Clamp(Raylib.GetCurrentMonitor(), 0, monitors.Count - 1)] : (X: 0, Y: 0, Width: cw, Height: ch);
+            place = new WindowPlace(m.X + (m.Width - cw) / 2, m.Y + (m.Height - ch) / 2, cw, ch, false);
+        }
+        else place = (WindowPlace.Load(window.m_placeFile) ?? window.FittedToScreen()).FitTo(monitors, MinWidth, MinHeight);
+        Raylib.SetWindowSize(place.Width, place.Height);
+        Raylib.SetWindowPosition(place.X, place.Y);
+        window.m_windowed = place with { Fullscreen = false };
+        if (cmd.Fullscreen || place.Fullscreen) window.SetFullscreen(true);
+        return window;
+    }
+
+    WindowPlace FittedToScreen()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mh = Raylib.GetMonitorHeight(monitor), mw = Raylib.GetMonitorWidth(monitor);
+        var at = Raylib.GetMonitorPosition(monitor);
+        if (mh <= 0 || mw <= 0) { mw = 1280; mh = 1024; }
+        int h = (int)(mh * 0.88f);
+        int w = h * 9 / 16;
+        if (w > mw * 0.95f) { w = (int)(mw * 0.95f); h = w * 16 / 9; }
+        return new WindowPlace((int)at.X + Math.Max(0, (mw - w) / 2), (int)at.Y + Math.Max(0, (mh - h) / 2), w, h, false);
+    }
+
+    static List<(int X, int Y, int Width, int Height)> Monitors()
+    {
+        var list = new List<(int X, int Y, int Width, int Height)>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            int w = Raylib.GetMonitorWidth(i), h = Raylib.GetMonitorHeight(i);
+            if (w > 0 && h > 0) list.Add(((int)p.X, (int)p.Y, w, h));
+        }
+        return list;
+    }
+
+    /// <summary>
+    /// The window's place in the units its size is set in: pixels on X11 and Windows (where a high-DPI window's
+    /// drawing size is smaller than its pixels), points on macOS.
+    /// </summary>
+    WindowPlace Current()
+    {
+        var p = Raylib.GetWindowPosition();
+        bool points = OperatingSystem.IsMacOS();
+        return new WindowPlace((int)p.X, (int)p.Y, points ? Raylib.GetScreenWidth() : Raylib.GetRenderWidth(),
+            points ? Raylib.GetScreenHeight() : Raylib.GetRenderHeight(), false);
+    }
+
+    public void Toggle() => SetFullscreen(!Fullscreen);
+
+    /// <summary>Fills the current monitor with an undecorated window, or gives the window back its earlier place.</summary>
+    public void SetFullscreen(bool on)
+    {
+        if (on == Fullscreen) return;
+        if (on)
+        {
+            m_windowed = Current();
+            int monitor = Raylib.GetCurrentMonitor();
+            var at = Raylib.GetMonitorPosition(monitor);
+            int w = Raylib.GetMonitorWidth(monitor), h = Raylib.GetMonitorHeight(monitor);
+            if (w <= 0 || h <= 0) return;
+            Raylib.SetWindowState(ConfigFlags.UndecoratedWindow | ConfigFlags.TopmostWindow);
+            Raylib.SetWindowPosition((int)at.X, (int)at.Y);
+            Raylib.SetWindowSize(w, h);
+            Fullscreen = true;
+            Log.Info($"Fullscreen on monitor {monitor} ({w}x{h}).");
+        }
+        else
+        {
+            Raylib.ClearWindowState(ConfigFlags.UndecoratedWindow | ConfigFlags.TopmostWindow);
+            Raylib.SetWindowSize(m_windowed.Width, m_windowed.Height);
+            Raylib.SetWindowPosition(m_windowed.X, m_windowed.Y);
+            Fullscreen = false;
+        }
+    }
+
+    /// <summary>Remembers the window's place for the next start (the windowed place when fullscreen).</summary>
+    public void Remember() => (Fullscreen ? m_windowed with { Fullscreen = true } : Current()).Save(m_placeFile);
+
+    void SetIcon()
+    {
+        var icon = DesktopIcon.Compose(Path.Combine(AppContext.BaseDirectory, "resources", "_Emoji"));
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
+    }
+}
