@@ -75,7 +75,7 @@ public sealed class LevelCatalogueTests
         Assert.Equal("Level 2", g.Levels.LastLevel);
         Assert.True(g.Hub.isThreeColumn);
         Assert.Equal("Level 2", g.Levels.m_currentLevelText.Value);
-        g.Hub.SocialManager.Events.Clear();
+        g.Hub.SocialManager.Events().Clear();
 
         g.Levels.GenerateLevel("Level 999");
         g.Host.Step();
@@ -84,7 +84,7 @@ public sealed class LevelCatalogueTests
         Assert.Equal(new[] { "bee", "honey_pot", "key", "lock", "rain_cloud", "umbrella" }, g.Pieces.Select(p => p.ID).Order());
         Assert.Equal("Level 2", g.Levels.m_currentLevelText.Value);
         Assert.Equal(1, g.Levels.CurrentLoadedLevelIndex);
-        Assert.Empty(g.Hub.SocialManager.Events);
+        Assert.Empty(g.Hub.SocialManager.Events());
     }
 
     [Fact]
@@ -127,7 +127,7 @@ public sealed class LevelCatalogueTests
     public void Moving_on_asks_for_the_review_once_and_shows_interstitials_from_the_sixth_level()
     {
         using var g = Game.Start(s => { s.Order = Eight; s.SavedIndex = 1; });
-        var calls = g.Refs.Ads.Calls;
+        var calls = g.Refs.Ads.Calls();
         var seen = new List<(int index, int reviews, int interstitials)>();
         for (int i = 0; i < 6; i++)
         {
@@ -145,7 +145,7 @@ public sealed class LevelCatalogueTests
     public void Replays_show_an_interstitial_every_second_time_from_the_fifth_level(int saved, int[] expected)
     {
         using var g = Game.Start(s => { s.Order = Eight; s.SavedIndex = saved; });
-        var calls = g.Refs.Ads.Calls;
+        var calls = g.Refs.Ads.Calls();
         var seen = new List<int>();
         foreach (var _ in expected)
         {

@@ -75,13 +75,6 @@ public sealed class DesktopUrlOpener : IUrlOpener
     }
 }
 
-/// <summary>Records opened addresses (tests).</summary>
-public sealed class RecordingUrlOpener : IUrlOpener
-{
-    public readonly List<string> Opened = new();
-    public bool Open(string url) { Opened.Add(url); return true; }
-}
-
 public static class WebRequest
 {
     public static WebRequestOperation Get(string url, float timeoutSeconds = 10) =>
