@@ -37,7 +37,8 @@ public sealed class AdsController : Component
 
     /// <summary>Every public operation called, by name, in order (tests and the log read it); a long session keeps the
     /// latest ones only, so the record does not grow with every level played.</summary>
-    public readonly List<string> Calls = new();
+    // Sized for the whole record up front, so recording a call never grows the list in steady play.
+    public readonly List<string> Calls = new(2 * KeptCalls);
     const int KeptCalls = 1000;
 
     void Record(string call)
