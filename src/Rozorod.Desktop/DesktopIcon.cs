@@ -1,5 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
+using Rozorod.Engine;
+using Color = Raylib_cs.Color;
 using RImage = Raylib_cs.Image;
 
 namespace Rozorod.Desktop;
@@ -30,7 +32,8 @@ internal static class DesktopIcon
         const int size = 108, border = 7;
         RoundedRect(ref icon, x, y, size, size, 20, Edge);
         RoundedRect(ref icon, x + border, y + border, size - 2 * border, size - 2 * border, 14, Card);
-        if (!File.Exists(picture)) return;
+        // The native loader trusts the file; one that fails the checks leaves the card empty.
+        if (!File.Exists(picture) || MediaChecks.CheckFile(picture, b => MediaChecks.CheckPng(b)) != null) return;
         var emoji = Raylib.LoadImage(picture);
         if (emoji.Width <= 0) return;
         Raylib.ImageFormat(ref emoji, PixelFormat.UncompressedR8G8B8A8);

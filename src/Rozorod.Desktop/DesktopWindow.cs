@@ -120,7 +120,8 @@ internal sealed class DesktopWindow
         Raylib.SetWindowSize(place.Width, place.Height);
         Raylib.SetWindowPosition(place.X, place.Y);
         window.m_windowed = place with { Fullscreen = false };
-        if (cmd.Fullscreen || place.Fullscreen) window.SetFullscreen(true);
+        // The place just set is the one F11 gives back (the window may not have taken its new size yet).
+        if (cmd.Fullscreen || place.Fullscreen) window.SetFullscreen(true, keepWindowedPlace: true);
         return window;
     }
 
@@ -163,12 +164,12 @@ internal sealed class DesktopWindow
     public void Toggle() => SetFullscreen(!Fullscreen);
 
     /// <summary>Fills the current monitor with an undecorated window, or gives the window back its earlier place.</summary>
-    public void SetFullscreen(bool on)
+    public void SetFullscreen(bool on, bool keepWindowedPlace = false)
     {
         if (on == Fullscreen) return;
         if (on)
         {
-            m_windowed = Current();
+            if (!keepWindowedPlace) m_windowed = Current();
             int monitor = Raylib.GetCurrentMonitor();
             var at = Raylib.GetMonitorPosition(monitor);
             int w = Raylib.GetMonitorWidth(monitor), h = Raylib.GetMonitorHeight(monitor);

@@ -114,6 +114,12 @@ public sealed partial class WindowTests
         Assert.Equal((0, 0, 1280, 1024), full);
         Thread.Sleep(300);
 
+        // The bars beside the scaled game show its background, not a dark border.
+        var shot = ScreenGrab.Take(d.Xwd, m_display.Display!);
+        var inside = OnScreen(full, (4, 900));
+        Assert.True(inside.X > 40, "the fullscreen game has no bars at its sides on this screen");
+        Assert.True(ScreenGrab.Near(shot[10, inside.Y], shot[inside.X, inside.Y], 3), $"the bar shows {shot[10, inside.Y]} beside a background of {shot[inside.X, inside.Y]}");
+
         // The back button where the scaled game draws it: the menu opens.
         Tap(d, OnScreen(full, BoardBack));
         Assert.True(WaitForColour(d, id, MenuPlay, PlayGreen), "the click in fullscreen did not reach the back button");
@@ -144,7 +150,22 @@ public sealed partial class WindowTests
         run = Start();
         d.Runs.Add(run);
         Assert.True(run.WaitFor("first-board-seconds", TimeSpan.FromSeconds(60)), "no first board within a minute");
-        Assert.Equal(moved, Geometry(d, GameWindow(d)));
+        id = GameWindow(d);
+        Assert.Equal(moved, Geometry(d, id));
+
+        // Quit in fullscreen: the next start is fullscreen, and F11 then gives back the window's place.
+        RunTool(d.Xdotool, "windowactivate", "--sync", id);
+        RunTool(d.Xdotool, "key", "F11");
+        Assert.Equal((0, 0, 1280, 1024), WaitForSize(d, id, 1280, 1024));
+        StopAndWait(run);
+        run = Start();
+        d.Runs.Add(run);
+        Assert.True(run.WaitFor("first-board-seconds", TimeSpan.FromSeconds(60)), "no first board within a minute");
+        id = GameWindow(d);
+        Assert.Equal((0, 0, 1280, 1024), WaitForSize(d, id, 1280, 1024));
+        RunTool(d.Xdotool, "windowactivate", "--sync", id);
+        RunTool(d.Xdotool, "key", "F11");
+        Assert.Equal(moved, WaitForSize(d, id, moved.W, moved.H));
         StopAndWait(run);
     }
 
@@ -225,7 +246,7 @@ public sealed partial class WindowTests
         Skip.If(d == null, "needs openbox, xdotool and xwd");
         var pictures = Path.Combine(m_dataDir, "Pictures");
         m_environment["XDG_PICTURES_DIR"] = pictures;
-        var run = Start("--size", "540x960");
+        var run = Start("--size", "540x960", "--dev");   // key 9 is a developer shortcut
         d!.Runs.Add(run);
         Assert.True(run.WaitFor("first-board-seconds", TimeSpan.FromSeconds(60)), "no first board within a minute");
         var id = GameWindow(d);
@@ -242,6 +263,23 @@ public sealed partial class WindowTests
             Assert.Matches(@"^Screenshot \(1080x1920\) \d{4}\.\d\d\.\d\d \(\d\d-\d\d-\d\d\)( \d)?\.png$", Path.GetFileName(f));
             Assert.Equal(0x89, File.ReadAllBytes(f)[0]);
         }
+    }
+
+    [SkippableFact]
+    public void SighupSavesAndQuitsLikeSigterm()
+    {
+        Skip.If(m_display.SkipReason != null, m_display.SkipReason);
+        var run = Start("--size", "540x960");
+        try
+        {
+            Assert.True(run.WaitFor("first-board-seconds", TimeSpan.FromSeconds(60)), "no first board within a minute");
+            Assert.Equal(0, kill(run.Process.Id, 1));
+            Assert.True(run.Process.WaitForExit(20000), "the game did not exit after SIGHUP");
+            Assert.Equal(0, run.Process.ExitCode);
+            Assert.Contains("high-level-comleted^0", SavedString());
+            Assert.True(File.Exists(Path.Combine(m_dataDir, "window.json")), "the window's place was not remembered");
+        }
+        finally { if (!run.Process.HasExited) run.Process.Kill(); }
     }
 
     void StopAndWait(GameRun run)
