@@ -472,7 +472,7 @@ public class HouseAdsTests
         var pi = g.Refs.PlayerInterface;
         g.StepUntil(() => RewardedReady(g), "a rewarded ad");
         pi.ShowResultScreen(true, IQ: true);
-        g.Host.Step();
+        g.Host.Advance(0.2f);                                 // the win's own points are in
         Assert.True(pi.m_getIQButton.GameObject.ActiveSelf);
         Assert.True(pi.m_nextButton.GameObject.ActiveSelf);   // the player may decline with Next
 

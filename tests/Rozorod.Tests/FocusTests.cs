@@ -123,4 +123,19 @@ public class FocusTests
         Assert.False(g.Host.Focus.Ring!.ActiveSelf);
         Assert.Same(levels, g.Host.Focus.Current);
     }
+
+    [Fact]
+    public void OnABoardTheFocusStartsOnTheFirstPieceOnceTheBoardIsBuilt()
+    {
+        // The first board comes 0.1 s after start: the back button that had the focus until then hands it over.
+        using var g = Game.Start(s => { s.Order = "2-1"; s.SavedIndex = 0; });
+        g.Host.Step(3);
+        var first = g.Pieces.OrderBy(p => p.GameObject.WorldRect.Y).ThenBy(p => p.GameObject.WorldRect.X).First();
+        Assert.Same(first.GameObject, g.Host.Focus.Current);
+        Key(g, Engine.Key.Tab);
+        Key(g, Engine.Key.Tab, shift: true);
+        Assert.Equal("HowToPlayButton", Focused(g));
+        g.Host.Step(5);
+        Assert.Equal("HowToPlayButton", Focused(g)); // a focus the player chose stays
+    }
 }

@@ -31,6 +31,9 @@ public sealed class FocusNavigator
     Image? m_ringOuter, m_ringInner;
     int m_checkedStamp = -1;
     bool m_wasHeld;
+    // The focus was placed by the navigator itself on an object that is not a start object (nothing better was
+    // shown yet); a start object that turns up later takes it over.
+    bool m_provisional;
     Rect m_ringRect;
 
     public GameObject? Current => m_current;
@@ -90,6 +93,7 @@ public sealed class FocusNavigator
     /// <summary>Focuses the object (null clears the focus).</summary>
     public void Set(GameObject? o)
     {
+        m_provisional = false;
         if (ReferenceEquals(o, m_current)) return;
         m_current = o;
         Changed?.Invoke(o);
@@ -100,8 +104,17 @@ public sealed class FocusNavigator
     {
         m_host.EnsureLayout();
         m_checkedStamp = m_host.LayoutStamp;
-        if (m_current != null && IsReachable(m_current)) return;
-        Set(PickStart());
+        if (m_current != null && IsReachable(m_current))
+        {
+            if (!m_provisional) return;
+            var start = PickStart();
+            if (start == null || start.GetComponent<FocusStart>() == null) return;
+            Set(start);
+            return;
+        }
+        var pick = PickStart();
+        Set(pick);
+        m_provisional = pick != null && pick.GetComponent<FocusStart>() == null;
     }
 
     /// <summary>The focusable objects a pointer could reach now, in reading order (rows top to bottom, each left to right).</summary>
@@ -294,5 +307,5 @@ public sealed class FocusNavigator
         m_ring = ring;
     }
 
-    internal void Reset() { m_current = null; m_checkedStamp = -1; m_wasHeld = false; }
+    internal void Reset() { m_current = null; m_checkedStamp = -1; m_wasHeld = false; m_provisional = false; }
 }

@@ -253,7 +253,7 @@ public sealed class Emoji : Component, IBeginDragHandler, IDragHandler, IEndDrag
         var c = hub.CurrentEmojy;
         if (!hub.isThreeColumn)
         {
-            if (!hub.IsDrag || c == null || c == this || c.m_columnID == m_columnID) return;
+            if (!hub.IsDrag || c == null || !CanLinkFrom(c)) return;
             if (IsEnd) EndConnection(false, false);
             StartCoroutine(StartAnimation());
             c.m_lineRenderer.SetPosition(1, Here);
@@ -310,7 +310,10 @@ public sealed class Emoji : Component, IBeginDragHandler, IDragHandler, IEndDrag
         PieceSelection.Use?.Clear();
     }
 
-    /// <summary>Whether a link could run from <paramref name="from"/> into this piece (the pairs the linking rules handle).</summary>
+    /// <summary>
+    /// Whether a link can run from <paramref name="from"/> into this piece: another column in two columns, a side piece
+    /// with a middle piece in three (the pairs the linking steps below handle; click-click asks before it starts).
+    /// </summary>
     internal bool CanLinkFrom(Emoji from)
     {
         if (from == this) return false;
@@ -326,9 +329,6 @@ public sealed class Emoji : Component, IBeginDragHandler, IDragHandler, IEndDrag
         else if (m_columnID == 1) { if (IsEnd) EndConnection(true, false); }
         else EndLastConnection(true, true);
     }
-
-    /// <summary>Whether the piece takes part in any link.</summary>
-    internal bool IsLinked => m_columnID == 2 ? isLeftConnected || isRightConnected : IsEnd;
 
     /// <summary>The link state of the piece, for taking a move back.</summary>
     internal readonly record struct State(bool IsEnd, bool IsFinalEnd, Emoji? Connecting, Emoji? Right, Emoji? Left,

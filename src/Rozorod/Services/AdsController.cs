@@ -36,8 +36,8 @@ public sealed class AdsController : Component
     public IAdNetwork? Network;
 
     /// <summary>Every public operation called, by name, in order (tests and the log read it); a long session keeps the
-    /// latest ones only, so the record does not grow with every level played.</summary>
-    // Sized once for the whole bounded record, so recording a call never allocates during play.
+    /// latest ones only, so the record does not grow with every level played; it is sized once, so recording a call
+    /// never allocates during play.</summary>
     public readonly List<string> Calls = new(2 * KeptCalls);
     const int KeptCalls = 1000;
 

@@ -15,8 +15,6 @@ public sealed class ReducedMotion : Component
     /// <summary>Switched on for this run whatever the saved choice.</summary>
     public bool Forced;
 
-    public static bool IsOn => Motion.Reduced;
-
     protected override void Awake()
     {
         bool on = Forced || SaveData.Use.GetBool(Key, EnvironmentDefault ? "True" : "False");
