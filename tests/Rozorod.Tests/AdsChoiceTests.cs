@@ -30,7 +30,7 @@ public class AdsChoiceTests
         Assert.Equal(new[] { "interstitial_ad_requested", "rewarded_ad_requested", "rewarded_ad_showed", "rewarded_ad_requested" },
             AnalyticsNames(g));
         Assert.True(g.Ads.RewardedAd!.IsLoaded());
-        Assert.Empty(g.Refs.Manager.SocialManager.Events().Where(e => e.name == "interstitial_ad_showed"));
+        Assert.DoesNotContain(g.Refs.Manager.SocialManager.Events(), e => e.name == "interstitial_ad_showed");
     }
 
     [Fact]
