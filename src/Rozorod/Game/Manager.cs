@@ -100,7 +100,7 @@ public sealed partial class Manager : Component
         SceneManager.ReloadActiveScene();
     }
 
-    void SaveApplicationData() => SaveData.Use.SetSaveData();
+    static void SaveApplicationData() => SaveData.Use.SetSaveData();
 
     protected override void OnApplicationFocus(bool hasFocus) { if (!hasFocus) SaveApplicationData(); }
     protected override void OnApplicationPause(bool paused) { if (paused) SaveApplicationData(); }

@@ -105,7 +105,7 @@ public sealed class AdsController : Component
         if (m_hintButton.ActiveSelf != show) m_hintButton.SetActive(show);
     }
 
-    AdRequest CreateAdRequest()
+    static AdRequest CreateAdRequest()
     {
         var request = new AdRequest { TagForChildDirectedTreatment = false };
         request.TestDevices.Add("SIMULATOR");
