@@ -212,4 +212,22 @@ public sealed class LevelCatalogueTests
         Assert.Equal(afterNext, g.Levels.LastLevel);
         Assert.Empty(Game.Failures);
     }
+
+    [Theory]
+    [InlineData("Level 7", 7)]
+    [InlineData("Level 1012", 1012)]
+    [InlineData("Level", 0)]
+    [InlineData("Level seven", 0)]
+    [InlineData("", 0)]
+    public void A_level_name_gives_its_number_or_zero(string name, int number) => Assert.Equal(number, LevelNames.NumberOf(name));
+
+    [Fact]
+    public void Bonus_and_secret_level_names_carry_their_phase_and_star()
+    {
+        Assert.Equal("Level 42", LevelNames.Of(42));
+        Assert.Equal("Level 1010", LevelNames.Special(0, 0));
+        Assert.Equal("Level 1053", LevelNames.Special(4, 3));
+        Assert.Equal("Level 2001", LevelNames.Secret(0));
+        Assert.Equal("Level 2005", LevelNames.Secret(4));
+    }
 }

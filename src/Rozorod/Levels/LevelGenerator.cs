@@ -109,8 +109,28 @@ public sealed partial class LevelGenerator : Component
             SaveData.Use.SetValue("high-level-comleted", "0");
             SaveData.Use.SetSaveData();
         }
-        GenerateLevel(string.Format("Level {0}", m_loadedLevels[m_currentLoadedLevelIndex]));
+        GenerateLevel(LevelNames.Of(m_loadedLevels[m_currentLoadedLevelIndex]));
     }
+
+    /// <summary>
+    /// The kinds of level in the order <see cref="GenerateLevel(string)"/> looks a name up: connection, combination,
+    /// special, secret. A kind's flag on the hub is set while its levels are searched and cleared again when the name
+    /// is not among them; its header names the kind (null: the play position).
+    /// </summary>
+    static readonly LevelKind[] s_lookupOrder =
+    {
+        new(static (_, _) => { }, static g => g.m_connectionLevels, static _ => null,
+            static (g, l) => g.GenerateLevel((ConnectionLevel)l)),
+        new(static (hub, on) => hub.isCombination = on, static g => g.m_combinationLevels, static _ => null,
+            static (g, l) => g.GenerateLevel((CombinationLevel)l)),
+        new(static (hub, on) => hub.isSpecial = on, static g => g.m_specialLevels, static l => MemoryHeader(((SpecialLevel)l).LevelType),
+            static (g, l) => g.GenerateLevel((SpecialLevel)l)),
+        new(static (hub, on) => hub.isSecret = on, static g => g.m_secretLevels, static _ => "Secret level",
+            static (g, l) => g.GenerateLevel((SecretLevel)l)),
+    };
+
+    readonly record struct LevelKind(Action<Manager, bool> SetFlag, Func<LevelGenerator, IReadOnlyList<LevelAsset>> Levels,
+        Func<LevelAsset, string?> Header, Action<LevelGenerator, LevelAsset> Build);
 
     public void GenerateLevel(string Level)
     {
@@ -118,45 +138,22 @@ public sealed partial class LevelGenerator : Component
         var hub = Manager.Use;
         hub.isCombination = hub.isSecret = hub.isSpecial = false;
 
-        foreach (var level in m_connectionLevels)
+        foreach (var kind in s_lookupOrder)
         {
-            if (!string.Equals(level.Name, Level, StringComparison.Ordinal)) continue;
-            if (level.IsThreeColumn) hub.isThreeColumn = true;
-            Announce(Level);
-            GenerateLevel(level);
-            LevelBuilt?.Invoke(Level);
-            return;
+            kind.SetFlag(hub, true);
+            var levels = kind.Levels(this);
+            for (int i = 0; i < levels.Count; i++)
+            {
+                var level = levels[i];
+                if (!string.Equals(level.Name, Level, StringComparison.Ordinal)) continue;
+                if (level is ConnectionLevel { IsThreeColumn: true }) hub.isThreeColumn = true;
+                Announce(Level, kind.Header(level));
+                kind.Build(this, level);
+                LevelBuilt?.Invoke(Level);
+                return;
+            }
+            kind.SetFlag(hub, false);
         }
-        hub.isCombination = true;
-        foreach (var level in m_combinationLevels)
-        {
-            if (!string.Equals(level.Name, Level, StringComparison.Ordinal)) continue;
-            Announce(Level);
-            GenerateLevel(level);
-            LevelBuilt?.Invoke(Level);
-            return;
-        }
-        hub.isCombination = false;
-        hub.isSpecial = true;
-        foreach (var level in m_specialLevels)
-        {
-            if (!string.Equals(level.Name, Level, StringComparison.Ordinal)) continue;
-            Announce(Level, MemoryHeader(level.LevelType));
-            GenerateLevel(level);
-            LevelBuilt?.Invoke(Level);
-            return;
-        }
-        hub.isSpecial = false;
-        hub.isSecret = true;
-        foreach (var level in m_secretLevels)
-        {
-            if (!string.Equals(level.Name, Level, StringComparison.Ordinal)) continue;
-            Announce(Level, "Secret level");
-            GenerateLevel(level);
-            LevelBuilt?.Invoke(Level);
-            return;
-        }
-        hub.isSecret = false;
         m_lastLevel = "Level 1";
         if (m_connectionLevels.Count == 0)
         {
@@ -204,7 +201,7 @@ public sealed partial class LevelGenerator : Component
         }
         if (!m_nextCommitted) StepPlayIndex();
         m_nextCommitted = false;
-        GenerateLevel("Level " + m_loadedLevels[m_currentLoadedLevelIndex].ToString(CultureInfo.InvariantCulture));
+        GenerateLevel(LevelNames.Of(m_loadedLevels[m_currentLoadedLevelIndex]));
         LevelsSuccessCompleted = m_currentLoadedLevelIndex;
         if (!ads || LevelsSuccessCompleted < 4) return;
         if (!SaveData.Use.GetBool("review", "False")) Manager.Use.PlayerInterface.ShowInAppReview();
@@ -238,7 +235,7 @@ public sealed partial class LevelGenerator : Component
     /// </summary>
     public int PhaseOf(string levelName)
     {
-        int n = LevelNumber(levelName);
+        int n = LevelNames.NumberOf(levelName);
         bool Named<T>(List<T> levels) where T : LevelAsset => levels.Exists(l => string.Equals(l.Name, levelName, StringComparison.Ordinal));
         if (n >= 1010 && n <= 1099 && Named(m_specialLevels)) return n / 10 % 10 - 1;
         if (n >= 2001 && n <= 2009 && Named(m_secretLevels)) return n - 2001;
@@ -248,12 +245,6 @@ public sealed partial class LevelGenerator : Component
 
     /// <summary>The phase of the level last built.</summary>
     public int CurrentPhase => PhaseOf(m_lastLevel);
-
-    static int LevelNumber(string levelName)
-    {
-        var parts = levelName.Split(' ');
-        return parts.Length > 1 && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
-    }
 
     public void ReplayLastLevel()
     {
@@ -269,8 +260,7 @@ public sealed partial class LevelGenerator : Component
     {
         get
         {
-            var parts = m_lastLevel.Split(' ');
-            int number = parts.Length > 1 && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
+            int number = LevelNames.NumberOf(m_lastLevel);
             // Level 1 replayed late in the order has no automatic hint, so the button is not hidden for it there.
             if (m_currentLoadedLevelIndex >= 4 && number != 1) m_hintButton?.Show(number);
             return number;
