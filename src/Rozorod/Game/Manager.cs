@@ -89,7 +89,7 @@ public sealed partial class Manager : Component
 
     public void Vibrate()
     {
-        if (SaveData.Use.GetBool("vibration", "")) Vibration.Vibrate();
+        if (SaveData.Use.GetBool(SaveKeys.Vibration, "")) Vibration.Vibrate();
     }
 
     public void OpenURL(string url) => Application.OpenURL(url);

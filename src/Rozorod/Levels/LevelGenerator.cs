@@ -94,7 +94,7 @@ public sealed partial class LevelGenerator : Component
     {
         ParseOrder();
         Log.Info(string.Format("Loaded levels count: {0}", m_loadedLevels.Count));
-        m_currentLoadedLevelIndex = SaveData.Use.GetInt("high-level-comleted", "0");
+        m_currentLoadedLevelIndex = SaveData.Use.GetInt(SaveKeys.PlayIndex, "0");
         if (m_loadedLevels.Count == 0)
         {
             GenerateLevel("Level 1");
@@ -106,7 +106,7 @@ public sealed partial class LevelGenerator : Component
             // at once, so the continue button and the interstitial count agree with the board.
             Log.Warning($"Saved play index {m_currentLoadedLevelIndex} lies outside the order of {m_loadedLevels.Count} levels; starting again at the first.");
             m_currentLoadedLevelIndex = 0;
-            SaveData.Use.SetValue("high-level-comleted", "0");
+            SaveData.Use.SetValue(SaveKeys.PlayIndex, "0");
             SaveData.Use.SetSaveData();
         }
         GenerateLevel(LevelNames.Of(m_loadedLevels[m_currentLoadedLevelIndex]));
@@ -204,7 +204,7 @@ public sealed partial class LevelGenerator : Component
         GenerateLevel(LevelNames.Of(m_loadedLevels[m_currentLoadedLevelIndex]));
         LevelsSuccessCompleted = m_currentLoadedLevelIndex;
         if (!ads || LevelsSuccessCompleted < 4) return;
-        if (!SaveData.Use.GetBool("review", "False")) Manager.Use.PlayerInterface.ShowInAppReview();
+        if (!SaveData.Use.GetBool(SaveKeys.Review, "False")) Manager.Use.PlayerInterface.ShowInAppReview();
         if (LevelsSuccessCompleted > 4) Manager.Use.AdsManager?.ShowInterstitialAd();
     }
 
@@ -223,7 +223,7 @@ public sealed partial class LevelGenerator : Component
     {
         bool wrapped = m_currentLoadedLevelIndex >= m_loadedLevels.Count - 1;
         m_currentLoadedLevelIndex = wrapped ? 0 : m_currentLoadedLevelIndex + 1;
-        SaveData.Use.SetValue("high-level-comleted", m_currentLoadedLevelIndex.ToString(CultureInfo.InvariantCulture));
+        SaveData.Use.SetValue(SaveKeys.PlayIndex, m_currentLoadedLevelIndex.ToString(CultureInfo.InvariantCulture));
         // Progress is written as soon as it changes, so a crash never loses a finished level.
         SaveData.Use.SetSaveData();
         if (wrapped) OrderCompleted?.Invoke();
@@ -249,7 +249,7 @@ public sealed partial class LevelGenerator : Component
     public void ReplayLastLevel()
     {
         var name = m_lastLevel;
-        int saved = SaveData.Use.GetInt("high-level-comleted", "0");
+        int saved = SaveData.Use.GetInt(SaveKeys.PlayIndex, "0");
         GenerateLevel(name);
         if (saved < 4) return;
         m_replaysCounter++;

@@ -89,7 +89,7 @@ public sealed class AdsController : Component
         });
     }
 
-    static bool NoAds => SaveData.Use.GetBool("no-ads", "False");
+    static bool NoAds => SaveData.Use.GetBool(SaveKeys.NoAds, "False");
 
     static LevelGenerator? Levels => Manager.Use?.LevelGenerator;
 
