@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using Rozorod.Engine;
 using Xunit;
 
 namespace Rozorod.Tests;

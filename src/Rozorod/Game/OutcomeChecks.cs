@@ -1,6 +1,4 @@
-using Rozorod.Engine;
-
-namespace Rozorod;
+namespace Rozorod.Game;
 
 public sealed partial class Manager
 {

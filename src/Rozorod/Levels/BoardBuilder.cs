@@ -1,7 +1,6 @@
 using System.Numerics;
-using Rozorod.Engine;
 
-namespace Rozorod;
+namespace Rozorod.Levels;
 
 /// <summary>The board half of the level generator: clears the previous board and lays out the next from its asset.</summary>
 public sealed partial class LevelGenerator
@@ -66,8 +65,8 @@ public sealed partial class LevelGenerator
         int count = parent.ChildCount;
         for (int moves = 0; moves < count - 1; moves++)
         {
-            var child = parent.GetChild(Engine.Random.Range(0, count));
-            child.SiblingIndex = Engine.Random.Range(0, count);
+            var child = parent.GetChild(Engine.Core.Random.Range(0, count));
+            child.SiblingIndex = Engine.Core.Random.Range(0, count);
         }
     }
 
@@ -78,7 +77,7 @@ public sealed partial class LevelGenerator
         m_connectionLevel.SetActive(true);
         m_all = new List<GameObject>();
         var template = three ? m_smallTemplate : m_bigTemplate;
-        bool flipped = Engine.Random.Range(0, 2) == 1;
+        bool flipped = Engine.Core.Random.Range(0, 2) == 1;
         LastFlipped = flipped;
         foreach (var row in rows)
         {
@@ -224,7 +223,7 @@ public sealed partial class LevelGenerator
         if (!anyRoom) return -1;
         while (true)
         {
-            int index = Engine.Random.Range(0, m_specialCombo.Length);
+            int index = Engine.Core.Random.Range(0, m_specialCombo.Length);
             if (m_specialCombo[index].ChildCount <= 3) return index;
         }
     }

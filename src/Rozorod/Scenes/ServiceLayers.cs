@@ -1,7 +1,6 @@
 using System.Numerics;
-using Rozorod.Engine;
 
-namespace Rozorod;
+namespace Rozorod.Scenes;
 
 /// <summary>The local layers of the outside services shown in the scene (ad overlays, banner strip) and the developer tools.</summary>
 public static class ServiceLayers
