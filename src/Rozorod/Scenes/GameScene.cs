@@ -57,7 +57,8 @@ public static class GameScene
         SettingsScreen.Compose(r);
         ResultScreens.ComposeOrderDone(r);
         HowToPlayCard.Compose(r);
-        ServiceLayers.Compose(r);
+        AdLayers.Compose(r);
+        DevToolsLayer.Compose(r);
         SaveNotice.Compose(r);
 
         r.Screens = r.Game.AddComponent<Screens>();

@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace Rozorod.Scenes;
 
-/// <summary>The local layers of the outside services shown in the scene (ad overlays, banner strip) and the developer tools.</summary>
-public static class ServiceLayers
+/// <summary>The ads in the scene: the house-ads overlay and banner strip, and the wiring of the ad controller.</summary>
+public static class AdLayers
 {
     public static readonly HouseAdsLayer.Creative[] Creatives =
     {
@@ -17,12 +17,11 @@ public static class ServiceLayers
 
     public static void Compose(GameSceneRefs r)
     {
-        var platform = EngineHost.Current!.Platform;
         var layer = ComposeHouseAds(r);
         r.AdsLayer = layer;
 
         var ads = r.Ads;
-        var mainThread = EngineHost.Current.MainThread;
+        var mainThread = EngineHost.Current!.MainThread;
         ads.Network = new ChosenAdNetwork(new NoAdsNetwork(mainThread), new HouseAdNetwork(layer, mainThread), () => AdsChoice.Current);
         // A new choice on the settings screen takes effect at once: fresh ads of the chosen kind replace the old ones.
         r.Game.AddComponent<AdsChoiceWatch>().Ads = ads;
@@ -33,44 +32,6 @@ public static class ServiceLayers
         ads.OnAdClosedEvent2.Add(ads.RequestAndLoadRewardedAd);
         ads.OnAdClosedEvent.Add(ads.RequestAndLoadInterstitialAd);
         r.PlayerInterface.m_getIQButton.OnClick.Add(ads.ShowRewardedAd);
-
-        // ---- developer tools: the frame-rate and ad status labels (with --show-fps) and the screenshot key ----
-        var dev = Ui.Panel(r.Canvas, "DevTools", new Color(0.08f, 0.07f, 0.14f, 0.72f), 16).GameObject;
-        dev.Place(0f, 0f, 1060, 46, 540, 25);
-        var fps = Ui.Label(dev, "Framerate", "", 28, Color.White, bold: true, align: TextAlign.Left);
-        fps.GameObject.Place(0f, 0.5f, 250, 40, 140);
-        var framerate = fps.GameObject.AddComponent<Framerate>();
-        framerate.m_label = fps;
-        framerate.m_mode = Framerate.Mode.VeryShort;
-        var status = Ui.Label(dev, "AdsStatus", "", 26, Color.FromHex("#d9d4ff"), align: TextAlign.Left);
-        status.GameObject.Place(0f, 0.5f, 780, 40, 660);
-        ads.statusText = status;
-        dev.SetActive(r.Options.ShowFrameRate);
-
-        var shot = r.Game.AddComponent<Screenshot>();
-        shot.m_camera = Camera.Main;
-        shot.m_path = platform.Setting(Screenshot.FolderSetting) ?? Path.Combine(platform.DataFolder, "Screenshots");
-        // The game is portrait: capture the logical screen at its own shape.
-        shot.m_width = 1080;
-        shot.m_height = 1920;
-        // Developer shortcuts act only with --dev.
-        if (!r.Options.Dev) shot.m_captureKey = Key.None;
-        r.PlayerInterface.m_devShortcuts = r.Options.Dev;
-    }
-
-    /// <summary>Requests ads again when the ads setting changes, as the connectivity watch does when the network returns.</summary>
-    public sealed class AdsChoiceWatch : Component
-    {
-        public AdsController Ads = null!;
-        protected override void OnEnable() => AdsChoice.Changed += Renew;
-        protected override void OnDisable() => AdsChoice.Changed -= Renew;
-
-        void Renew()
-        {
-            Ads.RequestAndLoadRewardedAd();
-            Ads.RequestAndLoadInterstitialAd();
-            Ads.RequestBannerAd();
-        }
     }
 
     static HouseAdsLayer ComposeHouseAds(GameSceneRefs r)
