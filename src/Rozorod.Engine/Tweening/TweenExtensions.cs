@@ -21,7 +21,7 @@ public static class TweenExtensions
         readonly Tween m_tween;
         Vector3 m_from, m_to;
 
-        public GameObject Object => m_object;
+        public GameObject Target => m_object;
 
         public ReusableMove(GameObject o)
         {

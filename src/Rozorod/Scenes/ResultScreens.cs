@@ -207,7 +207,7 @@ public sealed class ResultButtons : Component
 
     PlayerInterface PI => Refs.PlayerInterface;
 
-    void Close(GameObject screen, CanvasGroup group)
+    static void Close(GameObject screen, CanvasGroup group)
     {
         // A fade-in still running would bring the alpha back, and the next opening would not fade in.
         PlayerInterface.StopFades(group);

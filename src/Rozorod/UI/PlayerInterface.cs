@@ -143,7 +143,7 @@ public sealed class PlayerInterface : Component
         m_orderDoneScreen?.SetActive(true);
     }
 
-    IEnumerator AnimateNoThanks(Text text, Button button)
+    static IEnumerator AnimateNoThanks(Text text, Button button)
     {
         yield return new WaitForSeconds(2.5f);
         text.DoFade(0.5f, 0.75f);
