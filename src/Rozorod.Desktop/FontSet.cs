@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Rozorod;
 using Rozorod.Engine;
 
 namespace Rozorod.Desktop;
@@ -49,6 +50,11 @@ internal sealed class FontSet : IDisposable
         return font;
     }
 
+    /// <summary>The font text is measured with for layout, whatever size it is drawn at.</summary>
+    public Font ForMeasuring() => For(MeasuringSize);
+
+    const int MeasuringSize = 48;
+
     /// <summary>Glyph atlases loaded so far, as (pixel size, atlas width, atlas height).</summary>
     public IEnumerable<(int Size, int Width, int Height)> Loaded()
     {
@@ -57,16 +63,18 @@ internal sealed class FontSet : IDisposable
     }
 
     /// <summary>
-    /// The characters text can contain: printable ASCII, Latin-1, the basic Cyrillic letters, a few punctuation marks,
-    /// and every character of the translation files (so a new translation brings its own letters).
+    /// The characters text can contain: printable ASCII, Latin-1, a few punctuation marks, the languages' own names,
+    /// and every character of the translation files (so a new translation brings its own letters). Nothing more, as
+    /// every glyph takes room in each atlas.
     /// </summary>
     public static int[] Codepoints(string translationsFolder)
     {
         var set = new SortedSet<int>();
         for (int c = 0x20; c <= 0x7E; c++) set.Add(c);
         for (int c = 0xA1; c <= 0xFF; c++) set.Add(c);
-        for (int c = 0x400; c <= 0x45F; c++) set.Add(c);
         foreach (var c in new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2026, 0x2022, 0x20AC, 0x2122 }) set.Add(c);
+        foreach (var language in LanguageChoice.Languages)
+            foreach (var c in language.own) set.Add(c);
         if (Directory.Exists(translationsFolder))
         {
             foreach (var file in Directory.EnumerateFiles(translationsFolder, "*", SearchOption.AllDirectories))

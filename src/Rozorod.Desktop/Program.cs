@@ -54,6 +54,7 @@ public static class Program
         RendererThreads.Choose(cmd.Width ?? remembered?.Width, cmd.Height ?? remembered?.Height, cmd.Fullscreen || remembered?.Fullscreen == true);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var window = DesktopWindow.Open(dataDir, cmd, WindowFlags());
+        bool highDpi = WindowFlags().HasFlag(ConfigFlags.HighDpiWindow);
         var input = new DesktopInput();
 
         var host = new EngineHost(platform);
@@ -125,7 +126,8 @@ public static class Program
             }
             if (autoplayer is { Finished: true }) break;
             renderer.UpdateCamera(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            renderer.SetPixelRatio(Raylib.GetScreenWidth() > 0 ? Raylib.GetRenderWidth() / (float)Raylib.GetScreenWidth() : 1f);
+            // Only a high-DPI window draws in units other than pixels (the size ratio mid-resize says nothing).
+            renderer.SetPixelRatio(highDpi ? Raylib.GetWindowScaleDPI().X : 1f);
             long allocBefore = GC.GetAllocatedBytesForCurrentThread();
             host.Frame(dt);
 

@@ -451,7 +451,9 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
         var fonts = t.Bold ? m_bold : m_regular;
         float cam = m_host.Camera.Scale;
         float pxSize = cache.FittedSize * s * cam;
-        var font = fonts.For(pxSize * m_pixelRatio);
+        // The atlas of the label's own size, also while a tween scales it: a pop-in would otherwise load one for
+        // every size it passes through.
+        var font = fonts.For(cache.FittedSize * cam * m_pixelRatio);
         float lineH = cache.FittedSize * 1.2f * s;
         float total = lineH * cache.Lines.Count;
         float y = t.VAlign switch
@@ -538,26 +540,24 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
                 var candidate = current.Length == 0 ? word : current + " " + word;
                 if (current.Length > 0 && MeasureWidth(candidate, size, bold) > width)
                 {
-                    lines.Add(NoBreakAsSpace(current));
+                    lines.Add(FontSet.ForDrawing(current));
                     current = word;
                 }
                 else current = candidate;
             }
-            lines.Add(NoBreakAsSpace(current));
+            lines.Add(FontSet.ForDrawing(current));
         }
     }
 
     /// <summary>
-    /// A no-break space (French "Gagné !") keeps its words on one line while wrapping, then draws as a space: the
-    /// font atlas gives that glyph no width.
+    /// Width for layout (wrapping and fitting), measured with one mid-sized atlas per face: fitting tries sizes that
+    /// are never drawn, and an atlas loaded for each would only take memory. Small atlases round each glyph's
+    /// advance down, so drawn text comes out no wider than measured here.
     /// </summary>
-    static string NoBreakAsSpace(string line) => line.Replace('\u00A0', ' ');
-
     public float MeasureWidth(string text, float fontSize, bool bold)
     {
         var fonts = bold ? m_bold : m_regular;
-        var font = fonts.For(fontSize * m_host.Camera.Scale * m_pixelRatio);
-        return Raylib.MeasureTextEx(font, FontSet.ForDrawing(text), fontSize, 0).X;
+        return Raylib.MeasureTextEx(fonts.ForMeasuring(), FontSet.ForDrawing(text), fontSize, 0).X;
     }
 
     public void Dispose()

@@ -32,7 +32,7 @@ public static class ResultScreens
 
         // ---- you win ----
         var (winScreen, winGroup) = Ui.Overlay(screen, "YouWinScreen");
-        var winPanel = Card(winScreen, 920, 1260);
+        var winPanel = Card(winScreen, 920, 1320);
         Ui.Icon(winPanel, "Icon", "trophy", 230).GameObject.Place(0.5f, 0f, 230, 230, 0, 170);
         Ui.Translated(winPanel, "Title", "You win!", 104, Theme.Ink, bold: true).GameObject.Place(0.5f, 0f, 820, 140, 0, 370);
 
@@ -71,11 +71,11 @@ public static class ResultScreens
 
         var next = Ui.Button(winPanel, "NextButton", "Next", Theme.Good, new Vector2(560, 150), 62, icon: "play_button");
         next.GameObject.AddComponent<FocusStart>(); // the keyboard focus starts on the screen's main button
-        next.GameObject.Place(0.5f, 1f, 560, 150, 0, -250);
+        next.GameObject.Place(0.5f, 1f, 560, 150, 0, -300);
         next.OnClick.Add(buttons.Next);
         // The bonus for a rewarded ad is a smaller button of its own below Next, never in Next's place.
         var iq = Ui.Button(winPanel, "GetIQButton", "Get IQ", Theme.Card, new Vector2(460, 110), 46, Theme.Purple, icon: "brain");
-        iq.GameObject.Place(0.5f, 1f, 460, 110, 0, -95);
+        iq.GameObject.Place(0.5f, 1f, 460, 110, 0, -115);
         var iqFace = iq.GameObject.GetComponent<Image>()!;
         iqFace.OutlineWidth = 5;
         iqFace.OutlineColor = Theme.Purple;
