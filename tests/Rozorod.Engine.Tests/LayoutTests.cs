@@ -107,6 +107,16 @@ public class LayoutTests
         AssertRect(cells[0].WorldRect, 195, 190, 100, 100);
         AssertRect(cells[2].WorldRect, 305, 190, 100, 100);
         AssertRect(cells[3].WorldRect, 250, 310, 100, 100);
+
+        // A grid changed after it was laid out lays out again: cell size, row spacing and columns.
+        grid.ChildAlignment = Vector2.Zero;
+        AssertRect(cells[3].WorldRect, 0, 120, 100, 100);
+        grid.CellSize = new Vector2(80, 60);
+        AssertRect(cells[3].WorldRect, 0, 80, 80, 60);
+        grid.SpacingY = 5;
+        AssertRect(cells[3].WorldRect, 0, 65, 80, 60);
+        grid.ColumnCount = 3;
+        AssertRect(cells[3].WorldRect, 180, 0, 80, 60);
     }
 
     [Theory]

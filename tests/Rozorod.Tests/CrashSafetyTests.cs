@@ -51,6 +51,7 @@ public sealed class CrashSafetyTests
         var faults = new List<string>();
         string? stored = null;      // the save string on disk before the current run
         int lastSavedIndex = -1;    // the last play index a child reported as saved in this data folder
+        int lastIndexOfOrder = new GameOptions().LevelOrder.Split('-').Length - 1;
         try
         {
             for (int kill = 0; kill < kills; kill++)
@@ -131,7 +132,8 @@ public sealed class CrashSafetyTests
                     lost++;
                     faults.Add($"kill {kill}: on disk '{onDisk}', expected the last write '{expectedDone}' or the cut one '{inFlight}'");
                 }
-                else if (onDisk != null && lastSavedIndex >= 0 && CrashChild.Progress(onDisk).index < lastSavedIndex)
+                else if (onDisk != null && lastSavedIndex >= 0 && CrashChild.Progress(onDisk).index < lastSavedIndex
+                         && lastSavedIndex != lastIndexOfOrder) // after the last level the order starts again at 0
                 {
                     lost++;
                     faults.Add($"kill {kill}: play index {CrashChild.Progress(onDisk).index} on disk after 'saved {lastSavedIndex}'");

@@ -125,6 +125,23 @@ public sealed class ProgressTests
         Assert.False(g.YouWinShown);
     }
 
+    [Fact]
+    public void Quitting_on_the_win_screen_keeps_the_win()
+    {
+        using var g = Game.Start(s => { s.Order = "1-5-1-5-1-5-1-5"; s.SavedIndex = 5; });
+        Win(g);
+        g.Host.SendQuit();
+        Assert.Equal("6", Stored(g, "high-level-comleted"));
+    }
+
+    [Fact]
+    public void Quitting_during_play_leaves_the_play_index_where_it_is()
+    {
+        using var g = Game.Start(s => { s.Order = "1-5-1-5-1-5-1-5"; s.SavedIndex = 5; });
+        g.Host.SendQuit();
+        Assert.Equal("5", Stored(g, "high-level-comleted"));
+    }
+
     [Theory]
     [InlineData("escape")]
     [InlineData("win")]

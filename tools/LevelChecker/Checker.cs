@@ -24,8 +24,8 @@ public static partial class Checker
     public const int MaxTwoColumnRows = 6;
     public const int MaxThreeColumnRows = 5;
     public const int MaxStages = 5;
-    /// <summary>The two-line and three-line grids have four columns and room for five rows: twenty cards.</summary>
-    public const int GridCards = 20;
+    /// <summary>The two-line and three-line grids have four columns and room for six rows: twenty-four cards.</summary>
+    public const int GridCards = 24;
     public const int CluesPerStage = 3;
     public const int BottomPerSpot = 3;
     /// <summary>Stars are earned at 100, 200, 300 and 400 points, so a phase offers special levels 0..3.</summary>

@@ -148,23 +148,34 @@ public static class GameScene
         Ui.Grid(bottom, new Vector2(180, 180), 18, 18, 5);
         gen.m_connectionBottomData = bottom;
 
-        // Special: pairs and triples in grids; groups of four spread over four areas.
+        // Special: pairs and triples in grids of four columns; groups of four spread over the combo areas. The grids
+        // size themselves from their cards: up to twenty in rows of four big cards, more in six rows of smaller ones.
         var special = Ui.Full(r.Board, "SpecialLevel");
         gen.m_specialLevel = special;
         var two = Ui.Full(special, "TwoLines", 30, 40, 30, 40);
-        Ui.Grid(two, new Vector2(220, 260), 24, 24, 4);
+        CardGrid(two, Ui.Grid(two, new Vector2(220, 260), 24, 24, 4));
         var three = Ui.Full(special, "ThreeLines", 30, 40, 30, 40);
-        Ui.Grid(three, new Vector2(220, 260), 24, 24, 4);
+        CardGrid(three, Ui.Grid(three, new Vector2(220, 260), 24, 24, 4));
         var combo = Ui.Full(special, "Combo", 20, 20, 20, 20);
-        Ui.Grid(combo, new Vector2(500, 700), 20, 30, 2);
+        var comboGrid = Ui.Grid(combo, new Vector2(500, 700), 20, 30, 2);
         var comboAreas = new GameObject[LevelFiles.ComboAreas];
+        var areaGrids = new GridLayoutGroup[comboAreas.Length];
         for (int i = 0; i < comboAreas.Length; i++)
         {
             var area = Ui.Panel(combo, "ComboArea" + i, Theme.Track.WithAlpha(0.5f), 40).GameObject;
             area.AddComponent<ColumnStrip>().Column = area; // the panel shows only in Combo levels
-            Ui.Grid(area, new Vector2(210, 250), 20, 20, 2);
+            areaGrids[i] = Ui.Grid(area, new Vector2(210, 250), 20, 20, 2);
             comboAreas[i] = area;
         }
+        // Four areas in two rows of two as big as the board allows; five or six in three rows of smaller areas.
+        var comboFit = combo.AddComponent<CardGridFit>();
+        comboFit.Grid = comboGrid;
+        comboFit.Inner = areaGrids;
+        comboFit.Steps = new[]
+        {
+            new CardGridFit.Step(LevelFiles.SmallComboAreas, new Vector2(500, 700), 20, 30, 2, new Vector2(210, 250), 20),
+            new CardGridFit.Step(LevelFiles.ComboAreas, new Vector2(510, 458), 16, 16, 2, new Vector2(176, 200), 16),
+        };
         gen.m_specialTwo = two;
         gen.m_specialThree = three;
         gen.m_specialCombo = comboAreas;
@@ -232,6 +243,18 @@ public static class GameScene
 
         ResultScreens.Compose(r);
         menuButton.OnClick.Add(r.ResultButtons.BackToMenu);
+    }
+
+    /// <summary>A grid of memory cards: 4 columns; up to 20 cards at full size, more in 6 rows of smaller cards.</summary>
+    static void CardGrid(GameObject parent, GridLayoutGroup grid)
+    {
+        var fit = parent.AddComponent<CardGridFit>();
+        fit.Grid = grid;
+        fit.Steps = new[]
+        {
+            new CardGridFit.Step(20, new Vector2(220, 260), 24, 24, 4, default, 0),
+            new CardGridFit.Step(24, new Vector2(186, 218), 18, 18, 4, default, 0),
+        };
     }
 
     static GameObject Column(GameObject parent, string name, GameObject strips)
@@ -342,6 +365,43 @@ public sealed class ColumnStrip : Component
         m_strip ??= GetComponent<Image>();
         bool show = Column.ChildCount > 0;
         if (m_strip != null && m_strip.Enabled != show) m_strip.Enabled = show;
+    }
+}
+
+/// <summary>
+/// Sizes a memory grid from what it holds: the first step that covers the number of active children sets the cell
+/// size, the spacing and the cells per row, and the cells of the inner grids (the cards of the combo areas). The
+/// last step serves any larger count.
+/// </summary>
+public sealed class CardGridFit : Component
+{
+    public readonly record struct Step(int UpTo, Vector2 Cell, float SpacingX, float SpacingY, int Columns, Vector2 InnerCell, float InnerSpacing);
+
+    public GridLayoutGroup Grid = null!;
+    public GridLayoutGroup[] Inner = Array.Empty<GridLayoutGroup>();
+    public Step[] Steps = Array.Empty<Step>();
+    int m_fitted = -1;
+
+    // After the builders ran and before the layout of the frame, so a new board never shows at the old size.
+    protected override void LateUpdate() => Fit();
+
+    public void Fit()
+    {
+        int n = 0;
+        for (int i = 0; i < GameObject.ChildCount; i++) if (GameObject.GetChild(i).ActiveSelf) n++;
+        if (n == m_fitted || Steps.Length == 0) return;
+        m_fitted = n;
+        var step = Steps[^1];
+        foreach (var s in Steps) if (n <= s.UpTo) { step = s; break; }
+        Grid.CellSize = step.Cell;
+        Grid.Spacing = step.SpacingX;
+        Grid.SpacingY = step.SpacingY;
+        Grid.ColumnCount = step.Columns;
+        foreach (var g in Inner)
+        {
+            g.CellSize = step.InnerCell;
+            g.Spacing = g.SpacingY = step.InnerSpacing;
+        }
     }
 }
 

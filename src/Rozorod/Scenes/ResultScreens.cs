@@ -257,6 +257,12 @@ public sealed class ResultButtons : Component
         Refs.LevelGenerator.GoToNextLevel();
     }
 
+    /// <summary>The game closed on a win still on screen keeps it too: the next start opens the level after it.</summary>
+    protected override void OnApplicationQuit()
+    {
+        if (PI.m_youWinScreen.ActiveSelf || PI.m_specialLevelScreen.ActiveSelf) Refs.LevelGenerator.CommitWin();
+    }
+
     /// <summary>
     /// Back to the main menu. A win still on screen (or a bonus taken after one) is kept: the play index moves on
     /// and the next board is built, as Next does, without the review prompt or an interstitial.
