@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Rozorod.Engine;
 
 namespace Rozorod.Benchmarks;
 

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using BenchmarkDotNet.Attributes;
-using Rozorod.Engine;
 
 namespace Rozorod.Benchmarks;
 

@@ -1,4 +1,3 @@
-using Rozorod.Engine;
 
 namespace Rozorod.Benchmarks;
 
@@ -15,8 +14,8 @@ public static class Repo
     /// <summary>Starts the game headless, offline and with an empty save, optionally on one level.</summary>
     public static (HeadlessHost host, GameSceneRefs refs) StartGame(string levelName = "")
     {
-        Engine.Resources.Root = Resources();
-        Engine.Resources.ClearCache();
+        Engine.Assets.Resources.Root = Resources();
+        Engine.Assets.Resources.ClearCache();
         var host = new HeadlessHost(new PlatformServices { Preferences = new MemoryPreferenceStore(), Web = new OfflineWeb() });
         GameApp.Register(host, new GameOptions { Seed = 1, LevelName = levelName });
         host.Start(0);

@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Rozorod.Engine;
 
 namespace Rozorod.Benchmarks;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using Rozorod.Engine;
 using Color = Raylib_cs.Color;
 using RImage = Raylib_cs.Image;
 

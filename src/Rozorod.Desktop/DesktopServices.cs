@@ -1,8 +1,6 @@
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
-using Rozorod;
-using Rozorod.Engine;
 
 namespace Rozorod.Desktop;
 

@@ -1,8 +1,6 @@
-using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text.Json;
 using Raylib_cs;
-using Rozorod.Engine;
 
 namespace Rozorod.Desktop;
 

@@ -1,6 +1,4 @@
 using Raylib_cs;
-using Rozorod;
-using Rozorod.Engine;
 
 namespace Rozorod.Desktop;
 

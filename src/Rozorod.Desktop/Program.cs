@@ -1,9 +1,6 @@
 using System.Diagnostics;
-using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using Rozorod;
-using Rozorod.Engine;
 
 namespace Rozorod.Desktop;
 

@@ -1,5 +1,4 @@
 using Raylib_cs;
-using Rozorod.Engine;
 
 namespace Rozorod.Desktop;
 

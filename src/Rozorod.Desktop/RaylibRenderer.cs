@@ -1,9 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
-using Rozorod.Engine;
-using EColor = Rozorod.Engine.Color;
-using EImage = Rozorod.Engine.Image;
+using EColor = Rozorod.Engine.Core.Color;
+using EImage = Rozorod.Engine.UI.Image;
 using RColor = Raylib_cs.Color;
 
 namespace Rozorod.Desktop;

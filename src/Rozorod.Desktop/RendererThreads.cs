@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Rozorod.Engine;
 
 namespace Rozorod.Desktop;
 

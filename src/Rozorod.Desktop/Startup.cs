@@ -1,6 +1,3 @@
-using Rozorod;
-using Rozorod.Engine;
-
 namespace Rozorod.Desktop;
 
 /// <summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Rozorod.Engine;
 using Xunit;
 
 namespace Rozorod.Engine.Tests;

@@ -1,5 +1,4 @@
 using System.Collections;
-using Rozorod.Engine;
 using Xunit;
 
 namespace Rozorod.Engine.Tests;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Rozorod.Engine;
 using Xunit;
 
 // Hosts publish themselves as the process-wide current host, so tests must not run side by side.

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Rozorod.Engine;
 using Xunit;
 
 namespace Rozorod.Engine.Tests;

@@ -1,5 +1,3 @@
-using Rozorod;
-using Rozorod.Engine;
 using Xunit;
 
 namespace Rozorod.Tests;

@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using Rozorod;
-using Rozorod.Engine;
 using Xunit;
 
 namespace Rozorod.Tests;

@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Rozorod;
-using Rozorod.Engine;
 using Xunit;
 
 namespace Rozorod.Tests;

@@ -39,7 +39,7 @@ public sealed class CrashSafetyTests
         // A larger count for a long run: ROZOROD_CRASH_KILLS=500 dotnet test --filter CrashSafety
         int kills = int.TryParse(Environment.GetEnvironmentVariable("ROZOROD_CRASH_KILLS"), out var k) && k > 0 ? k : 48;
         int seed = Environment.TickCount;
-        var random = new Random(seed);
+        var random = new System.Random(seed);
         string root = RepoRoot();
         string solver = Path.Combine(AppContext.BaseDirectory, "Solver.dll");
         Assert.True(File.Exists(solver), "Solver.dll is not next to the tests");

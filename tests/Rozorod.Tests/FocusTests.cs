@@ -1,5 +1,4 @@
 using System.Numerics;
-using Rozorod.Engine;
 using Xunit;
 
 namespace Rozorod.Tests;
@@ -12,16 +11,16 @@ public class FocusTests
 
     static void Key(Game g, Key key, bool shift = false)
     {
-        if (shift) g.Host.Input.KeyPressed(Engine.Key.Shift);
+        if (shift) g.Host.Input.KeyPressed(Engine.Interaction.Key.Shift);
         g.Host.PressKey(key);
-        g.Host.Input.KeyReleased(Engine.Key.Shift);
+        g.Host.Input.KeyReleased(Engine.Interaction.Key.Shift);
         g.Host.Step();
     }
 
     static Game OnMenu()
     {
         var g = Game.Start(s => { s.Order = "1-2-3"; s.SavedIndex = 1; });
-        Key(g, Engine.Key.Escape);
+        Key(g, Engine.Interaction.Key.Escape);
         Assert.True(g.Refs.MainMenuScreen.ActiveSelf);
         return g;
     }
@@ -33,23 +32,23 @@ public class FocusTests
         Assert.Equal(new[] { "SettingsButton", "ContinueButton", "LevelsButton" }, Order(g));
         Assert.Equal("ContinueButton", Focused(g));
         Assert.False(g.Host.Focus.RingVisible);
-        Key(g, Engine.Key.Tab); // the first key only shows the ring
+        Key(g, Engine.Interaction.Key.Tab); // the first key only shows the ring
         Assert.True(g.Host.Focus.RingVisible);
         Assert.True(g.Host.Focus.Ring!.ActiveSelf);
         Assert.Equal("ContinueButton", Focused(g));
-        Key(g, Engine.Key.Tab);
+        Key(g, Engine.Interaction.Key.Tab);
         Assert.Equal("LevelsButton", Focused(g));
-        Key(g, Engine.Key.Tab);
+        Key(g, Engine.Interaction.Key.Tab);
         Assert.Equal("SettingsButton", Focused(g));
-        Key(g, Engine.Key.Tab, shift: true);
+        Key(g, Engine.Interaction.Key.Tab, shift: true);
         Assert.Equal("LevelsButton", Focused(g));
-        Key(g, Engine.Key.Up);
+        Key(g, Engine.Interaction.Key.Up);
         Assert.Equal("ContinueButton", Focused(g));
         // The ring is an object of the UI tree around the focused button.
         var ring = g.Host.Focus.Ring!.WorldRect;
         var button = g.Host.Focus.Current!.WorldRect;
         Assert.True(ring.X < button.X && ring.Right > button.Right && ring.Y < button.Y && ring.Bottom > button.Bottom);
-        Key(g, Engine.Key.Enter);
+        Key(g, Engine.Interaction.Key.Enter);
         Assert.True(g.Refs.GameplayScreen.ActiveSelf);
         Assert.Equal("Level 2", g.Levels.LastLevel);
     }
@@ -59,7 +58,7 @@ public class FocusTests
     {
         using var g = OnMenu();
         g.Host.Focus.Set(g.Refs.MainMenuLevelsButton.GameObject);
-        Key(g, Engine.Key.Enter);
+        Key(g, Engine.Interaction.Key.Enter);
         Assert.True(g.Refs.LevelsScreen.ActiveSelf);
         var order = Order(g);
         Assert.Equal("BackButton", order[0]);
@@ -69,9 +68,9 @@ public class FocusTests
         var current = g.Host.Focus.Current!.GetComponent<MenuLevel>();
         Assert.NotNull(current);
         Assert.Equal("2", current!.Number.Value);
-        Key(g, Engine.Key.Left);
+        Key(g, Engine.Interaction.Key.Left);
         Assert.Equal("1", g.Host.Focus.Current!.GetComponent<MenuLevel>()!.Number.Value);
-        Key(g, Engine.Key.Space);
+        Key(g, Engine.Interaction.Key.Space);
         Assert.True(g.Refs.GameplayScreen.ActiveSelf);
         Assert.Equal("Level 1", g.Levels.LastLevel);
     }
@@ -81,30 +80,30 @@ public class FocusTests
     {
         using var g = OnMenu();
         g.Host.Focus.Set(g.Refs.MainMenuScreen.GetComponentsInChildren<Button>().First(b => b.GameObject.Name == "SettingsButton").GameObject);
-        Key(g, Engine.Key.Enter);
+        Key(g, Engine.Interaction.Key.Enter);
         var order = Order(g);
         Assert.Equal(new[] { "CloseButton", "VibrationRow", "SoundRow", "MusicRow", "ReducedMotionRow", "AdsRow", "RemindersRow" }, order.Take(7));
         Assert.Equal(LanguageChoice.Languages.Select(l => "Language " + l.code), order.Skip(7).Take(5));
         // Done closes the panel; the credits button sits below it.
         Assert.Equal(new[] { "DoneButton", "CreditsButton" }, order.TakeLast(2));
         Assert.Equal("VibrationRow", Focused(g));
-        Key(g, Engine.Key.Enter);
+        Key(g, Engine.Interaction.Key.Enter);
         Assert.False(g.Save.GetBool("vibration", "True"));
         // Down from the last switch reaches the languages; Right moves along their row.
-        for (int i = 0; i < 6; i++) Key(g, Engine.Key.Down);
+        for (int i = 0; i < 6; i++) Key(g, Engine.Interaction.Key.Down);
         Assert.Equal("Language en-US", Focused(g));
-        Key(g, Engine.Key.Right);
+        Key(g, Engine.Interaction.Key.Right);
         Assert.Equal("Language ru-RU", Focused(g));
         var german = g.Host.Focus.Candidates().First(o => o.Name == "Language de-DE");
         g.Host.Focus.Set(german);
-        Key(g, Engine.Key.Enter);
+        Key(g, Engine.Interaction.Key.Enter);
         Assert.Equal("de-DE", g.Save.GetString("language", ""));
         Assert.Same(german, g.Host.Focus.Current);
         g.Host.Camera.Scale = 0.5f;
         g.Host.Camera.Offset = new Vector2(40, 0);
         g.Host.Step(2);
         Assert.Same(german, g.Host.Focus.Current);
-        Key(g, Engine.Key.Escape);
+        Key(g, Engine.Interaction.Key.Escape);
         Assert.False(g.Refs.Game.GetComponent<SettingsPanel>()!.IsOpen);
         Assert.Equal("ContinueButton", Focused(g));
     }
@@ -113,7 +112,7 @@ public class FocusTests
     public void APointerPressHidesTheRingAndMovesTheFocusToWhatItPressed()
     {
         using var g = OnMenu();
-        Key(g, Engine.Key.Tab);
+        Key(g, Engine.Interaction.Key.Tab);
         Assert.True(g.Host.Focus.Ring!.ActiveSelf);
         var levels = g.Refs.MainMenuLevelsButton.GameObject;
         g.Host.PointerMove(levels);
@@ -132,8 +131,8 @@ public class FocusTests
         g.Host.Step(3);
         var first = g.Pieces.OrderBy(p => p.GameObject.WorldRect.Y).ThenBy(p => p.GameObject.WorldRect.X).First();
         Assert.Same(first.GameObject, g.Host.Focus.Current);
-        Key(g, Engine.Key.Tab);
-        Key(g, Engine.Key.Tab, shift: true);
+        Key(g, Engine.Interaction.Key.Tab);
+        Key(g, Engine.Interaction.Key.Tab, shift: true);
         Assert.Equal("HowToPlayButton", Focused(g));
         g.Host.Step(5);
         Assert.Equal("HowToPlayButton", Focused(g)); // a focus the player chose stays

@@ -1,6 +1,5 @@
 using System.Text;
 using CsCheck;
-using Rozorod.Engine;
 using Xunit;
 
 namespace Rozorod.Tests;

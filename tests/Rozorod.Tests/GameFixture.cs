@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
-using Rozorod.Engine;
 using Xunit;
 
 namespace Rozorod.Tests;

@@ -1,4 +1,3 @@
-using Rozorod.Engine;
 using Rozorod.Solver;
 using Xunit;
 

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Rozorod.Engine;
 using Xunit;
 
 namespace Rozorod.Tests;

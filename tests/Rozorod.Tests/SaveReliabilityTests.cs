@@ -1,4 +1,3 @@
-using Rozorod.Engine;
 using Xunit;
 
 namespace Rozorod.Tests;

@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using Rozorod.Engine;
 using Xunit;
 
 namespace Rozorod.Tests;
@@ -73,7 +72,7 @@ public sealed class TranslationTests
             used.Add(LocalReminderScheduler.DisplayText(title));
             used.Add(LocalReminderScheduler.DisplayText(text));
         }
-        foreach (var c in ServiceLayers.Creatives) { used.Add(c.Title); used.Add(c.Subtitle); }
+        foreach (var c in AdLayers.Creatives) { used.Add(c.Title); used.Add(c.Subtitle); }
         foreach (var (_, title, text) in HowToPlay.Kinds) { used.Add(title); used.Add(text); }
         foreach (var type in Enum.GetValues<SpecialLevelType>()) used.Add(LevelGenerator.MemoryHeader(type));
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Rozorod.Engine;
 
 namespace Rozorod.Solver;
 

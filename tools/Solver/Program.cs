@@ -29,7 +29,7 @@ if (!Directory.Exists(Path.Combine(resources, "_Levels")))
     return Usage($"'{resources}' is not a resources folder (it has no _Levels folder)");
 if (crashDir != null) return CrashChild.Run(resources, crashDir);
 var names = only.Count > 0 ? only : HeadlessPlay.AllLevelNames(resources);
-if (only.Count > 0) { Rozorod.Engine.Log.ToStandardError = true; Rozorod.Engine.Log.StandardErrorLevel = Rozorod.Engine.LogLevel.Info; }
+if (only.Count > 0) { Log.ToStandardError = true; Log.StandardErrorLevel = LogLevel.Info; }
 int total = soak > 0 ? soak : names.Count;
 int done = 0;
 var report = HeadlessPlay.Play(resources, names, total, progress: l =>

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Rozorod.Engine;
+namespace Rozorod.Engine.Assets;
 
 /// <summary>
 /// Checks of pictures, sounds and fonts before the native library sees them: its decoders trust the sizes

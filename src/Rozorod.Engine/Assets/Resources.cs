@@ -1,34 +1,7 @@
 using System.Buffers.Binary;
 using System.Collections.Concurrent;
 
-namespace Rozorod.Engine;
-
-/// <summary>A text file from the resource folder.</summary>
-public sealed class TextAsset
-{
-    public string Name { get; }
-    public string Text { get; }
-    public TextAsset(string name, string text) { Name = name; Text = text; }
-}
-
-/// <summary>A sound file from the resource folder; the backend keeps its loaded sound in <see cref="Native"/>.</summary>
-public sealed class AudioClip
-{
-    public string Name { get; }
-    public string Path { get; }
-    public float Length { get; }
-    public object? Native { get; set; }
-    public AudioClip(string name, string path, float length) { Name = name; Path = path; Length = length; }
-}
-
-/// <summary>An asynchronous load: poll <see cref="IsDone"/> from a routine, then read <see cref="Asset"/>.</summary>
-public sealed class ResourceRequest
-{
-    volatile bool m_done;
-    public bool IsDone => m_done;
-    public object? Asset { get; private set; }
-    internal void Complete(object? asset) { Asset = asset; m_done = true; }
-}
+namespace Rozorod.Engine.Assets;
 
 /// <summary>
 /// The resource folder: assets loaded by path. "\" and "/" both separate folders; a path without extension finds

@@ -1,4 +1,4 @@
-namespace Rozorod.Engine;
+namespace Rozorod.Engine.Core;
 
 /// <summary>An RGBA colour of four floats in 0..1.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)
@@ -20,21 +20,4 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 
     public static Color Lerp(Color a, Color b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
-}
-
-/// <summary>An axis-aligned rectangle in logical units, y growing downwards.</summary>
-public readonly record struct Rect(float X, float Y, float Width, float Height)
-{
-    public float Right => X + Width;
-    public float Bottom => Y + Height;
-    public System.Numerics.Vector2 Center => new(X + Width / 2, Y + Height / 2);
-    public bool Contains(System.Numerics.Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
-}
-
-public static class Mathf
-{
-    public static float Clamp01(float v) => v < 0 ? 0 : v > 1 ? 1 : v;
-    public static float Clamp(float v, float min, float max) => v < min ? min : v > max ? max : v;
-    public static int Clamp(int v, int min, int max) => v < min ? min : v > max ? max : v;
-    public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
 }

@@ -1,8 +1,6 @@
 using System.Text;
 
-namespace Rozorod.Engine;
-
-public enum LogLevel { Info, Warning, Error }
+namespace Rozorod.Engine.Core;
 
 /// <summary>
 /// The engine log: plain lines on standard error and in an optional log file. Writing a line never fails: a

@@ -1,4 +1,4 @@
-namespace Rozorod.Engine;
+namespace Rozorod.Engine.Core;
 
 /// <summary>The engine's uniform random source; tests seed it to get repeatable boards.</summary>
 public static class Random

@@ -1,11 +1,4 @@
-namespace Rozorod.Engine;
-
-/// <summary>The logical screen: a portrait reference resolution that the UI is laid out in.</summary>
-public sealed class ScreenInfo
-{
-    public float Width { get; set; } = 1080;
-    public float Height { get; set; } = 1920;
-}
+namespace Rozorod.Engine.Hosting;
 
 /// <summary>
 /// The engine's frame loop, shared by the desktop window and the headless host. One frame: main-thread work →

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Rozorod.Engine;
+namespace Rozorod.Engine.Hosting;
 
 /// <summary>
 /// The frame loop with a manual clock and a simulated pointer and keyboard, for tests and headless runs.

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Rozorod.Engine;
+namespace Rozorod.Engine.Platform;
 
 /// <summary>
 /// Writes of the data folder's files: a new temporary file that never follows a link, flushed to disk, renamed

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Rozorod.Engine;
+namespace Rozorod.Engine.Scenes;
 
 /// <summary>
 /// Deep copy of an object tree. Components are copied field by field; references to objects and components inside

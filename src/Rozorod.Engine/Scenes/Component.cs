@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using System.Reflection;
 
-namespace Rozorod.Engine;
+namespace Rozorod.Engine.Scenes;
 
 /// <summary>
 /// Base of every component. The engine calls the virtual steps: created (<see cref="Awake"/>), becomes active or

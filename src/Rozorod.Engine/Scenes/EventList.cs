@@ -1,4 +1,4 @@
-namespace Rozorod.Engine;
+namespace Rozorod.Engine.Scenes;
 
 internal interface IRemappableEvent
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Rozorod.Engine;
+namespace Rozorod.Engine.Scenes;
 
 /// <summary>
 /// A scene object: a node of the scene tree with a rectangle laid out in logical units, and a list of components.

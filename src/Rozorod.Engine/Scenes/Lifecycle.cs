@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Rozorod.Engine;
+namespace Rozorod.Engine.Scenes;
 
 /// <summary>Runs the component steps in the engine's order and keeps the per-frame lists.</summary>
 internal sealed class Lifecycle

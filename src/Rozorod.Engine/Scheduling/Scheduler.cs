@@ -1,30 +1,6 @@
 using System.Collections;
 
-namespace Rozorod.Engine;
-
-/// <summary>Waits a timed routine can yield. Yielding null waits one frame.</summary>
-public sealed class WaitForSeconds
-{
-    public float Seconds { get; }
-    public WaitForSeconds(float seconds) { Seconds = seconds; }
-}
-
-public sealed class WaitUntil
-{
-    public Func<bool> Condition { get; }
-    public WaitUntil(Func<bool> condition) { Condition = condition; }
-}
-
-/// <summary>A running timed routine, owned by the component that started it.</summary>
-public sealed class Routine
-{
-    internal readonly Stack<IEnumerator> Stack = new();
-    internal Component Owner = null!;
-    internal double ResumeAt;
-    internal Func<bool>? Until;
-    internal int StartedFrame;
-    public bool IsRunning { get; internal set; } = true;
-}
+namespace Rozorod.Engine.Scheduling;
 
 /// <summary>Deferred calls, repeating calls and timed routines, all on game time.</summary>
 public sealed class Scheduler

@@ -1,7 +1,6 @@
 using System.Collections;
-using Rozorod.Engine;
 
-namespace Rozorod;
+namespace Rozorod.Audio;
 
 /// <summary>
 /// Plays music tracks and sound effects by name. Every request loads its clip asynchronously and gets a scene
@@ -142,52 +141,5 @@ public sealed class SoundManager : Component
         m_muteMusic = m_muteSounds = false;
         m_instance = null;
         m_lastMusicSource = m_currentMusicSource = null;
-    }
-}
-
-/// <summary>Removes its object after a delay (a sound effect once its clip has played).</summary>
-public sealed class SelfDestruct : Component
-{
-    public void Arm(float seconds) => Invoke(() => GameObject.Destroy(GameObject), seconds);
-}
-
-/// <summary>Plays one clip fixed with the scene on its own source and follows the sound-effects setting.</summary>
-public sealed class SoundManagerComponent : Component
-{
-    public AudioMixerGroup? m_audioMixer;
-    public AudioClip? m_sound;
-    public bool m_loop;
-    public float m_volume = 1f;
-    public AudioSource? audioSource { get; private set; }
-
-    protected override void Start()
-    {
-        audioSource = GameObject.AddComponent<AudioSource>();
-        audioSource.Clip = m_sound;
-        audioSource.OutputAudioMixerGroup = m_audioMixer;
-        audioSource.PlayOnAwake = false;
-        audioSource.Loop = m_loop;
-        audioSource.Mute = SaveData.Use.GetBool("mute-sfx");
-        audioSource.Volume = m_volume;
-        audioSource.Play();
-    }
-
-    public void UpdateMute()
-    {
-        if (audioSource == null) return;
-        audioSource.Mute = SaveData.Use.GetBool("mute-sfx");
-    }
-}
-
-/// <summary>A target for interface events: asks the sound manager for a named effect.</summary>
-public sealed class SoundManagerComponentUI : Component
-{
-    public string m_soundName = "";
-    public float volume = 0.3f;
-
-    public void PlaySound()
-    {
-        if (string.IsNullOrEmpty(m_soundName)) return;
-        SoundManager.PlaySound(m_soundName, volume);
     }
 }

@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Rozorod.Engine;
 
-namespace Rozorod;
+namespace Rozorod.Board;
 
 /// <summary>
 /// The piece of connection levels: the player drags a line from it and enters a piece of a suitable column to

@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Rozorod.Engine;
 
-namespace Rozorod;
+namespace Rozorod.Board;
 
 /// <summary>A face-down memory card of special levels: turned by a press, matched in groups of equal emoji.</summary>
 public sealed class EmojieSpecial : Component

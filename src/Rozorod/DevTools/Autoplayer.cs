@@ -1,11 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Rozorod.Engine;
 
-namespace Rozorod;
-
-/// <summary>One level the autoplayer finished.</summary>
-public sealed record SolvedLevel(string Name, string Kind, int Moves, bool Won, float Seconds);
+namespace Rozorod.DevTools;
 
 /// <summary>
 /// Plays the game through the real pieces with a simulated pointer: it reads the board as a player would see it
@@ -138,7 +134,7 @@ public sealed class Autoplayer : Component
         if (UseKeys)
         {
             yield return FocusOn(target);
-            yield return PressKey(Engine.Key.Enter);
+            yield return PressKey(Engine.Interaction.Key.Enter);
             yield break;
         }
         MoveTo(target.WorldRect.Center);
@@ -152,11 +148,11 @@ public sealed class Autoplayer : Component
     // ---- keyboard ----
     IEnumerator PressKey(Key key, bool shift = false)
     {
-        if (shift) Input.KeyPressed(Engine.Key.Shift);
+        if (shift) Input.KeyPressed(Engine.Interaction.Key.Shift);
         Input.KeyPressed(key);
         yield return null;
         Input.KeyReleased(key);
-        if (shift) Input.KeyReleased(Engine.Key.Shift);
+        if (shift) Input.KeyReleased(Engine.Interaction.Key.Shift);
         yield return null;
     }
 
@@ -164,7 +160,7 @@ public sealed class Autoplayer : Component
     IEnumerator FocusOn(GameObject target)
     {
         var focus = EngineHost.Current!.Focus;
-        if (!focus.RingVisible) yield return PressKey(Engine.Key.Tab);
+        if (!focus.RingVisible) yield return PressKey(Engine.Interaction.Key.Tab);
         for (int tries = 0; tries < 200 && focus.Current != target; tries++)
         {
             var list = focus.Candidates();
@@ -176,7 +172,7 @@ public sealed class Autoplayer : Component
             }
             if (want < 0) { yield return null; continue; } // not reachable yet (a card still turning, a popup fading)
             int forward = ((want - at) % list.Count + list.Count) % list.Count;
-            yield return PressKey(Engine.Key.Tab, shift: at >= 0 && forward > list.Count / 2);
+            yield return PressKey(Engine.Interaction.Key.Tab, shift: at >= 0 && forward > list.Count / 2);
         }
         if (focus.Current != target) m_focusFailure ??= $"the keyboard focus did not reach {target.Name}";
     }

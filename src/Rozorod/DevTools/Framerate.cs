@@ -1,7 +1,6 @@
 using System.Globalization;
-using Rozorod.Engine;
 
-namespace Rozorod;
+namespace Rozorod.DevTools;
 
 /// <summary>Writes the last frame's rate and time into a label every frame.</summary>
 public sealed class Framerate : Component

@@ -1,7 +1,6 @@
 using System.Globalization;
-using Rozorod.Engine;
 
-namespace Rozorod;
+namespace Rozorod.DevTools;
 
 /// <summary>
 /// Writes a PNG of the camera's view at a fixed size when the capture key goes down (or from a button), named

@@ -1,6 +1,4 @@
-using Rozorod.Engine;
-
-namespace Rozorod;
+namespace Rozorod.Game;
 
 /// <summary>The boot scene's component: makes sure the save store exists, then opens the next scene.</summary>
 public sealed class Loader : Component

@@ -1,7 +1,6 @@
 using System.Collections;
-using Rozorod.Engine;
 
-namespace Rozorod;
+namespace Rozorod.Game;
 
 /// <summary>
 /// The hub of the game scene: the state of the level in play, references to the other managers, the
@@ -136,15 +135,4 @@ public sealed partial class Manager : Component
     }
 
     internal static void ResetStatic() => m_instance = null;
-}
-
-/// <summary>The device vibration: on the desktop a short shake of the board, done by whoever listens.</summary>
-public static class Vibration
-{
-    public static bool Initialized { get; private set; }
-    public static event Action? Vibrated;
-    public static int Count { get; private set; }
-    public static void Init() => Initialized = true;
-    public static void Vibrate() { Count++; Vibrated?.Invoke(); }
-    internal static void ResetStatic() { Initialized = false; Count = 0; Vibrated = null; }
 }

@@ -1,6 +1,4 @@
-using Rozorod.Engine;
-
-namespace Rozorod;
+namespace Rozorod.Game;
 
 /// <summary>Base of single-instance components: <see cref="Use"/> finds the instance or creates one that survives scene loads.</summary>
 public abstract class Singleton<T> : Component where T : Singleton<T>, new()

@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Rozorod.Engine;
 
-namespace Rozorod;
+namespace Rozorod.Hints;
 
 /// <summary>
 /// Finds the next right move and shows it: a hand travelling between the pieces to link (or from the piece to the
@@ -331,10 +330,4 @@ public sealed class Hint : Component
     }
 
     internal static void ResetStatic() => m_instance = null;
-}
-
-/// <summary>The hint button: hidden on level 1, shown on every other level.</summary>
-public sealed class HintButton : Component
-{
-    public void Show(int level) => GameObject.SetActive(level != 1);
 }

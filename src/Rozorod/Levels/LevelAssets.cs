@@ -1,8 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Rozorod.Engine;
 
-namespace Rozorod;
+namespace Rozorod.Levels;
 
 /// <summary>Base of the four level kinds: the asset's name is its file's name ("Level 12").</summary>
 [JsonPolymorphic(TypeDiscriminatorPropertyName = "Kind")]

@@ -1,7 +1,6 @@
 using System.Globalization;
-using Rozorod.Engine;
 
-namespace Rozorod;
+namespace Rozorod.Levels;
 
 /// <summary>
 /// Knows every level and builds the board: loads all level assets, keeps the play order and the player's place in

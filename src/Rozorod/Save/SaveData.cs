@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Rozorod.Engine;
 
-namespace Rozorod;
+namespace Rozorod.Save;
 
 /// <summary>
 /// Every piece of progress and settings as text values under text keys, persisted as one string under the

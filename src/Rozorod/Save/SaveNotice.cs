@@ -1,6 +1,4 @@
-using Rozorod.Engine;
-
-namespace Rozorod;
+namespace Rozorod.Save;
 
 /// <summary>
 /// A short line at the top of the window while progress is not being saved: the save file could not be read

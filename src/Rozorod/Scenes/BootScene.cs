@@ -1,6 +1,4 @@
-using Rozorod.Engine;
-
-namespace Rozorod;
+namespace Rozorod.Scenes;
 
 /// <summary>The boot scene: the loader that makes sure the save store exists, over a plain splash.</summary>
 public static class BootScene

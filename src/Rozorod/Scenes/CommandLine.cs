@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Rozorod;
+namespace Rozorod.Scenes;
 
 /// <summary>The desktop program's command line.</summary>
 public sealed class CommandLine

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Rozorod.Engine;
 
-namespace Rozorod;
+namespace Rozorod.Scenes;
 
 /// <summary>
 /// The credits: who made the game and under which licences the game, its pictures and its font are used. Opened

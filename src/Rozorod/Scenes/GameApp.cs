@@ -1,6 +1,4 @@
-using Rozorod.Engine;
-
-namespace Rozorod;
+namespace Rozorod.Scenes;
 
 /// <summary>Puts the game's two scenes on a host: the boot scene (build index 0) and the game scene (1).</summary>
 public static class GameApp
@@ -15,7 +13,7 @@ public static class GameApp
     {
         ResetStatics();
         LevelFiles.Register();
-        if (options.Seed is int seed) Engine.Random.InitState(seed);
+        if (options.Seed is int seed) Engine.Core.Random.InitState(seed);
         AdsChoice.RunOverride = options.Ads;
         host.AddScene("Boot", BootScene.Compose);
         host.AddScene("Game", scene =>

@@ -1,4 +1,4 @@
-namespace Rozorod;
+namespace Rozorod.Scenes;
 
 /// <summary>Settings given to the game at start (command line, environment, tests).</summary>
 public sealed class GameOptions

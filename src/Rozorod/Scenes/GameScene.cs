@@ -1,30 +1,6 @@
 using System.Numerics;
-using Rozorod.Engine;
 
-namespace Rozorod;
-
-/// <summary>References the parts of the game scene hand each other while it is composed.</summary>
-public sealed class GameSceneRefs
-{
-    public GameOptions Options = null!;
-    public GameObject Game = null!, Canvas = null!;
-    public Manager Manager = null!;
-    public LevelGenerator LevelGenerator = null!;
-    public PlayerInterface PlayerInterface = null!;
-    public MainMenu MainMenu = null!;
-    public Hint Hint = null!;
-    public AdsController Ads = null!;
-    public HouseAdsLayer? AdsLayer;
-    public SoundManager Sound = null!;
-    public GameObject GameplayScreen = null!, MainMenuScreen = null!, LevelsScreen = null!;
-    public GameObject Board = null!, TopBar = null!;
-    public HintButton HintButton = null!;
-    public ResultButtons ResultButtons = null!;
-    public Screens Screens = null!;
-    public Button MainMenuLevelsButton = null!;
-    public MainMenuLevelsGenerator LevelsGenerator = null!;
-    public GameObject OrderDoneScreen = null!;
-}
+namespace Rozorod.Scenes;
 
 /// <summary>The game scene composed in code: every object, template, editor-set value and button wiring in one place.</summary>
 public static class GameScene
@@ -81,7 +57,8 @@ public static class GameScene
         SettingsScreen.Compose(r);
         ResultScreens.ComposeOrderDone(r);
         HowToPlayCard.Compose(r);
-        ServiceLayers.Compose(r);
+        AdLayers.Compose(r);
+        DevToolsLayer.Compose(r);
         SaveNotice.Compose(r);
 
         r.Screens = r.Game.AddComponent<Screens>();
@@ -352,121 +329,5 @@ public static class GameScene
         card.m_group = group;
         button.OnClick.Add(card.Action);
         return root;
-    }
-}
-
-/// <summary>A column's background strip shows only while the column holds pieces (the middle one is empty in two-column levels).</summary>
-public sealed class ColumnStrip : Component
-{
-    public GameObject Column = null!;
-    Image? m_strip;
-    protected override void LateUpdate()
-    {
-        m_strip ??= GetComponent<Image>();
-        bool show = Column.ChildCount > 0;
-        if (m_strip != null && m_strip.Enabled != show) m_strip.Enabled = show;
-    }
-}
-
-/// <summary>
-/// Sizes a memory grid from what it holds: the first step that covers the number of active children sets the cell
-/// size, the spacing and the cells per row, and the cells of the inner grids (the cards of the combo areas). The
-/// last step serves any larger count.
-/// </summary>
-public sealed class CardGridFit : Component
-{
-    public readonly record struct Step(int UpTo, Vector2 Cell, float SpacingX, float SpacingY, int Columns, Vector2 InnerCell, float InnerSpacing);
-
-    public GridLayoutGroup Grid = null!;
-    public GridLayoutGroup[] Inner = Array.Empty<GridLayoutGroup>();
-    public Step[] Steps = Array.Empty<Step>();
-    int m_fitted = -1;
-
-    // After the builders ran and before the layout of the frame, so a new board never shows at the old size.
-    protected override void LateUpdate() => Fit();
-
-    public void Fit()
-    {
-        int n = 0;
-        for (int i = 0; i < GameObject.ChildCount; i++) if (GameObject.GetChild(i).ActiveSelf) n++;
-        if (n == m_fitted || Steps.Length == 0) return;
-        m_fitted = n;
-        var step = Steps[^1];
-        foreach (var s in Steps) if (n <= s.UpTo) { step = s; break; }
-        Grid.CellSize = step.Cell;
-        Grid.Spacing = step.SpacingX;
-        Grid.SpacingY = step.SpacingY;
-        Grid.ColumnCount = step.Columns;
-        foreach (var g in Inner)
-        {
-            g.CellSize = step.InnerCell;
-            g.Spacing = g.SpacingY = step.InnerSpacing;
-        }
-    }
-}
-
-/// <summary>The short shake of the board that stands for the device's vibration.</summary>
-public sealed class BoardShaker : Component
-{
-    float m_left;
-    // Where the layout placed the board; the shake swings around it and puts the board back there.
-    Vector2 m_home;
-    public float Duration = 0.18f;
-    public float Amplitude = 9f;
-
-    protected override void OnEnable() => Vibration.Vibrated += Shake;
-    protected override void OnDisable()
-    {
-        Vibration.Vibrated -= Shake;
-        Settle();
-    }
-
-    // With reduced motion the board stays still; the vibration itself (its count, its sound) is unchanged.
-    void Shake()
-    {
-        if (Motion.Reduced) return;
-        if (m_left <= 0) m_home = GameObject.AnchoredPosition;
-        m_left = Duration;
-    }
-
-    void Settle()
-    {
-        if (m_left <= 0) return;
-        m_left = 0;
-        GameObject.AnchoredPosition = m_home;
-    }
-
-    protected override void Update()
-    {
-        if (m_left <= 0) return;
-        m_left -= Time.unscaledDeltaTime;
-        if (m_left <= 0) { m_left = 0; GameObject.AnchoredPosition = m_home; return; }
-        float phase = m_left / Duration;
-        GameObject.AnchoredPosition = m_home + new Vector2(MathF.Sin(m_left * 110f) * Amplitude * phase, 0);
-    }
-
-    public bool IsShaking => m_left > 0;
-}
-
-/// <summary>Music follows the screen: the menu tune on the menu and the map, the play tune on the board.</summary>
-public sealed class MusicDirector : Component
-{
-    public MainMenu Menu = null!;
-    string m_track = "";
-
-    protected override void Start()
-    {
-        Menu.ScreenChanged += OnScreen;
-        OnScreen(Menu.IsOnGameplay ? "gameplay" : "menu");
-    }
-
-    protected override void OnDestroy() { if (Menu != null) Menu.ScreenChanged -= OnScreen; }
-
-    void OnScreen(string screen)
-    {
-        var track = screen == "gameplay" ? "play" : "menu";
-        if (track == m_track) return;
-        m_track = track;
-        SoundManager.PlayMusic(track, loop: true, volume: 0.55f);
     }
 }

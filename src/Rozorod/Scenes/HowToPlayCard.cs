@@ -1,7 +1,6 @@
 using System.Numerics;
-using Rozorod.Engine;
 
-namespace Rozorod;
+namespace Rozorod.Scenes;
 
 /// <summary>The how-to-play card and the board's "?" button, composed in code.</summary>
 public static class HowToPlayCard

@@ -1,8 +1,6 @@
-using System.Globalization;
 using System.Numerics;
-using Rozorod.Engine;
 
-namespace Rozorod;
+namespace Rozorod.Scenes;
 
 /// <summary>The main menu, the level map with its popups, composed in code.</summary>
 public static class MenuScreens
@@ -236,113 +234,5 @@ public static class MenuScreens
         root.AddComponent<LevelButtonLook>().Level = level;
         root.AddComponent<CurrentLevelFocus>().Level = level;
         return root;
-    }
-}
-
-/// <summary>On the map the keyboard focus starts on the level to play next.</summary>
-public sealed class CurrentLevelFocus : FocusStart
-{
-    public MenuLevel Level = null!;
-    public override bool Wanted => !Level.Locked.ActiveSelf && !Level.Complete.ActiveSelf;
-}
-
-/// <summary>White numbers on the coloured marks of completed and current levels.</summary>
-public sealed class LevelButtonLook : Component
-{
-    public MenuLevel Level = null!;
-
-    protected override void LateUpdate()
-    {
-        bool onColour = Level.Complete.ActiveSelf || Level.Selected.ActiveSelf;
-        var colour = onColour ? Color.White : Theme.Ink;
-        if (Level.Number.Color != colour) Level.Number.Color = colour;
-    }
-}
-
-/// <summary>The map's page tabs and title: the shown page is marked and named, pages ahead of the player are locked.</summary>
-public sealed class MapPageTabs : Component
-{
-    public MainMenuLevelsGenerator Generator = null!;
-    public Translate PhaseName = null!;
-    readonly List<(Image back, Image icon, GameObject badge)> m_tabs = new();
-    int m_shownPage = -1, m_shownReached = -1;
-    int m_lastOpenPage;
-
-    public void Add(Image back, Image icon, GameObject badge) => m_tabs.Add((back, icon, badge));
-
-    protected override void OnEnable() { m_shownPage = m_shownReached = -1; }
-
-    public void ReturnToOpenPage()
-    {
-        if (!GameObject.ActiveInHierarchy) return;
-        int L = Manager.Use.LevelsCount;
-        int reached = SaveData.Use.GetInt("high-level-comleted", "0");
-        if (reached >= Generator.Index * L) return;
-        Generator.GenerateLevels(Math.Min(m_lastOpenPage, reached / Math.Max(1, L)));
-    }
-
-    protected override void LateUpdate()
-    {
-        int page = Generator.Index;
-        int reached = SaveData.Use.GetInt("high-level-comleted", "0");
-        if (page == m_shownPage && reached == m_shownReached) return;
-        m_shownPage = page;
-        m_shownReached = reached;
-        int L = Manager.Use.LevelsCount;
-        if (reached >= page * L) m_lastOpenPage = page;
-        for (int i = 0; i < m_tabs.Count; i++)
-        {
-            var (back, icon, badge) = m_tabs[i];
-            bool open = reached >= i * L;
-            back.Color = i == page ? Theme.Gold : Theme.Card;
-            back.OutlineWidth = i == page ? 6 : 0;
-            back.OutlineColor = Theme.Accent;
-            icon.Color = open ? Color.White : Color.White.WithAlpha(0.45f);
-            if (badge.ActiveSelf == open) badge.SetActive(!open);
-        }
-        var names = ResultScreens.PhaseNames;
-        var key = names[Math.Clamp(page, 0, names.Length - 1)];
-        if (PhaseName.key != key) { PhaseName.key = key; PhaseName.TranslateByKey(); }
-    }
-}
-
-/// <summary>
-/// Asking for a locked page clears the map before the popup says what is missing; closing the popup brings back
-/// the page that was open, so the map is never left empty.
-/// </summary>
-public sealed class LockedPagePopup : Component
-{
-    public MapPageTabs Tabs = null!;
-
-    protected override void OnDisable()
-    {
-        // Only an explicit close: leaving the map also disables the popup, but leaves it switched on.
-        if (GameObject.ActiveSelf) return;
-        Tabs.ReturnToOpenPage();
-    }
-}
-
-/// <summary>The main menu's progress card: the phase of the level to continue with and the levels reached in it.</summary>
-public sealed class MenuPhaseProgress : Component
-{
-    public Image Icon = null!;
-    public Translate PhaseName = null!;
-    public Slider Bar = null!;
-    public Text Count = null!;
-
-    protected override void OnEnable()
-    {
-        int L = Math.Max(1, Manager.Use.LevelsCount);
-        int reached = SaveData.Use.GetInt("high-level-comleted", "0");
-        var icons = ResultScreens.PhaseIconIds;
-        int page = Math.Clamp(reached / L, 0, icons.Length - 1);
-        int inPage = Math.Clamp(reached - page * L, 0, L);
-        Icon.Sprite = Ui.Emoji(icons[page]);
-        PhaseName.key = ResultScreens.PhaseNames[page];
-        PhaseName.TranslateByKey();
-        Bar.MinValue = 0;
-        Bar.MaxValue = L;
-        Bar.Value = inPage;
-        Count.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", inPage, L);
     }
 }

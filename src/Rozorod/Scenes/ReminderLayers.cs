@@ -1,7 +1,6 @@
 using System.Numerics;
-using Rozorod.Engine;
 
-namespace Rozorod;
+namespace Rozorod.Scenes;
 
 /// <summary>
 /// The desktop layers of the reminders and the review prompt: the toast banner with its local scheduler, and the

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Rozorod.Engine;
 
-namespace Rozorod;
+namespace Rozorod.Scenes;
 
 /// <summary>The try-again, you-win and special-offer screens over the board.</summary>
 public static class ResultScreens

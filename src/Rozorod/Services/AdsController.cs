@@ -1,7 +1,6 @@
 using System.Globalization;
-using Rozorod.Engine;
 
-namespace Rozorod;
+namespace Rozorod.Services;
 
 /// <summary>
 /// Runs the game's ads: configures and starts the ad network, requests a banner, an interstitial and a rewarded

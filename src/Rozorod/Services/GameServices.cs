@@ -1,37 +1,4 @@
-using Rozorod.Engine;
-
-namespace Rozorod;
-
-public sealed record NotificationChannel(string Id, string Name, int Importance, string Description);
-public sealed record Notification(string Title, string Text, DateTime FireTime, TimeSpan RepeatInterval);
-
-/// <summary>Scheduled reminders (on the desktop a local scheduler kept in the data folder).</summary>
-public interface INotificationService
-{
-    void RegisterChannel(NotificationChannel channel);
-    void SendNotification(Notification notification, string channelId);
-}
-
-/// <summary>The review prompt (on the desktop an in-game dialog).</summary>
-public interface IReviewService
-{
-    void RequestReview();
-}
-
-/// <summary>Records what the game asked for; tests read it.</summary>
-public sealed class RecordingNotifications : INotificationService
-{
-    public readonly List<NotificationChannel> Channels = new();
-    public readonly List<(Notification n, string channel)> Sent = new();
-    public void RegisterChannel(NotificationChannel channel) => Channels.Add(channel);
-    public void SendNotification(Notification notification, string channelId) => Sent.Add((notification, channelId));
-}
-
-public sealed class RecordingReview : IReviewService
-{
-    public int Requests { get; private set; }
-    public void RequestReview() => Requests++;
-}
+namespace Rozorod.Services;
 
 /// <summary>The outside services the game calls, replaceable by tests and by the desktop shell.</summary>
 public static class GameServices

@@ -1,6 +1,4 @@
-using Rozorod.Engine;
-
-namespace Rozorod;
+namespace Rozorod.Services;
 
 /// <summary>
 /// The game's own face of the house ads: a full-window overlay with a countdown for interstitial and rewarded ads,
@@ -157,27 +155,5 @@ public sealed class HouseAdsLayer : Component, IHouseAdPresenter
     protected override void OnDestroy()
     {
         if (m_paused && EngineHost.Current != null) Time.timeScale = m_savedTimeScale;
-    }
-}
-
-/// <summary>Keeps a badge just wide enough for its translated word: the panel grows from its pivot side, never below
-/// its composed width.</summary>
-public sealed class BadgeFit : Component
-{
-    public Text Label = null!;
-    public float MinWidth = 80;
-    public float Padding = 24;
-    string? m_fitted;
-
-    protected override void LateUpdate()
-    {
-        var text = Label.Value;
-        if (ReferenceEquals(text, m_fitted)) return;
-        m_fitted = text;
-        var measurer = EngineHost.Current?.Platform.TextMeasurer;
-        if (measurer == null) return;
-        float width = MathF.Max(MinWidth, measurer.MeasureWidth(text, Label.FontSize, Label.Bold) + 2 * Padding);
-        var size = GameObject.SizeDelta;
-        if (size.X != width) GameObject.SizeDelta = new System.Numerics.Vector2(width, size.Y);
     }
 }

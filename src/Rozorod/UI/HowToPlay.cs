@@ -1,6 +1,4 @@
-using Rozorod.Engine;
-
-namespace Rozorod;
+namespace Rozorod.UI;
 
 /// <summary>
 /// The how-to-play card: the first time the player meets a level kind, one sentence and a picture explain it.

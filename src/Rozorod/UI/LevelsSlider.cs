@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Globalization;
-using Rozorod.Engine;
 
-namespace Rozorod;
+namespace Rozorod.UI;
 
 /// <summary>
 /// A slider with a label: a count slider (levels of a map page reached) or a percent slider (a phase's points

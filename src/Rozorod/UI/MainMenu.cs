@@ -1,7 +1,6 @@
 using System.Globalization;
-using Rozorod.Engine;
 
-namespace Rozorod;
+namespace Rozorod.UI;
 
 /// <summary>Switches between the main menu, the gameplay screen and the level map; shows the locked-page popup.</summary>
 public sealed class MainMenu : Component

@@ -1,7 +1,6 @@
 using System.Collections;
-using Rozorod.Engine;
 
-namespace Rozorod;
+namespace Rozorod.UI;
 
 /// <summary>
 /// Shows how a level ended: the try-again screen, the you-win screen with its progress slider and bonus, and the

@@ -1,6 +1,4 @@
-using Rozorod.Engine;
-
-namespace Rozorod;
+namespace Rozorod.UI;
 
 /// <summary>
 /// The "Reduced motion" setting, saved under "reduced-motion": no shake, no pulsing, no hand sliding about (the hint

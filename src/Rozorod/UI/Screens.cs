@@ -1,6 +1,4 @@
-using Rozorod.Engine;
-
-namespace Rozorod;
+namespace Rozorod.UI;
 
 /// <summary>Esc goes back one screen: an open popup closes first, then the map or the board returns to the menu.</summary>
 public sealed class Screens : Component

@@ -1,6 +1,4 @@
-using Rozorod.Engine;
-
-namespace Rozorod;
+namespace Rozorod.UI;
 
 /// <summary>
 /// Binds one on/off toggle of the settings screen to one boolean setting of the save store: vibration, muted

@@ -1,0 +1,3 @@
+namespace Rozorod.Engine.Core;
+
+public enum LogLevel { Info, Warning, Error }

@@ -1,0 +1,3 @@
+namespace Rozorod.Engine.Interaction;
+
+public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }

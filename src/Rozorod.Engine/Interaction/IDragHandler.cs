@@ -1,0 +1,3 @@
+namespace Rozorod.Engine.Interaction;
+
+public interface IDragHandler { void OnDrag(PointerEventData e); }

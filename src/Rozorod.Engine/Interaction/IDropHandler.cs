@@ -1,0 +1,3 @@
+namespace Rozorod.Engine.Interaction;
+
+public interface IDropHandler { void OnDrop(PointerEventData e); }

@@ -1,0 +1,3 @@
+namespace Rozorod.Engine.Interaction;
+
+public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }

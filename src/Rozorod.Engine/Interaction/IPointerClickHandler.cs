@@ -1,0 +1,3 @@
+namespace Rozorod.Engine.Interaction;
+
+public interface IPointerClickHandler { void OnPointerClick(PointerEventData e); }

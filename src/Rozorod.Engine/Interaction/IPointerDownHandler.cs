@@ -1,0 +1,3 @@
+namespace Rozorod.Engine.Interaction;
+
+public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }

@@ -1,0 +1,3 @@
+namespace Rozorod.Engine.Interaction;
+
+public interface IPointerEnterHandler { void OnPointerEnter(PointerEventData e); }

@@ -1,0 +1,3 @@
+namespace Rozorod.Engine.Interaction;
+
+public interface IPointerExitHandler { void OnPointerExit(PointerEventData e); }

@@ -1,0 +1,3 @@
+namespace Rozorod.Engine.Interaction;
+
+public interface IPointerUpHandler { void OnPointerUp(PointerEventData e); }

@@ -1,0 +1,15 @@
+using System.Numerics;
+
+namespace Rozorod.Engine.Interaction;
+
+/// <summary>Static keyboard tests for components.</summary>
+public static class Input
+{
+    static InputState? State => EngineHost.Current?.Input;
+    /// <summary>True during the frame in which the key went down.</summary>
+    public static bool GetKeyDown(Key k) => State?.Down.Contains(k) ?? false;
+    public static bool GetKey(Key k) => State?.Held.Contains(k) ?? false;
+    public static Vector2 MousePosition => State?.PointerScreen ?? default;
+    public static bool MouseHeld => State?.PointerHeld ?? false;
+    public static float Wheel => State?.Wheel ?? 0;
+}

@@ -1,0 +1,32 @@
+using System.Numerics;
+
+namespace Rozorod.Engine.Interaction;
+
+/// <summary>The raw input of one frame, filled by the backend or by a test.</summary>
+public sealed class InputState
+{
+    internal readonly HashSet<Key> Down = new();
+    internal readonly HashSet<Key> Held = new();
+    public Vector2 PointerScreen { get; set; }
+    public bool PointerHeld { get; set; }
+    /// <summary>The secondary (right) button is held.</summary>
+    public bool SecondaryHeld { get; set; }
+    public bool PointerPresent { get; set; } = true;
+    /// <summary>Mouse wheel movement this frame (lines, positive up).</summary>
+    public float Wheel { get; set; }
+
+    readonly HashSet<Key> m_pending = new();
+
+    /// <summary>A key went down; components see it as down during the next frame.</summary>
+    public void KeyPressed(Key k) { m_pending.Add(k); Held.Add(k); }
+    public void KeyReleased(Key k) { Held.Remove(k); }
+
+    internal void BeginFrame()
+    {
+        if (m_pending.Count == 0) return;
+        foreach (var k in m_pending) Down.Add(k);
+        m_pending.Clear();
+    }
+
+    internal void EndFrame() { Down.Clear(); Wheel = 0; }
+}

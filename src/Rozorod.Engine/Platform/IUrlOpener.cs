@@ -1,0 +1,3 @@
+namespace Rozorod.Engine.Platform;
+
+public interface IUrlOpener { bool Open(string url); }

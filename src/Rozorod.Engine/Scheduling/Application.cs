@@ -1,0 +1,15 @@
+namespace Rozorod.Engine.Scheduling;
+
+public static class Application
+{
+    public static int targetFrameRate
+    {
+        get => EngineHost.Current?.Time.TargetFrameRate ?? 60;
+        set { if (EngineHost.Current != null) EngineHost.Current.Time.TargetFrameRate = value; }
+    }
+
+    /// <summary>Opens a web address in the desktop's browser (http and https only).</summary>
+    public static void OpenURL(string url) => (EngineHost.Current?.Platform.UrlOpener ?? new DesktopUrlOpener()).Open(url);
+
+    public static string DataPath => EngineHost.Current?.Platform.DataFolder ?? "";
+}

@@ -1,0 +1,3 @@
+namespace Rozorod.Engine.Tweening;
+
+public enum Ease { Linear, OutQuad, InOutQuad, OutBack, InQuad }

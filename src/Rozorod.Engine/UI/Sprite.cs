@@ -1,0 +1,12 @@
+namespace Rozorod.Engine.UI;
+
+/// <summary>A picture loaded from the resource folder. The backend keeps its texture in <see cref="Native"/>.</summary>
+public sealed class Sprite
+{
+    public string Path { get; }
+    public int Width { get; }
+    public int Height { get; }
+    public object? Native { get; set; }
+    public Sprite(string path, int width, int height) { Path = path; Width = width; Height = height; }
+    public override string ToString() => $"Sprite({System.IO.Path.GetFileNameWithoutExtension(Path)})";
+}

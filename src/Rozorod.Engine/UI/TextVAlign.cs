@@ -1,0 +1,3 @@
+namespace Rozorod.Engine.UI;
+
+public enum TextVAlign { Top, Middle, Bottom }

@@ -1,0 +1,24 @@
+namespace Rozorod.Audio;
+
+/// <summary>Music follows the screen: the menu tune on the menu and the map, the play tune on the board.</summary>
+public sealed class MusicDirector : Component
+{
+    public MainMenu Menu = null!;
+    string m_track = "";
+
+    protected override void Start()
+    {
+        Menu.ScreenChanged += OnScreen;
+        OnScreen(Menu.IsOnGameplay ? "gameplay" : "menu");
+    }
+
+    protected override void OnDestroy() { if (Menu != null) Menu.ScreenChanged -= OnScreen; }
+
+    void OnScreen(string screen)
+    {
+        var track = screen == "gameplay" ? "play" : "menu";
+        if (track == m_track) return;
+        m_track = track;
+        SoundManager.PlayMusic(track, loop: true, volume: 0.55f);
+    }
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+
+namespace Rozorod.Board;
+
+/// <summary>
+/// Click-click play: the first click selects a piece, the second click on a suitable piece or zone makes the move.
+/// The move runs the pieces' own drag steps in the order a drag would (begin on the first, enter or drop on the
+/// second, end on the first), so the linking, cutting and drop rules are the ones a drag uses.
+/// </summary>
+public sealed class PieceSelection : Component
+{
+    static PieceSelection? s_use;
+    public static PieceSelection? Use => s_use;
+
+    GameObject? m_mark;
+    LevelGenerator? m_generator;
+
+    /// <summary>The selected piece: an <see cref="Emoji"/> or a <see cref="DraggablePiece"/>.</summary>
+    public Component? Selected { get; private set; }
+
+    protected override void Awake() => s_use = this;
+
+    protected override void Start()
+    {
+        m_generator = Manager.Use.LevelGenerator;
+        if (m_generator != null) m_generator.LevelBuilt += OnLevelBuilt;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_generator != null) m_generator.LevelBuilt -= OnLevelBuilt;
+        if (s_use == this) s_use = null;
+    }
+
+    void OnLevelBuilt(string _) => Clear();
+
+    public void ClickConnection(Emoji piece)
+    {
+        if (Manager.Use.IsDrag) return;
+        if (Selected is Emoji first && !first.IsDestroyed && piece.CanLinkFrom(first))
+        {
+            Clear();
+            var history = BoardHistory.Use;
+            history?.Begin();
+            first.BeginLink();
+            var p = first.Position;
+            first.DragLineTo(new Vector2(p.X, p.Y));
+            piece.EnterLink();
+            first.EndLink();
+            history?.Commit();
+            return;
+        }
+        if (Selected == piece) Clear();
+        else Select(piece);
+    }
+
+    public void ClickDrop(DraggablePiece piece)
+    {
+        if (Selected == piece) Clear();
+        else Select(piece);
+    }
+
+    public void ClickZone(PlacerScirpt zone)
+    {
+        if (Selected is not DraggablePiece piece || piece.IsDestroyed || !piece.CanLift) { Clear(); return; }
+        Clear();
+        piece.Lift(piece.Position);
+        zone.Accept(piece.GameObject);
+        piece.Settle();
+    }
+
+    public void Select(Component piece)
+    {
+        Clear();
+        Selected = piece;
+        m_mark = PieceMark.Create(piece.GameObject, Theme.Purple, "pushpin", "SelectionMark");
+        SoundManager.PlaySound("pop", 0.4f);
+    }
+
+    public void Clear()
+    {
+        Selected = null;
+        if (m_mark != null && !m_mark.IsDestroyed) GameObject.Destroy(m_mark);
+        m_mark = null;
+    }
+
+    public GameObject? Mark => m_mark;
+
+    protected override void LateUpdate()
+    {
+        if (Selected == null) return;
+        // A piece that left the board, or was placed by a drag meanwhile, is no longer selected.
+        if (Selected.IsDestroyed || !Selected.GameObject.ActiveInHierarchy || Selected is DraggablePiece { CanLift: false }) Clear();
+    }
+
+    internal static void ResetStatic() => s_use = null;
+}

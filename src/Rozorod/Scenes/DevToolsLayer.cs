@@ -1,0 +1,33 @@
+namespace Rozorod.Scenes;
+
+/// <summary>The developer tools in the scene: the frame-rate and ad status labels (with --show-fps) and the screenshot key.</summary>
+public static class DevToolsLayer
+{
+    public static void Compose(GameSceneRefs r)
+    {
+        var platform = EngineHost.Current!.Platform;
+        var ads = r.Ads;
+
+        var dev = Ui.Panel(r.Canvas, "DevTools", new Color(0.08f, 0.07f, 0.14f, 0.72f), 16).GameObject;
+        dev.Place(0f, 0f, 1060, 46, 540, 25);
+        var fps = Ui.Label(dev, "Framerate", "", 28, Color.White, bold: true, align: TextAlign.Left);
+        fps.GameObject.Place(0f, 0.5f, 250, 40, 140);
+        var framerate = fps.GameObject.AddComponent<Framerate>();
+        framerate.m_label = fps;
+        framerate.m_mode = Framerate.Mode.VeryShort;
+        var status = Ui.Label(dev, "AdsStatus", "", 26, Color.FromHex("#d9d4ff"), align: TextAlign.Left);
+        status.GameObject.Place(0f, 0.5f, 780, 40, 660);
+        ads.statusText = status;
+        dev.SetActive(r.Options.ShowFrameRate);
+
+        var shot = r.Game.AddComponent<Screenshot>();
+        shot.m_camera = Camera.Main;
+        shot.m_path = platform.Setting(Screenshot.FolderSetting) ?? Path.Combine(platform.DataFolder, "Screenshots");
+        // The game is portrait: capture the logical screen at its own shape.
+        shot.m_width = 1080;
+        shot.m_height = 1920;
+        // Developer shortcuts act only with --dev.
+        if (!r.Options.Dev) shot.m_captureKey = Key.None;
+        r.PlayerInterface.m_devShortcuts = r.Options.Dev;
+    }
+}

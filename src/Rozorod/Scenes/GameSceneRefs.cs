@@ -1,0 +1,24 @@
+namespace Rozorod.Scenes;
+
+/// <summary>References the parts of the game scene hand each other while it is composed.</summary>
+public sealed class GameSceneRefs
+{
+    public GameOptions Options = null!;
+    public GameObject Game = null!, Canvas = null!;
+    public Manager Manager = null!;
+    public LevelGenerator LevelGenerator = null!;
+    public PlayerInterface PlayerInterface = null!;
+    public MainMenu MainMenu = null!;
+    public Hint Hint = null!;
+    public AdsController Ads = null!;
+    public HouseAdsLayer? AdsLayer;
+    public SoundManager Sound = null!;
+    public GameObject GameplayScreen = null!, MainMenuScreen = null!, LevelsScreen = null!;
+    public GameObject Board = null!, TopBar = null!;
+    public HintButton HintButton = null!;
+    public ResultButtons ResultButtons = null!;
+    public Screens Screens = null!;
+    public Button MainMenuLevelsButton = null!;
+    public MainMenuLevelsGenerator LevelsGenerator = null!;
+    public GameObject OrderDoneScreen = null!;
+}

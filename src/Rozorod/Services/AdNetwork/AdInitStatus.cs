@@ -1,0 +1,3 @@
+namespace Rozorod.Services.AdNetwork;
+
+public sealed record AdInitStatus(bool Ready);

@@ -1,0 +1,3 @@
+namespace Rozorod.Services.AdNetwork;
+
+public enum ChildDirectedTreatment { Unspecified, NotChildDirected, ChildDirected }

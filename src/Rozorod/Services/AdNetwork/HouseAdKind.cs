@@ -1,0 +1,3 @@
+namespace Rozorod.Services.AdNetwork;
+
+public enum HouseAdKind { Interstitial, Rewarded, RewardedInterstitial }

@@ -1,0 +1,6 @@
+namespace Rozorod.Services.AdNetwork;
+
+public interface IBannerAd : IAd
+{
+    event Action? OnAdLeavingApplication;
+}

@@ -1,0 +1,3 @@
+namespace Rozorod.Services;
+
+public enum AdsMode { Off, House }

@@ -1,0 +1,3 @@
+namespace Rozorod.Services;
+
+public sealed record NotificationChannel(string Id, string Name, int Importance, string Description);

@@ -1,0 +1,3 @@
+namespace Rozorod.Translation;
+
+public delegate void UpdateLocalizationHandler();

@@ -1,0 +1,48 @@
+namespace Rozorod.UI;
+
+/// <summary>The map's page tabs and title: the shown page is marked and named, pages ahead of the player are locked.</summary>
+public sealed class MapPageTabs : Component
+{
+    public MainMenuLevelsGenerator Generator = null!;
+    public Translate PhaseName = null!;
+    readonly List<(Image back, Image icon, GameObject badge)> m_tabs = new();
+    int m_shownPage = -1, m_shownReached = -1;
+    int m_lastOpenPage;
+
+    public void Add(Image back, Image icon, GameObject badge) => m_tabs.Add((back, icon, badge));
+
+    protected override void OnEnable() { m_shownPage = m_shownReached = -1; }
+
+    public void ReturnToOpenPage()
+    {
+        if (!GameObject.ActiveInHierarchy) return;
+        int L = Manager.Use.LevelsCount;
+        int reached = SaveData.Use.GetInt("high-level-comleted", "0");
+        if (reached >= Generator.Index * L) return;
+        Generator.GenerateLevels(Math.Min(m_lastOpenPage, reached / Math.Max(1, L)));
+    }
+
+    protected override void LateUpdate()
+    {
+        int page = Generator.Index;
+        int reached = SaveData.Use.GetInt("high-level-comleted", "0");
+        if (page == m_shownPage && reached == m_shownReached) return;
+        m_shownPage = page;
+        m_shownReached = reached;
+        int L = Manager.Use.LevelsCount;
+        if (reached >= page * L) m_lastOpenPage = page;
+        for (int i = 0; i < m_tabs.Count; i++)
+        {
+            var (back, icon, badge) = m_tabs[i];
+            bool open = reached >= i * L;
+            back.Color = i == page ? Theme.Gold : Theme.Card;
+            back.OutlineWidth = i == page ? 6 : 0;
+            back.OutlineColor = Theme.Accent;
+            icon.Color = open ? Color.White : Color.White.WithAlpha(0.45f);
+            if (badge.ActiveSelf == open) badge.SetActive(!open);
+        }
+        var names = ResultScreens.PhaseNames;
+        var key = names[Math.Clamp(page, 0, names.Length - 1)];
+        if (PhaseName.key != key) { PhaseName.key = key; PhaseName.TranslateByKey(); }
+    }
+}

@@ -1,0 +1,17 @@
+namespace Rozorod.UI;
+
+/// <summary>Popups that Esc closes before anything else; registered once the scene's screen switcher exists.</summary>
+public sealed class PopupRegistration : Component
+{
+    public GameSceneRefs Refs = null!;
+    readonly List<GameObject> m_popups = new();
+
+    public void Add(GameObject popup) => m_popups.Add(popup);
+
+    protected override void Start()
+    {
+        var screens = Refs.Screens ?? SceneManager.FindObjectOfType<Screens>();
+        if (screens == null) return;
+        foreach (var p in m_popups) if (!screens.Popups.Contains(p)) screens.Popups.Add(p);
+    }
+}

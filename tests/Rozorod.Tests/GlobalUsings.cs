@@ -1,0 +1,23 @@
+// The engine's namespaces for every file of this project, and the game's.
+global using Rozorod.Engine.Assets;
+global using Rozorod.Engine.Audio;
+global using Rozorod.Engine.Core;
+global using Rozorod.Engine.Hosting;
+global using Rozorod.Engine.Interaction;
+global using Rozorod.Engine.Platform;
+global using Rozorod.Engine.Scenes;
+global using Rozorod.Engine.Scheduling;
+global using Rozorod.Engine.Tweening;
+global using Rozorod.Engine.UI;
+global using Rozorod.Audio;
+global using Rozorod.Board;
+global using Rozorod.DevTools;
+global using Rozorod.Game;
+global using Rozorod.Hints;
+global using Rozorod.Levels;
+global using Rozorod.Save;
+global using Rozorod.Scenes;
+global using Rozorod.Services;
+global using Rozorod.Services.AdNetwork;
+global using Rozorod.Translation;
+global using Rozorod.UI;
