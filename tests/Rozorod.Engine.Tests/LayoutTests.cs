@@ -180,7 +180,7 @@ public class LayoutTests
             if (where == "layout group") parent.With<VerticalLayoutGroup>().Spacing = 10;
             if (where == "turned parent") parent.LocalEulerAngles = new Vector3(0, 60, 0);
         }
-        if (where == "layout group") new GameObject("Before", parent);
+        if (where == "layout group") _ = new GameObject("Before", parent);
         var o = new GameObject("Moved", parent) { SizeDelta = new(40, 60) };
         o.Position = new Vector3(300, 400, 0);
         Assert.Equal(300, o.Position.X, 2);

@@ -125,6 +125,8 @@ public sealed class HintTests
             Assert.False(cut.IsEnd);
             Assert.True(middle.IsFinalEnd && middle.IsRightConnection);
         }
+        Assert.NotNull(cut);
+        Assert.NotNull(middle);
         g.Host.Advance(2f);
         Assert.False(g.YouWinShown);
         int frames = 0;

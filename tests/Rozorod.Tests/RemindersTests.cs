@@ -27,6 +27,7 @@ internal sealed class LocalServicesGame : IDisposable
         Now = now;
         Host = new HeadlessHost(new PlatformServices { Preferences = Prefs, DataFolder = Folder, Web = new FakeWeb() });
         GameApp.Register(Host, new GameOptions { Seed = 1, LocalServices = true, LevelOrder = GameOptions.DefaultOrder(30), HowToPlay = false });
+        Recorders.AttachOnCompose();
         GameServices.Clock = () => Now;
         Host.Start(0);
         Host.Step(2);

@@ -55,14 +55,14 @@ public sealed partial class LevelGenerator
         ClearChilds(m_connectionBottomData);
     }
 
-    void ClearChilds(GameObject parent)
+    static void ClearChilds(GameObject parent)
     {
         if (parent.ChildCount == 0) return;
         var all = new List<GameObject>(parent.Children);
         foreach (var c in all) GameObject.Destroy(c);
     }
 
-    void ShuffleLevelData(GameObject parent)
+    static void ShuffleLevelData(GameObject parent)
     {
         int count = parent.ChildCount;
         for (int moves = 0; moves < count - 1; moves++)

@@ -5,13 +5,17 @@ public static class GameServices
 {
     public static INotificationService Notifications { get; set; } = new RecordingNotifications();
     public static IReviewService Review { get; set; } = new RecordingReview();
-    /// <summary>The local clock (tests fix it).</summary>
+    /// <summary>The local clock (tests fix it): the one reader of the wall clock in the game.</summary>
+#pragma warning disable RS0030 // the clock service itself
     public static Func<DateTime> Clock { get; set; } = () => DateTime.Now;
+#pragma warning restore RS0030
 
     internal static void ResetStatic()
     {
         Notifications = new RecordingNotifications();
         Review = new RecordingReview();
+#pragma warning disable RS0030 // the clock service itself
         Clock = () => DateTime.Now;
+#pragma warning restore RS0030
     }
 }
