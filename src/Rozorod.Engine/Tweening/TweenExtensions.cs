@@ -80,10 +80,4 @@ public static class TweenExtensions
         float from = 0;
         return Runner.Add(s, () => !s.IsDestroyed && Alive(s.GameObject), duration, () => from = s.Value, p => s.Value = from + (target - from) * p).SetEase(Ease.Linear);
     }
-
-    public static Tween DoColor(this LineRenderer l, Color target, float duration)
-    {
-        Color from = default;
-        return Runner.Add(l, () => !l.IsDestroyed && Alive(l.GameObject), duration, () => from = l.Color, p => l.Color = Color.Lerp(from, target, p));
-    }
 }

@@ -200,7 +200,7 @@ public static class MenuScreens
         gen.m_secretLevelYouNeedPopup = secretPopup;
 
         r.MainMenuLevelsButton.OnClick.Add(() => gen.GenerateLevels(Math.Min(ResultScreens.PhaseIconIds.Length - 1,
-            SaveData.Use.GetInt("high-level-comleted", "0") / r.Manager.LevelsCount)));
+            MapPages.PageOf(MapPages.Reached))));
         r.LevelsGenerator = gen;
     }
 
