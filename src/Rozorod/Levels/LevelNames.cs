@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Rozorod;
+namespace Rozorod.Levels;
 
 /// <summary>
 /// Level names: "Level " followed by a decimal number. Ordinary levels take their numbers from the level order,

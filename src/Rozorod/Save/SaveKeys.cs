@@ -1,4 +1,4 @@
-namespace Rozorod;
+namespace Rozorod.Save;
 
 /// <summary>
 /// The keys of the save store, exactly as stored (the play index key keeps its written spelling). The per-phase

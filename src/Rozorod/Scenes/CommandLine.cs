@@ -11,7 +11,6 @@ public sealed class CommandLine
     public int? Height { get; private set; }
     public int? ExitAfterFrames { get; private set; }
     public bool Mute { get; private set; }
-    public bool ShowFps { get; private set; }
     public bool Help { get; private set; }
     public bool Timing { get; private set; }
     /// <summary>Every log line on standard error, not only warnings and errors.</summary>
@@ -141,7 +140,7 @@ Usage: RozorodUvodo [options]
                 }
                 case "--verbose": c.Verbose = true; break;
                 case "--reduced-motion": c.Game.ReducedMotion = true; break;
-                case "--show-fps": c.ShowFps = true; c.Game.ShowFrameRate = true; break;
+                case "--show-fps": c.Game.ShowFrameRate = true; break;
                 case "--mute-all": c.Mute = true; break;
                 case "--ads":
                 {
