@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using EColor = Rozorod.Engine.Core.Color;
 using EImage = Rozorod.Engine.UI.Image;
@@ -98,16 +99,68 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
     public bool ComposeFrame()
     {
         Compose(true);
-        return !SameAsLast();
+        m_sameAsShown = SameAsLast();
+        return !m_sameAsShown;
     }
 
-    /// <summary>Draws the list <see cref="ComposeFrame"/> built and keeps it as the one the window shows.</summary>
+    /// <summary>
+    /// Draws the list <see cref="ComposeFrame"/> built and keeps it as the one the window shows. A frame drawn again
+    /// unchanged (the refresh of a still screen) is copied from the picture kept of it instead of being shaded again.
+    /// </summary>
     public void PresentFrame()
     {
-        Replay();
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        bool copied = m_sameAsShown && m_keptValid && m_kept.Texture.Width == w && m_kept.Texture.Height == h
+            && CopyFramebuffer(m_kept.Id, 0, w, h);
+        if (!copied)
+        {
+            Replay();
+            // Kept only once a frame is drawn again unchanged: a screen that changes every frame pays no copy.
+            if (m_sameAsShown) Keep(w, h);
+            else m_keptValid = false;
+        }
         (m_last, m_cmds) = (m_cmds, m_last);
         m_lastCount = m_count;
         m_count = 0;
+    }
+
+    // The last still frame's pixels, copied from the back buffer and back with the driver's framebuffer blit (exact
+    // copies, no filtering or blending). Linux only: the blit is taken from libGL, which raylib's binding lacks in
+    // usable form; elsewhere, or without it, a still frame is drawn again in full as before.
+    RenderTexture2D m_kept;
+    bool m_keptValid, m_sameAsShown, m_canCopy = OperatingSystem.IsLinux();
+
+    const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, ColorBufferBit = 0x4000, Nearest = 0x2600;
+
+    [DllImport("libGL.so.1", EntryPoint = "glBlitFramebuffer")]
+    static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, uint filter);
+
+    void Keep(int w, int h)
+    {
+        if (!m_canCopy || w <= 0 || h <= 0) return;
+        if (m_kept.Id == 0 || m_kept.Texture.Width != w || m_kept.Texture.Height != h)
+        {
+            if (m_kept.Id != 0) Raylib.UnloadRenderTexture(m_kept);
+            m_kept = Raylib.LoadRenderTexture(w, h);
+            if (m_kept.Id == 0) return;
+        }
+        m_keptValid = CopyFramebuffer(0, m_kept.Id, w, h);
+    }
+
+    bool CopyFramebuffer(uint from, uint to, int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, from);
+        Rlgl.BindFramebuffer(DrawFramebuffer, to);
+        try { BlitFramebuffer(0, 0, w, h, 0, 0, w, h, ColorBufferBit, Nearest); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            m_canCopy = false;
+            Log.Info("Still frames are drawn again in full: " + e.GetType().Name);
+        }
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        return m_canCopy;
     }
 
     void Compose(bool background)
@@ -565,6 +618,7 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
             .Concat(m_bold.Loaded().Select(a => $"bold {a.Size}px {a.Width}x{a.Height}"));
         Log.Info("Glyph atlases loaded: " + string.Join(", ", atlases));
         if (m_hasFlat) Raylib.UnloadShader(m_flat);
+        if (m_kept.Id != 0) Raylib.UnloadRenderTexture(m_kept);
         foreach (var t in m_textures) Raylib.UnloadTexture(t);
         m_regular.Dispose();
         m_bold.Dispose();
