@@ -129,7 +129,9 @@ public sealed class Game : IDisposable
     public LevelGenerator Levels => Refs.LevelGenerator;
     public PlayerInterface UI => Refs.PlayerInterface;
     public SaveData Save => SaveData.Use;
-    public RecordingReview Review => (RecordingReview)GameServices.Review;
+    /// <summary>The reminders and review prompts the game asked for (installed in place of the do-nothing defaults).</summary>
+    public RecordingNotifications Notifications { get; } = new();
+    public RecordingReview Review { get; } = new();
     readonly string? m_tempRoot;
 
     Game(GameSetup setup, bool untilBoard)
@@ -155,6 +157,8 @@ public sealed class Game : IDisposable
             ConnectivityUrl = setup.ConnectivityUrl, Dev = setup.Dev, Ads = setup.Ads,
         });
         Recorders.AttachOnCompose();
+        GameServices.Notifications = Notifications;
+        GameServices.Review = Review;
         Host.Start(0);
         Host.Step(2);
         if (!untilBoard) return;
