@@ -104,55 +104,129 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
     }
 
     /// <summary>
-    /// Draws the list <see cref="ComposeFrame"/> built and keeps it as the one the window shows. A frame drawn again
-    /// unchanged (the refresh of a still screen) is copied from the picture kept of it instead of being shaded again.
+    /// Draws the list <see cref="ComposeFrame"/> built and keeps it as the one the window shows. Where the driver's
+    /// framebuffer copy is at hand, the window's picture is also kept in a render texture between frames: a frame drawn
+    /// again unchanged (the refresh of a still screen) is copied from it, and a frame that differs from the last in
+    /// a few commands is the kept picture with only the union of their old and new bounds drawn again over it.
     /// </summary>
     public void PresentFrame()
     {
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        bool copied = m_sameAsShown && m_keptValid && m_kept.Texture.Width == w && m_kept.Texture.Height == h
-            && CopyFramebuffer(m_kept.Id, 0, w, h);
-        if (!copied)
+        bool canvas = m_canCopy && w == Raylib.GetScreenWidth() && h == Raylib.GetScreenHeight() && Canvas(w, h);
+        bool done = false;
+        if (canvas && m_canvasValid)
+        {
+            if (m_sameAsShown) done = CopyFramebuffer(m_canvas.Id, 0, new Rectangle(0, 0, w, h));
+            else if (Damage(w, h, out var clip) && CopyFramebuffer(m_canvas.Id, 0, new Rectangle(0, 0, w, h)))
+            {
+                // Drawn on the back buffer like any frame (the same blending to the bit), then kept.
+                Replay(clip);
+                done = CopyFramebuffer(0, m_canvas.Id, clip);
+            }
+        }
+        if (!done)
         {
             Replay();
-            // Kept only once a frame is drawn again unchanged: a screen that changes every frame pays no copy.
-            if (m_sameAsShown) Keep(w, h);
-            else m_keptValid = false;
+            m_canvasValid = canvas && CopyFramebuffer(0, m_canvas.Id, new Rectangle(0, 0, w, h));
         }
         (m_last, m_cmds) = (m_cmds, m_last);
         m_lastCount = m_count;
         m_count = 0;
     }
 
-    // The last still frame's pixels, copied from the back buffer and back with the driver's framebuffer blit (exact
-    // copies, no filtering or blending). Linux only: the blit is taken from libGL, which raylib's binding lacks in
-    // usable form; elsewhere, or without it, a still frame is drawn again in full as before.
-    RenderTexture2D m_kept;
-    bool m_keptValid, m_sameAsShown, m_canCopy = OperatingSystem.IsLinux();
+    // The window's picture kept between frames, copied to and from the back buffer with the driver's framebuffer
+    // blit (exact copies: same size, no filtering or blending). Linux only: the blit is taken from libGL, as raylib's
+    // binding lacks it in usable form; elsewhere, or without it, every changed or refreshed frame is drawn in full.
+    RenderTexture2D m_canvas;
+    bool m_canvasValid, m_sameAsShown, m_canCopy = OperatingSystem.IsLinux();
 
     const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, ColorBufferBit = 0x4000, Nearest = 0x2600;
+
+    /// <summary>A changed frame is drawn in part only while the part is at most this share of the window.</summary>
+    const float MaxDamageShare = 0.6f;
+
+    bool Canvas(int w, int h)
+    {
+        if (m_canvas.Id != 0 && m_canvas.Texture.Width == w && m_canvas.Texture.Height == h) return true;
+        if (m_canvas.Id != 0) Raylib.UnloadRenderTexture(m_canvas);
+        m_canvasValid = false;
+        m_canvas = Raylib.LoadRenderTexture(w, h);
+        return m_canvas.Id != 0;
+    }
+
+    /// <summary>
+    /// The window pixels this frame's list can change from the last presented one: the union of the old and new
+    /// bounds of every command that differs. False when the lists differ in length or in the clear, or the union is
+    /// a large part of the window (a full redraw is cheaper then).
+    /// </summary>
+    bool Damage(int w, int h, out Rectangle clip)
+    {
+        clip = default;
+        if (m_count != m_lastCount) return false;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < m_count; i++)
+        {
+            ref readonly var a = ref m_cmds[i];
+            ref readonly var b = ref m_last[i];
+            if (a.Same(in b)) continue;
+            if (a.Op == Op.Clear || b.Op == Op.Clear) return false;
+            Grow(Bounds(in a), ref x0, ref y0, ref x1, ref y1);
+            Grow(Bounds(in b), ref x0, ref y0, ref x1, ref y1);
+        }
+        if (x1 < x0) return false;
+        // Whole pixels, with a margin for edge pixels that sampling or rasterising touches.
+        int ix0 = Math.Max(0, (int)MathF.Floor(x0) - 2), iy0 = Math.Max(0, (int)MathF.Floor(y0) - 2);
+        int ix1 = Math.Min(w, (int)MathF.Ceiling(x1) + 2), iy1 = Math.Min(h, (int)MathF.Ceiling(y1) + 2);
+        if (ix1 <= ix0 || iy1 <= iy0) return false;
+        if ((ix1 - ix0) * (float)(iy1 - iy0) > MaxDamageShare * w * h) return false;
+        clip = new Rectangle(ix0, iy0, ix1 - ix0, iy1 - iy0);
+        return true;
+    }
+
+    static void Grow(in Rectangle r, ref float x0, ref float y0, ref float x1, ref float y1)
+    {
+        x0 = MathF.Min(x0, r.X); y0 = MathF.Min(y0, r.Y);
+        x1 = MathF.Max(x1, r.X + r.Width); y1 = MathF.Max(y1, r.Y + r.Height);
+    }
+
+    /// <summary>The window area a command can draw on (outlines, line caps and glyph overhangs included).</summary>
+    static Rectangle Bounds(in Cmd c)
+    {
+        switch (c.Op)
+        {
+            case Op.RoundedLines: return Inflate(c.A, c.F1 + 1);
+            case Op.Line:
+            {
+                float e = c.F0 + 1;
+                float lx = MathF.Min(c.V.X, c.B.X), ly = MathF.Min(c.V.Y, c.B.Y);
+                return new Rectangle(lx - e, ly - e, MathF.Abs(c.V.X - c.B.X) + 2 * e, MathF.Abs(c.V.Y - c.B.Y) + 2 * e);
+            }
+            case Op.Circle: return new Rectangle(c.V.X - c.F0 - 1, c.V.Y - c.F0 - 1, 2 * c.F0 + 2, 2 * c.F0 + 2);
+            case Op.Texture:
+                if (c.F0 == 0) return c.A;
+                // Turned about its centre, which the destination's corner holds.
+                float r = MathF.Sqrt(c.A.Width * c.A.Width + c.A.Height * c.A.Height) / 2 + 1;
+                return new Rectangle(c.A.X - r, c.A.Y - r, 2 * r, 2 * r);
+            case Op.Text: return Inflate(c.B, c.F0 / 2 + 1);
+            case Op.EndScissor: return default;
+            default: return c.A;
+        }
+    }
+
+    static Rectangle Inflate(in Rectangle r, float e) => new(r.X - e, r.Y - e, r.Width + 2 * e, r.Height + 2 * e);
 
     [DllImport("libGL.so.1", EntryPoint = "glBlitFramebuffer")]
     static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, uint filter);
 
-    void Keep(int w, int h)
+    /// <summary>Copies a part of one framebuffer to the same place in another (y counted from the top).</summary>
+    bool CopyFramebuffer(uint from, uint to, Rectangle part)
     {
-        if (!m_canCopy || w <= 0 || h <= 0) return;
-        if (m_kept.Id == 0 || m_kept.Texture.Width != w || m_kept.Texture.Height != h)
-        {
-            if (m_kept.Id != 0) Raylib.UnloadRenderTexture(m_kept);
-            m_kept = Raylib.LoadRenderTexture(w, h);
-            if (m_kept.Id == 0) return;
-        }
-        m_keptValid = CopyFramebuffer(0, m_kept.Id, w, h);
-    }
-
-    bool CopyFramebuffer(uint from, uint to, int w, int h)
-    {
+        int x0 = (int)part.X, x1 = x0 + (int)part.Width;
+        int fh = Raylib.GetRenderHeight(), y1 = fh - (int)part.Y, y0 = y1 - (int)part.Height;
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(ReadFramebuffer, from);
         Rlgl.BindFramebuffer(DrawFramebuffer, to);
-        try { BlitFramebuffer(0, 0, w, h, 0, 0, w, h, ColorBufferBit, Nearest); }
+        try { BlitFramebuffer(x0, y0, x1, y1, x0, y0, x1, y1, ColorBufferBit, Nearest); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             m_canCopy = false;
@@ -233,8 +307,10 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
         return true;
     }
 
-    unsafe void Replay()
+    /// <summary>Draws the list; with <paramref name="clip"/>, only inside it (the list's own clips are cut to it).</summary>
+    unsafe void Replay(Rectangle? clip = null)
     {
+        if (clip is Rectangle k) Raylib.BeginScissorMode((int)k.X, (int)k.Y, (int)k.Width, (int)k.Height);
         for (int i = 0; i < m_count; i++)
         {
             ref readonly var c = ref m_cmds[i];
@@ -246,8 +322,11 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
                 case Op.RoundedLines: Shapes(); Raylib.DrawRectangleRoundedLinesEx(c.A, c.F0, 12, c.F1, c.Colour); break;
                 case Op.Line: Shapes(); Raylib.DrawLineEx(c.V, new Vector2(c.B.X, c.B.Y), c.F0, c.Colour); break;
                 case Op.Circle: Shapes(); Raylib.DrawCircleV(c.V, c.F0, c.Colour); break;
-                case Op.Scissor: Raylib.BeginScissorMode((int)c.A.X, (int)c.A.Y, (int)c.A.Width, (int)c.A.Height); break;
-                case Op.EndScissor: Raylib.EndScissorMode(); break;
+                case Op.Scissor: Scissor(c.A, clip); break;
+                case Op.EndScissor:
+                    if (clip is Rectangle back) Raylib.BeginScissorMode((int)back.X, (int)back.Y, (int)back.Width, (int)back.Height);
+                    else Raylib.EndScissorMode();
+                    break;
                 case Op.Texture: Textured(); Raylib.DrawTexturePro(c.Tex, c.B, c.A, c.V, c.F0, c.Colour); break;
                 case Op.Text:
                     Textured();
@@ -256,6 +335,18 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
             }
         }
         Textured();
+        if (clip != null) Raylib.EndScissorMode();
+    }
+
+    static void Scissor(in Rectangle r, Rectangle? clip)
+    {
+        int x0 = (int)r.X, y0 = (int)r.Y, x1 = x0 + (int)r.Width, y1 = y0 + (int)r.Height;
+        if (clip is Rectangle k)
+        {
+            x0 = Math.Max(x0, (int)k.X); y0 = Math.Max(y0, (int)k.Y);
+            x1 = Math.Min(x1, (int)(k.X + k.Width)); y1 = Math.Min(y1, (int)(k.Y + k.Height));
+        }
+        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     EImage? m_coveringImage;
@@ -531,9 +622,11 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
             {
                 var oc = ToRay(t.OutlineColor, alpha);
                 float d = MathF.Max(1, pxSize / 18);
-                Add(new Cmd { Op = Op.Text, Font = font, Utf8 = line, V = pos + new Vector2(0, d * 1.5f), F0 = pxSize, Colour = oc });
+                var at = pos + new Vector2(0, d * 1.5f);
+                Add(new Cmd { Op = Op.Text, Font = font, Utf8 = line, V = at, B = new Rectangle(at.X, at.Y, cache.Widths[i], pxSize * 1.3f), F0 = pxSize, Colour = oc });
             }
-            Add(new Cmd { Op = Op.Text, Font = font, Utf8 = line, V = pos, F0 = pxSize, Colour = col });
+            // B: the line's drawn extent, for the part of the window it changes.
+            Add(new Cmd { Op = Op.Text, Font = font, Utf8 = line, V = pos, B = new Rectangle(pos.X, pos.Y, cache.Widths[i], pxSize * 1.3f), F0 = pxSize, Colour = col });
         }
     }
 
@@ -618,7 +711,7 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
             .Concat(m_bold.Loaded().Select(a => $"bold {a.Size}px {a.Width}x{a.Height}"));
         Log.Info("Glyph atlases loaded: " + string.Join(", ", atlases));
         if (m_hasFlat) Raylib.UnloadShader(m_flat);
-        if (m_kept.Id != 0) Raylib.UnloadRenderTexture(m_kept);
+        if (m_canvas.Id != 0) Raylib.UnloadRenderTexture(m_canvas);
         foreach (var t in m_textures) Raylib.UnloadTexture(t);
         m_regular.Dispose();
         m_bold.Dispose();
