@@ -32,7 +32,7 @@ public static class Repo
         {
             var name = Path.GetFileNameWithoutExtension(file);
             if (LevelFiles.TryParse(name, File.ReadAllText(file), out _) is not ConnectionLevel { IsThreeColumn: true } c) continue;
-            int number = int.TryParse(name.AsSpan(6), out var n) ? n : int.MaxValue;
+            int number = LevelNames.NumberOf(name);
             if (c.Data.Count > rows || (c.Data.Count == rows && number < bestNumber)) { best = name; rows = c.Data.Count; bestNumber = number; }
         }
         return best;

@@ -318,7 +318,7 @@ public static partial class Checker
             findings.Add(new Finding(file, "", $"no level map page opens it; secret levels are {SecretName(0)} .. {SecretName(Phases - 1)} (\"200\" + page + 1)"));
     }
 
-    static int Number(LevelAsset a) => int.Parse(a.Name.AsSpan("Level ".Length), NumberStyles.None, CultureInfo.InvariantCulture);
+    static int Number(LevelAsset a) => LevelNames.NumberOf(a.Name);
 
     public static string SpecialName(int phase, int index) => string.Format(CultureInfo.InvariantCulture, "Level 10{0}{1}", phase + 1, index);
     public static string SecretName(int page) => string.Format(CultureInfo.InvariantCulture, "Level 200{0}", page + 1);
