@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using EColor = Rozorod.Engine.Core.Color;
 using EImage = Rozorod.Engine.UI.Image;
@@ -8,25 +7,10 @@ using RColor = Raylib_cs.Color;
 namespace Rozorod.Desktop;
 
 /// <summary>Draws the engine's UI tree into the window, scaled uniformly to fit and letterboxed.</summary>
-internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
+internal sealed partial class RaylibRenderer : ITextMeasurer, IDisposable
 {
-    sealed class TextCache
-    {
-        public string Source = "";
-        public float Width, Size;
-        public bool Bold;
-        public readonly List<string> Lines = new();
-        public float FittedSize;
-        // The lines as zero-terminated UTF-8 and their drawn widths, kept until the lines or the pixel size change.
-        public readonly List<byte[]> Utf8 = new();
-        public float[] Widths = Array.Empty<float>();
-        public float MeasuredPx = -1;
-        public uint MeasuredFont;
-    }
-
     readonly EngineHost m_host;
     readonly FontSet m_regular, m_bold;
-    readonly ConditionalWeakTable<Text, TextCache> m_textCache = new();
     readonly List<Texture2D> m_textures = new();
 
     // Shapes are drawn with raylib's white texture; this shader leaves out that texture's lookup (the product is the
@@ -136,73 +120,6 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
         }
         if (m_host.ActiveScene != null) DrawRoots(m_host.ActiveScene.Roots);
         DrawRoots(m_host.PersistentScene.Roots);
-    }
-
-    // The draw list: what one frame draws, in order. Kept in arrays that grow and are reused, so a steady frame
-    // allocates nothing.
-    enum Op : byte { Clear, Rect, Rounded, RoundedLines, Line, Circle, Scissor, EndScissor, Texture, Text }
-
-    struct Cmd
-    {
-        public Op Op;
-        public Rectangle A, B;
-        public Vector2 V;
-        public float F0, F1;
-        public RColor Colour;
-        public Texture2D Tex;
-        public Font Font;
-        public byte[]? Utf8;
-
-        public readonly bool Same(in Cmd o) =>
-            Op == o.Op && Eq(A, o.A) && Eq(B, o.B) && V == o.V && F0 == o.F0 && F1 == o.F1
-            && Colour.R == o.Colour.R && Colour.G == o.Colour.G && Colour.B == o.Colour.B && Colour.A == o.Colour.A
-            && Tex.Id == o.Tex.Id && Tex.Width == o.Tex.Width && Tex.Height == o.Tex.Height
-            && Font.Texture.Id == o.Font.Texture.Id && ReferenceEquals(Utf8, o.Utf8);
-
-        // Raylib's rectangle has no typed Equals: the object one would box.
-        static bool Eq(in Rectangle a, in Rectangle b) => a.X == b.X && a.Y == b.Y && a.Width == b.Width && a.Height == b.Height;
-    }
-
-    Cmd[] m_cmds = new Cmd[256], m_last = new Cmd[256];
-    int m_count, m_lastCount = -1;
-
-    void Add(in Cmd c)
-    {
-        if (m_count == m_cmds.Length) Array.Resize(ref m_cmds, m_cmds.Length * 2);
-        m_cmds[m_count++] = c;
-    }
-
-    bool SameAsLast()
-    {
-        if (m_count != m_lastCount) return false;
-        for (int i = 0; i < m_count; i++)
-            if (!m_cmds[i].Same(in m_last[i])) return false;
-        return true;
-    }
-
-    unsafe void Replay()
-    {
-        for (int i = 0; i < m_count; i++)
-        {
-            ref readonly var c = ref m_cmds[i];
-            switch (c.Op)
-            {
-                case Op.Clear: Raylib.ClearBackground(c.Colour); break;
-                case Op.Rect: Shapes(); Raylib.DrawRectangleRec(c.A, c.Colour); break;
-                case Op.Rounded: Shapes(); Raylib.DrawRectangleRounded(c.A, c.F0, 12, c.Colour); break;
-                case Op.RoundedLines: Shapes(); Raylib.DrawRectangleRoundedLinesEx(c.A, c.F0, 12, c.F1, c.Colour); break;
-                case Op.Line: Shapes(); Raylib.DrawLineEx(c.V, new Vector2(c.B.X, c.B.Y), c.F0, c.Colour); break;
-                case Op.Circle: Shapes(); Raylib.DrawCircleV(c.V, c.F0, c.Colour); break;
-                case Op.Scissor: Raylib.BeginScissorMode((int)c.A.X, (int)c.A.Y, (int)c.A.Width, (int)c.A.Height); break;
-                case Op.EndScissor: Raylib.EndScissorMode(); break;
-                case Op.Texture: Textured(); Raylib.DrawTexturePro(c.Tex, c.B, c.A, c.V, c.F0, c.Colour); break;
-                case Op.Text:
-                    Textured();
-                    fixed (byte* line = c.Utf8) Raylib.DrawTextEx(c.Font, (sbyte*)line, c.V, c.F0, 0, c.Colour);
-                    break;
-            }
-        }
-        Textured();
     }
 
     EImage? m_coveringImage;
@@ -437,126 +354,6 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
         }
         s.Native = tex;
         return tex;
-    }
-
-    void DrawText(GameObject o, Text t, float alpha)
-    {
-        if (t.Value.Length == 0 || t.Color.A * alpha <= 0.003f) return;
-        var rect = o.WorldRect;
-        if (rect.Width < 1 || rect.Height < 1) return;
-        var lossy = o.LossyScale;
-        float s = MathF.Abs(lossy.Y);
-        var cache = Layout(t, rect.Width / Math.Max(0.001f, MathF.Abs(lossy.X)), rect.Height / Math.Max(0.001f, s));
-        var fonts = t.Bold ? m_bold : m_regular;
-        float cam = m_host.Camera.Scale;
-        float pxSize = cache.FittedSize * s * cam;
-        // The atlas of the label's own size, also while a tween scales it: a pop-in would otherwise load one for
-        // every size it passes through.
-        var font = fonts.For(cache.FittedSize * cam * m_pixelRatio);
-        float lineH = cache.FittedSize * 1.2f * s;
-        float total = lineH * cache.Lines.Count;
-        float y = t.VAlign switch
-        {
-            TextVAlign.Top => rect.Y,
-            TextVAlign.Bottom => rect.Bottom - total,
-            _ => rect.Y + (rect.Height - total) / 2,
-        };
-        var col = ToRay(t.Color, alpha);
-        Measure(cache, font, pxSize);
-        for (int i = 0; i < cache.Lines.Count; i++)
-        {
-            float w = cache.Widths[i] / cam;
-            float x = t.Align switch
-            {
-                TextAlign.Left => rect.X,
-                TextAlign.Right => rect.Right - w,
-                _ => rect.X + (rect.Width - w) / 2,
-            };
-            var pos = new Vector2(MathF.Round(x * cam + m_host.Camera.Offset.X), MathF.Round((y + i * lineH + lineH * 0.08f) * cam + m_host.Camera.Offset.Y));
-            var line = cache.Utf8[i];
-            if (t.OutlineColor.A > 0)
-            {
-                var oc = ToRay(t.OutlineColor, alpha);
-                float d = MathF.Max(1, pxSize / 18);
-                Add(new Cmd { Op = Op.Text, Font = font, Utf8 = line, V = pos + new Vector2(0, d * 1.5f), F0 = pxSize, Colour = oc });
-            }
-            Add(new Cmd { Op = Op.Text, Font = font, Utf8 = line, V = pos, F0 = pxSize, Colour = col });
-        }
-    }
-
-    /// <summary>Encodes and measures the lines once for the font and pixel size they are drawn at.</summary>
-    static unsafe void Measure(TextCache cache, Font font, float pxSize)
-    {
-        if (cache.MeasuredPx == pxSize && cache.MeasuredFont == font.Texture.Id && cache.Widths.Length == cache.Lines.Count) return;
-        cache.MeasuredPx = pxSize;
-        cache.MeasuredFont = font.Texture.Id;
-        if (cache.Utf8.Count != cache.Lines.Count)
-        {
-            cache.Utf8.Clear();
-            foreach (var raw in cache.Lines)
-            {
-                var line = FontSet.ForDrawing(raw);
-                var bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(line) + 1];
-                System.Text.Encoding.UTF8.GetBytes(line, bytes);
-                cache.Utf8.Add(bytes);
-            }
-        }
-        if (cache.Widths.Length != cache.Lines.Count) cache.Widths = new float[cache.Lines.Count];
-        for (int i = 0; i < cache.Lines.Count; i++)
-            fixed (byte* p = cache.Utf8[i]) cache.Widths[i] = Raylib.MeasureTextEx(font, (sbyte*)p, pxSize, 0).X;
-    }
-
-    /// <summary>Wraps and fits a label in logical units; cached until its text or rectangle changes.</summary>
-    TextCache Layout(Text t, float width, float height)
-    {
-        var cache = m_textCache.GetOrCreateValue(t);
-        if (ReferenceEquals(cache.Source, t.Value) && cache.Width == width && cache.Size == t.FontSize && cache.Bold == t.Bold) return cache;
-        cache.Source = t.Value; cache.Width = width; cache.Size = t.FontSize; cache.Bold = t.Bold;
-        cache.Utf8.Clear();
-        cache.MeasuredPx = -1;
-        float size = t.FontSize;
-        for (int attempt = 0; attempt < 12; attempt++)
-        {
-            Wrap(t.Value, size, t.Bold, t.Wrap ? width : float.MaxValue, cache.Lines);
-            float widest = 0;
-            foreach (var l in cache.Lines) widest = MathF.Max(widest, MeasureWidth(l, size, t.Bold));
-            if (!t.AutoFit || (cache.Lines.Count * size * 1.2f <= height + 0.5f && widest <= width + 0.5f) || size < 10) break;
-            size *= 0.9f;
-        }
-        cache.FittedSize = size;
-        return cache;
-    }
-
-    void Wrap(string text, float size, bool bold, float width, List<string> lines)
-    {
-        lines.Clear();
-        foreach (var paragraph in text.Replace("\r", "").Split('\n'))
-        {
-            var words = paragraph.Split(' ');
-            string current = "";
-            foreach (var word in words)
-            {
-                var candidate = current.Length == 0 ? word : current + " " + word;
-                if (current.Length > 0 && MeasureWidth(candidate, size, bold) > width)
-                {
-                    lines.Add(FontSet.ForDrawing(current));
-                    current = word;
-                }
-                else current = candidate;
-            }
-            lines.Add(FontSet.ForDrawing(current));
-        }
-    }
-
-    /// <summary>
-    /// Width for layout (wrapping and fitting), measured with one mid-sized atlas per face: fitting tries sizes that
-    /// are never drawn, and an atlas loaded for each would only take memory. Small atlases round each glyph's
-    /// advance down, so drawn text comes out no wider than measured here.
-    /// </summary>
-    public float MeasureWidth(string text, float fontSize, bool bold)
-    {
-        var fonts = bold ? m_bold : m_regular;
-        return Raylib.MeasureTextEx(fonts.ForMeasuring(), FontSet.ForDrawing(text), fontSize, 0).X;
     }
 
     public void Dispose()

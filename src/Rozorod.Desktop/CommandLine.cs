@@ -1,9 +1,9 @@
 using System.Globalization;
 
-namespace Rozorod.Scenes;
+namespace Rozorod.Desktop;
 
 /// <summary>The desktop program's command line.</summary>
-public sealed class CommandLine
+internal sealed class CommandLine
 {
     public string? DataDir { get; private set; }
     public bool Fullscreen { get; private set; }
