@@ -64,8 +64,13 @@ public static class Program
     static void StartGame(DesktopHost desktop, CommandLine cmd)
     {
         var host = desktop.Engine;
-        cmd.Game.LocalServices = true;
-        GameApp.Register(host, cmd.Game);
+        GameApp.Register(host, cmd.Game, new OutsideServices
+        {
+            Notifications = new LocalReminderScheduler(host.Platform.DataFolder),
+            Review = new InGameReview(),
+            AdNetwork = ChosenAdNetwork.HouseOrNone,
+            Clock = GameServices.SystemClock,
+        });
         string? firstLevel = null;
         GameSceneRefs? scene = null;
         GameApp.GameSceneComposed += refs => scene = refs;
@@ -93,7 +98,5 @@ public static class Program
             desktop.Finished = () => autoplayer is { Finished: true };
         }
         host.Start(0);
-        // With house ads on, the autoplayer would wait behind their overlays: it switches ads off for itself.
-        if (cmd.Autoplay > 0 && AdsChoice.HouseAds) SaveData.Use.SetValue("no-ads", "True");
     }
 }

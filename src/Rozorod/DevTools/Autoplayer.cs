@@ -34,6 +34,12 @@ public sealed class Autoplayer : Component
     Manager Hub => Refs.Manager;
     LevelGenerator Gen => Refs.LevelGenerator;
 
+    protected override void Awake()
+    {
+        // With house ads on, the autoplayer would wait behind their overlays: it switches ads off for itself.
+        if (AdsChoice.HouseAds) SaveData.Use.SetValue("no-ads", "True");
+    }
+
     protected override void Start()
     {
         m_usePlaylist = Playlist.Count > 0;

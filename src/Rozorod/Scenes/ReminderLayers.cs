@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Rozorod.Scenes;
 
 /// <summary>
-/// The desktop layers of the reminders and the review prompt: the toast banner with its local scheduler, and the
-/// review dialog. With <see cref="GameOptions.LocalServices"/> they become the game's notification and review services.
+/// The desktop layers of the reminders and the review prompt: the toast banner of the local scheduler, and the
+/// review dialog. They act where the run chose the local scheduler and the in-game review as its services.
 /// </summary>
 public static class ReminderLayers
 {
@@ -13,12 +13,9 @@ public static class ReminderLayers
         var toast = ComposeToast(r);
         var review = ComposeReview(r);
         register.Add(review.Popup);
-        if (!r.Options.LocalServices) return;
-        var folder = EngineHost.Current?.Platform.DataFolder ?? Path.GetTempPath();
-        var scheduler = new LocalReminderScheduler(folder);
-        toast.Scheduler = scheduler;
-        GameServices.Notifications = scheduler;
-        GameServices.Review = review;
+        // The toast shows the reminders of the local scheduler, and the dialog is the review prompt, where the run chose them.
+        toast.Scheduler = GameServices.Notifications as LocalReminderScheduler;
+        if (GameServices.Review is InGameReview inGame) inGame.Dialog = review;
     }
 
     static ReminderToast ComposeToast(GameSceneRefs r)
