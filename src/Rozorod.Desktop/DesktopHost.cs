@@ -47,7 +47,7 @@ internal sealed class DesktopHost
         m_audio = new RaylibAudio(!cmd.Mute);
         platform.Audio = m_audio;
         platform.TextMeasurer = m_renderer;
-        DesktopServices.Install(Engine, platform, m_renderer, cmd);
+        ScreenshotSupport.Install(Engine, platform, m_renderer, cmd);
     }
 
     /// <summary>

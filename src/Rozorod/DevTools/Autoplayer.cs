@@ -99,7 +99,7 @@ public sealed class Autoplayer : Component
             var gotIt = how.Popup.GetComponentsInChildren<Button>().FirstOrDefault(b => b.GameObject.GetComponent<FocusStart>() != null);
             if (gotIt != null) yield return Click(gotIt.GameObject);
         }
-        for (int tries = 0; tries < 5 && Refs.Screens.Popups.Any(p => p.ActiveInHierarchy); tries++)
+        for (int tries = 0; tries < 5 && Refs.BackNavigation.Popups.Any(p => p.ActiveInHierarchy); tries++)
         {
             Input.KeyPressed(Key.Escape);
             yield return null;

@@ -39,7 +39,7 @@ public static class AdLayers
         layer.Creatives.AddRange(Creatives);
 
         // ---- full-window overlay ----
-        var overlay = Ui.Full(r.Canvas, "HouseAdOverlay");
+        var overlay = Ui.Stretched(r.Canvas, "HouseAdOverlay");
         var bg = overlay.AddComponent<Image>();
         bg.RaycastTarget = true;
         layer.m_overlay = overlay;

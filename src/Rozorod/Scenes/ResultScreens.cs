@@ -171,7 +171,7 @@ public static class ResultScreens
         track.Color = Theme.Track;
         track.CornerRadius = 32;
         track.RaycastTarget = false;
-        var fillArea = Ui.Full(node, "Fill Area", 6, 6, 6, 6);
+        var fillArea = Ui.Stretched(node, "Fill Area", 6, 6, 6, 6);
         var fill = Ui.Panel(fillArea, "Fill", Theme.Good, 26);
         fill.GameObject.Stretch();
         var slider = node.AddComponent<Slider>();

@@ -67,7 +67,7 @@ public sealed class LevelsSlider : Component
             }
             int index = Math.Clamp(phase, 0, 4);
             if (m_icon != null && index < m_phases.Length) m_icon.Sprite = m_phases[index];
-            if (m_stage != null && index < m_stages.Length) m_stage.Value = Tr.T(m_stages[index]);
+            if (m_stage != null && index < m_stages.Length) m_stage.Value = Tr.Text(m_stages[index]);
             return;
         }
         if (m_slider != null) m_slider.Value = reached;

@@ -43,11 +43,11 @@ public sealed class MainMenu : Component
     {
         int reached = SaveData.Use.GetInt("high-level-comleted", "0");
         int L = Manager.Use.LevelsCount;
-        m_targetLevelText.Value = Tr.F("Lvl. {0}", index * L + 1);
+        m_targetLevelText.Value = Tr.Format("Lvl. {0}", index * L + 1);
         // A page without its own picture (or page 0) keeps the popup's current picture.
         int pic = index - 1;
         if (pic >= 0 && pic < m_youNeedStages.Count && m_youNeedStages[pic] != null) m_popupImage.Sprite = m_youNeedStages[pic];
-        m_popupText.Value = Tr.P("Complete {0} more levels to unlock", index * L - reached);
+        m_popupText.Value = Tr.Plural("Complete {0} more levels to unlock", index * L - reached);
         m_youNeedScreen.SetActive(true);
     }
 
@@ -191,7 +191,7 @@ public sealed class LastOpenLevelButton : Component
 
     protected override void OnDisable() => Localization.Use.onUpdateLocalization -= ShowLabel;
 
-    void ShowLabel() => m_levelText.Value = Tr.F("Level {0}", m_number);
+    void ShowLabel() => m_levelText.Value = Tr.Format("Level {0}", m_number);
 
     /// <summary>The level number the button keeps; its translated label only shows it.</summary>
     public int Number => m_number;
