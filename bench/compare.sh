@@ -33,9 +33,9 @@ if command -v openbox >/dev/null; then DISPLAY="$display" openbox >/dev/null 2>&
 
 median() { sort -n | awk '{v[NR]=$1} END{print (NR%2) ? v[(NR+1)/2] : (v[NR/2]+v[NR/2+1])/2}'; }
 field() { grep "^$1 " | head -1 | awk '{print $2}'; }
-save_at() { # a save whose play index is $1 (0: first start)
+save_at() { # a save whose play index is $1, with the how-to-play cards already seen (each shows once)
   rm -rf "${data:?}"/*
-  [ "$1" = 0 ] || printf '{"application":"language^en-US@mute-sfx^false@mute-music^false@vibration^true@high-level-comleted^%s"}' "$1" >"$data/preferences.json"
+  printf '{"application":"language^en-US@mute-sfx^false@mute-music^false@vibration^true@how-to-play-seen^two-columns,three-columns@high-level-comleted^%s"}' "$1" >"$data/preferences.json"
 }
 
 declare -A G E A S M
@@ -45,7 +45,7 @@ for r in $(seq "$RUNS"); do
   for screen in "${screens[@]}"; do
     case "$screen" in
       "idle board") save_at 4; opts=() ;;                      # Level 5: nothing moves
-      "level 1") save_at 0; opts=() ;;                         # first start: the hint hand moves by itself
+      "level 1") save_at 0; opts=() ;;                         # first level: the hint hand moves by itself
       "three columns") save_at 0; opts=(--level "Level 30") ;; # the hint hand moves over three columns
       menu) save_at 4; opts=(--open menu) ;;
       map) save_at 4; opts=(--open map) ;;

@@ -152,6 +152,9 @@ internal sealed class DesktopHost
         m_audio.Dispose();
     }
 
+    /// <summary>How often the wait between frames reads the window's events; each read wakes the process.</summary>
+    const double PollSeconds = 0.004;
+
     /// <summary>
     /// Sleeps the rest of the frame in short slices, reading the window's events after each, so a tap shorter than a
     /// frame is still seen; no spinning (the next frame's clock reading absorbs the jitter).
@@ -162,7 +165,8 @@ internal sealed class DesktopHost
         double target = frameStart + 1.0 / fps;
         for (double left = target - m_clock.Elapsed.TotalSeconds; left > 0; left = target - m_clock.Elapsed.TotalSeconds)
         {
-            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, 0.002)));
+            // Whole milliseconds, at least one: a shorter sleep returns at once and the wait would spin.
+            Thread.Sleep(Math.Max(1, (int)Math.Ceiling(Math.Min(left, PollSeconds) * 1000)));
             m_input.Poll();
         }
     }

@@ -59,7 +59,7 @@ public sealed class DisplayFixture : IDisposable
     public void Dispose()
     {
         // SIGTERM lets Xvfb remove its lock file.
-        if (m_xvfb is { HasExited: false }) { kill(m_xvfb.Id, 15); if (!m_xvfb.WaitForExit(5000)) m_xvfb.Kill(); }
+        if (m_xvfb is { HasExited: false } && (kill(m_xvfb.Id, 15) != 0 || !m_xvfb.WaitForExit(5000))) m_xvfb.Kill();
     }
 }
 
@@ -259,7 +259,7 @@ public sealed partial class WindowTests : IClassFixture<DisplayFixture>, IDispos
         }
         finally
         {
-            kill(run.Process.Id, SIGTERM);
+            if (kill(run.Process.Id, SIGTERM) != 0) run.Process.Kill();
             run.Process.WaitForExit(20000);
         }
     }

@@ -106,6 +106,16 @@ public class LayoutTests
         AssertRect(cells[0].WorldRect, 195, 190, 100, 100);
         AssertRect(cells[2].WorldRect, 305, 190, 100, 100);
         AssertRect(cells[3].WorldRect, 250, 310, 100, 100);
+
+        // A grid changed after it was laid out lays out again: cell size, row spacing and columns.
+        grid.ChildAlignment = Vector2.Zero;
+        AssertRect(cells[3].WorldRect, 0, 120, 100, 100);
+        grid.CellSize = new Vector2(80, 60);
+        AssertRect(cells[3].WorldRect, 0, 80, 80, 60);
+        grid.SpacingY = 5;
+        AssertRect(cells[3].WorldRect, 0, 65, 80, 60);
+        grid.ColumnCount = 3;
+        AssertRect(cells[3].WorldRect, 180, 0, 80, 60);
     }
 
     [Theory]
@@ -170,7 +180,7 @@ public class LayoutTests
             if (where == "layout group") parent.With<VerticalLayoutGroup>().Spacing = 10;
             if (where == "turned parent") parent.LocalEulerAngles = new Vector3(0, 60, 0);
         }
-        if (where == "layout group") new GameObject("Before", parent);
+        if (where == "layout group") _ = new GameObject("Before", parent);
         var o = new GameObject("Moved", parent) { SizeDelta = new(40, 60) };
         o.Position = new Vector3(300, 400, 0);
         Assert.Equal(300, o.Position.X, 2);

@@ -188,10 +188,10 @@ public class HierarchyTests
     public void Sibling_index_reorders_children_and_clamps_to_the_ends()
     {
         GameObject? parent = null;
-        using var host = Hosts.Run(_ =>
+        using var host = Hosts.Run(scene =>
         {
             parent = new GameObject("Parent");
-            foreach (var n in "ABC") new GameObject(n.ToString(), parent);
+            foreach (var n in "ABC") _ = new GameObject(n.ToString(), parent);
         });
         string Order() => string.Concat(parent!.Children.Select(c => c.Name));
 
@@ -210,10 +210,10 @@ public class HierarchyTests
     public void SetParent_moves_to_the_end_of_the_new_parent_and_follows_its_activity()
     {
         GameObject? open = null, closed = null, item = null;
-        using var host = Hosts.Run(_ =>
+        using var host = Hosts.Run(scene =>
         {
             open = new GameObject("Open");
-            new GameObject("Existing", open);
+            _ = new GameObject("Existing", open);
             closed = new GameObject("Closed");
             closed.SetActive(false);
             item = new GameObject("Item");
@@ -291,8 +291,8 @@ public class HierarchyTests
             // A builder clears the list and fills it again in the same frame.
             foreach (var row in list.Children.ToList()) GameObject.Destroy(row);
             countAfterClear = list.ChildCount;
-            new GameObject("New0", list);
-            new GameObject("New1", list);
+            _ = new GameObject("New0", list);
+            _ = new GameObject("New1", list);
             firstAfterRebuild = list.GetChild(0).Name;
             Assert.False(oldRows[0].IsDestroyed);
         });

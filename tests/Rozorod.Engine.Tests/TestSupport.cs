@@ -18,7 +18,7 @@ static class Journal
 }
 
 /// <summary>Writes every lifecycle step into the journal as "ObjectName.Step".</summary>
-class Probe : Component
+sealed class Probe : Component
 {
     protected internal override void Awake() => Journal.Add(Name + ".Awake");
     protected internal override void OnEnable() => Journal.Add(Name + ".OnEnable");

@@ -28,7 +28,7 @@ public class AdsChoiceTests
         Assert.Equal(new[] { "interstitial_ad_requested", "rewarded_ad_requested", "rewarded_ad_showed", "rewarded_ad_requested" },
             AnalyticsNames(g));
         Assert.True(g.Ads.RewardedAd!.IsLoaded());
-        Assert.Empty(g.Refs.Manager.SocialManager.Events.Where(e => e.name == "interstitial_ad_showed"));
+        Assert.DoesNotContain(g.Refs.Manager.SocialManager.Events(), e => e.name == "interstitial_ad_showed");
     }
 
     [Fact]
@@ -46,8 +46,8 @@ public class AdsChoiceTests
             g.Refs.LevelGenerator.ReplayLastLevel();
             Assert.False(g.Layer.IsShowingFullScreen);
         }
-        Assert.True(g.Ads.Calls.Count(c => c == "ShowInterstitialAd") >= 4);
-        Assert.Contains("RequestBannerAd", g.Ads.Calls);
+        Assert.True(g.Ads.Calls().Count(c => c == "ShowInterstitialAd") >= 4);
+        Assert.Contains("RequestBannerAd", g.Ads.Calls());
         Assert.False(g.Layer.m_banner.ActiveSelf);
         Assert.DoesNotContain("interstitial_ad_showed", AnalyticsNames(g));
         Assert.Equal(1f, g.Host.Time.TimeScale);
@@ -92,7 +92,7 @@ public class AdsChoiceTests
         Assert.Equal(rewarded, g.Layer.IsCountdownDone);
         g.Host.PressKey(Key.Escape);
         Assert.False(g.Layer.IsShowingFullScreen);
-        g.StepUntil(() => g.Ads.Calls.Count(c => c == "RequestAndLoadRewardedAd") == 2, "the ad's closing");
+        g.StepUntil(() => g.Ads.Calls().Count(c => c == "RequestAndLoadRewardedAd") == 2, "the ad's closing");
         g.Host.Step(3);
         Assert.Equal(rewarded, g.Refs.Hint.IsHandShown);
     }

@@ -22,6 +22,7 @@ sealed class ServiceGame : IDisposable
         platform?.Invoke(Platform);
         Host = new HeadlessHost(Platform);
         GameApp.Register(Host, options ?? new GameOptions { Seed = 1, HowToPlay = false });
+        Recorders.AttachOnCompose();
         if (composed != null) GameApp.GameSceneComposed += composed;
         Host.Start(0);
         Host.Step(3);
@@ -141,7 +142,7 @@ sealed class ManualAdNetwork : IAdNetwork
 
 public class AdsTests
 {
-    static string[] AdEvents(ServiceGame g) => g.Refs.Manager.SocialManager.Events
+    static string[] AdEvents(ServiceGame g) => g.Refs.Manager.SocialManager.Events()
         .Where(e => e.param == null && e.name.Contains("_ad_")).Select(e => e.name).ToArray();
 
     [Fact]
@@ -151,12 +152,12 @@ public class AdsTests
         using var _ = g;
         Assert.Equal(new[] { "SIMULATOR", AdSettings.Get(AdSettings.TestDevice) }, net.Configuration!.TestDeviceIds);
         Assert.Equal(ChildDirectedTreatment.Unspecified, net.Configuration.TagForChildDirectedTreatment);
-        Assert.Empty(g.Ads.Calls);
+        Assert.Empty(g.Ads.Calls());
 
         net.CompleteInit();
-        Assert.Empty(g.Ads.Calls);                // handed to the main thread, not run in the callback
+        Assert.Empty(g.Ads.Calls());                // handed to the main thread, not run in the callback
         g.Host.Step();
-        Assert.Equal(new[] { "RequestBannerAd", "RequestAndLoadInterstitialAd", "RequestAndLoadRewardedAd" }, g.Ads.Calls);
+        Assert.Equal(new[] { "RequestBannerAd", "RequestAndLoadInterstitialAd", "RequestAndLoadRewardedAd" }, g.Ads.Calls());
         Assert.Equal(new[] { "interstitial_ad_requested", "rewarded_ad_requested" }, AdEvents(g));
         var request = net.Last("rewarded").Request!;
         Assert.Equal("9B30FF", request.Extras["color_bg"]);
@@ -172,7 +173,7 @@ public class AdsTests
         net.CompleteInit();
         g.Host.Step();
         Assert.Empty(net.Of("banner"));
-        int Requests() => g.Ads.Calls.Count(c => c == "RequestBannerAd");
+        int Requests() => g.Ads.Calls().Count(c => c == "RequestBannerAd");
 
         g.Host.Advance(3.05f);
         Assert.Equal(2, Requests());
@@ -202,9 +203,9 @@ public class AdsTests
         g.Host.Step();
         g.Ads.RequestBannerAd();                   // as the connectivity watch does when the network returns
         g.Ads.RequestBannerAd();
-        int before = g.Ads.Calls.Count(c => c == "RequestBannerAd");
+        int before = g.Ads.Calls().Count(c => c == "RequestBannerAd");
         g.Host.Advance(3.05f);
-        Assert.Equal(before + 1, g.Ads.Calls.Count(c => c == "RequestBannerAd"));
+        Assert.Equal(before + 1, g.Ads.Calls().Count(c => c == "RequestBannerAd"));
     }
 
     [Fact]
@@ -275,7 +276,7 @@ public class AdsTests
         Assert.Empty(AdEvents(g));
         Assert.Equal("Initialization complete", g.Ads.Status);
         Assert.DoesNotContain("_ad_", File.ReadAllText(g.AnalyticsFile));
-        Assert.Contains("ShowInterstitialAd", g.Ads.Calls);
+        Assert.Contains("ShowInterstitialAd", g.Ads.Calls());
     }
 
     [Fact]
@@ -404,7 +405,7 @@ public class HouseAdsTests
         Assert.Equal(HouseAdKind.Rewarded, g.Layer.ShowingKind);
         Assert.True(g.Layer.m_overlay.ActiveInHierarchy);
         Assert.Equal(0f, g.Host.Time.TimeScale);   // game time stands still under the ad
-        Assert.Contains(("rewarded_ad_showed", (string?)null, (int?)null), g.Refs.Manager.SocialManager.Events);
+        Assert.Contains(("rewarded_ad_showed", (string?)null, (int?)null), g.Refs.Manager.SocialManager.Events());
 
         if (watchToTheEnd)
         {
@@ -413,7 +414,7 @@ public class HouseAdsTests
         }
         else g.Host.Advance(2f);
         g.Host.Click(g.Layer.m_closeButton.GameObject);
-        g.StepUntil(() => g.Ads.Calls.Count(c => c == "RequestAndLoadRewardedAd") == 2, "the next rewarded ad request");
+        g.StepUntil(() => g.Ads.Calls().Count(c => c == "RequestAndLoadRewardedAd") == 2, "the next rewarded ad request");
         g.Host.Step(3);
 
         Assert.False(g.Layer.IsShowingFullScreen);
@@ -437,21 +438,21 @@ public class HouseAdsTests
         g.MoveOn(1);                               // index 5: the sixth level of the order
         Assert.Equal(HouseAdKind.Interstitial, g.Layer.ShowingKind);
         Assert.False(g.Layer.m_closeButton.GameObject.ActiveSelf);
-        Assert.Contains(("interstitial_ad_showed", (string?)null, (int?)null), g.Refs.Manager.SocialManager.Events);
+        Assert.Contains(("interstitial_ad_showed", (string?)null, (int?)null), g.Refs.Manager.SocialManager.Events());
 
         g.Host.Advance(g.Layer.InterstitialSeconds + 0.1f);
         Assert.True(g.Layer.m_closeButton.GameObject.ActiveSelf);
         g.Host.Click(g.Layer.m_closeButton.GameObject);
         Assert.False(g.Layer.IsShowingFullScreen);
         // Its closing loads the next interstitial.
-        g.StepUntil(() => g.Ads.Calls.Count(c => c == "RequestAndLoadInterstitialAd") == 2, "the next interstitial request");
+        g.StepUntil(() => g.Ads.Calls().Count(c => c == "RequestAndLoadInterstitialAd") == 2, "the next interstitial request");
     }
 
     [Fact]
     public void Banner_strip_appears_once_the_banner_has_loaded_on_the_fourth_level()
     {
         using var g = Game("high-level-comleted^2");
-        g.StepUntil(() => g.Ads.Calls.Contains("RequestAndLoadRewardedAd"), "ad initialisation");
+        g.StepUntil(() => g.Ads.Calls().Contains("RequestAndLoadRewardedAd"), "ad initialisation");
         g.Host.Advance(3.2f);
         Assert.False(g.Layer.IsBannerShown);
         g.MoveOn(1);
@@ -482,7 +483,7 @@ public class HouseAdsTests
         Assert.Equal(HouseAdKind.Rewarded, g.Layer.ShowingKind);
         g.Host.Advance(g.Layer.RewardedSeconds + 0.1f);
         g.Host.Click(g.Layer.m_closeButton.GameObject);
-        g.StepUntil(() => g.Ads.Calls.Count(c => c == "RequestAndLoadRewardedAd") == 2, "the ad's closing");
+        g.StepUntil(() => g.Ads.Calls().Count(c => c == "RequestAndLoadRewardedAd") == 2, "the ad's closing");
         Assert.True(pi.m_nextButton.GameObject.ActiveSelf);
         Assert.False(pi.m_getIQButton.GameObject.ActiveSelf);
         Assert.Equal(before + 30, Points());

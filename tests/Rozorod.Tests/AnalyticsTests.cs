@@ -25,7 +25,7 @@ public class AnalyticsTests
     {
         using var g = new ServiceGame();
         g.Refs.Manager.SocialManager.LogEvent(name, 7);
-        Assert.Equal(("Level Started", (string?)name, (int?)7), g.Refs.Manager.SocialManager.Events[^1]);
+        Assert.Equal(("Level Started", (string?)name, (int?)7), g.Refs.Manager.SocialManager.Events()[^1]);
         var line = Lines(g)[^1];
         Assert.Equal("Level Started", line.Name);
         Assert.Equal(new Dictionary<string, int> { [name] = 7 }, line.Parameters);
@@ -44,11 +44,11 @@ public class AnalyticsTests
         g.Refs.MainMenuLevelsButton.Press();
         g.Host.Step(2);
         var button = g.Refs.LevelsScreen.GetComponentsInChildren<MenuLevel>().Single(l => l.Number.Value == "1");
-        int before = g.Refs.Manager.SocialManager.Events.Count;
+        int before = g.Refs.Manager.SocialManager.Events().Count;
         button.Button.Press();
         g.Host.Step();
 
-        var sent = g.Refs.Manager.SocialManager.Events.Skip(before).ToList();
+        var sent = g.Refs.Manager.SocialManager.Events().Skip(before).ToList();
         Assert.Equal(new (string, string?, int?)[] { ("Level Started", "Level Started Update", 1), ("Level Started", "Level Started Update", 3) }, sent);
         Assert.Equal("Level 1", g.Refs.LevelGenerator.LastLevel);
     }
@@ -91,7 +91,7 @@ public class AnalyticsTests
             g.Refs.Manager.LogEvent("rewarded_ad_requested");
             g.Refs.Manager.LogEvent("rewarded_ad_showed");
             g.Host.Advance(1f);
-            Assert.Equal("rewarded_ad_showed", g.Refs.Manager.SocialManager.Events[^1].name);
+            Assert.Equal("rewarded_ad_showed", g.Refs.Manager.SocialManager.Events()[^1].name);
             Assert.Single(Log.Captured, l => l.StartsWith("Analytics: an event could not be written", StringComparison.Ordinal));
         }
         finally

@@ -176,6 +176,58 @@ public sealed class BoardBuildingTests
         else Assert.Equal(cards, (type == SpecialLevelType.TwoLines ? gen.m_specialTwo : gen.m_specialThree).ChildCount);
     }
 
+    static bool Overlap(Rect a, Rect b) => a.X < b.Right - 0.5f && b.X < a.Right - 0.5f && a.Y < b.Bottom - 0.5f && b.Y < a.Bottom - 0.5f;
+    static bool Inside(Rect inner, Rect outer) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.Right <= outer.Right + 0.5f && inner.Bottom <= outer.Bottom + 0.5f;
+
+    // The shipped memory levels: phase 0 deals 12 cards, the last phase 24 of each group size.
+    [Theory]
+    [InlineData("Level 1010", 12, 0, 220)]
+    [InlineData("Level 1011", 12, 0, 220)]
+    [InlineData("Level 1012", 12, 4, 210)]
+    [InlineData("Level 1052", 24, 0, 186)]
+    [InlineData("Level 1053", 24, 0, 186)]
+    [InlineData("Level 1050", 24, 6, 176)]
+    public void Every_card_of_a_memory_board_lies_on_the_board_apart_from_the_others(string level, int cards, int areas, float width)
+    {
+        using var g = Game.Start(s => { s.RepoResources = true; s.LevelName = level; });
+        g.Host.Step();
+        var gen = g.Levels;
+        var board = g.Refs.Board.WorldRect;
+        var rects = g.Cards.Select(c => c.GameObject.Parent!.WorldRect).ToList();
+        Assert.Equal(cards, rects.Count);
+        Assert.All(rects, r => Assert.True(Inside(r, board), $"card {r} leaves the board {board}"));
+        Assert.All(rects, r => Assert.Equal(width, r.Width, 0.5));
+        for (int i = 0; i < rects.Count; i++)
+            for (int j = i + 1; j < rects.Count; j++)
+                Assert.False(Overlap(rects[i], rects[j]), $"cards {rects[i]} and {rects[j]} overlap");
+        if (areas == 0) return;
+        // Groups of four: only the areas in use show, each card lies in its own area and no area holds more than four.
+        var used = gen.m_specialCombo.Where(a => a.ActiveSelf).ToList();
+        Assert.Equal(areas, used.Count);
+        Assert.All(gen.m_specialCombo.Where(a => !a.ActiveSelf), a => Assert.Equal(0, a.ChildCount));
+        Assert.All(used, a => Assert.InRange(a.ChildCount, 0, 4));
+        Assert.All(used, a => Assert.True(Inside(a.WorldRect, board)));
+        for (int i = 0; i < used.Count; i++)
+        {
+            Assert.All(used[i].Children, c => Assert.True(Inside(c.WorldRect, used[i].WorldRect)));
+            for (int j = i + 1; j < used.Count; j++) Assert.False(Overlap(used[i].WorldRect, used[j].WorldRect));
+        }
+    }
+
+    [Fact]
+    public void A_small_combo_level_after_a_large_one_deals_over_four_areas_again()
+    {
+        using var g = Game.Start(s => { s.RepoResources = true; s.LevelName = "Level 1050"; });
+        g.Host.Step();
+        g.Levels.GenerateLevel("Level 1012");
+        g.Host.Step();
+        var combo = g.Levels.m_specialCombo;
+        Assert.Equal(4, combo.Count(a => a.ActiveSelf));
+        Assert.Equal(12, combo.Take(4).Sum(a => a.ChildCount));
+        Assert.Equal(210, g.Cards[0].GameObject.Parent!.WorldRect.Width, 0.5);
+    }
+
     [Fact]
     public void A_secret_level_fills_each_spot_and_the_shared_bottom_row()
     {

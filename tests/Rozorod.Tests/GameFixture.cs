@@ -92,6 +92,13 @@ public static class FixtureLevels
     };
 }
 
+/// <summary>Records the addresses the game asks to open, so tests never start the desktop's opener.</summary>
+public sealed class RecordingUrlOpener : IUrlOpener
+{
+    public readonly List<string> Opened = new();
+    public bool Open(string url) { Opened.Add(url); return true; }
+}
+
 /// <summary>A connectivity test that answers what the test says.</summary>
 public sealed class FakeWeb : IWebClient
 {
@@ -116,6 +123,7 @@ public sealed class Game : IDisposable
 {
     public HeadlessHost Host { get; }
     public MemoryPreferenceStore Prefs { get; }
+    public RecordingUrlOpener Opener { get; } = new();
     public GameSceneRefs Refs => GameApp.Current ?? throw new InvalidOperationException("The game scene was not composed.");
     public Manager Hub => Refs.Manager;
     public LevelGenerator Levels => Refs.LevelGenerator;
@@ -140,12 +148,13 @@ public sealed class Game : IDisposable
         if (setup.StoredSave != null) Prefs.Entries[SaveData.PreferenceKey] = setup.StoredSave;
         else if (stored.Count > 0)
             Prefs.Entries[SaveData.PreferenceKey] = "language^en-US@mute-sfx^false@mute-music^false@vibration^true@" + string.Join("@", stored);
-        Host = new HeadlessHost(new PlatformServices { Preferences = Prefs, Web = setup.Web ?? new FakeWeb() });
+        Host = new HeadlessHost(new PlatformServices { Preferences = Prefs, Web = setup.Web ?? new FakeWeb(), UrlOpener = Opener });
         GameApp.Register(Host, new GameOptions
         {
             Seed = setup.Seed, LevelOrder = setup.Order, LevelName = setup.LevelName, HowToPlay = setup.HowToPlay,
             ConnectivityUrl = setup.ConnectivityUrl, Dev = setup.Dev, Ads = setup.Ads,
         });
+        Recorders.AttachOnCompose();
         Host.Start(0);
         Host.Step(2);
         if (!untilBoard) return;

@@ -125,6 +125,8 @@ public sealed class HintTests
             Assert.False(cut.IsEnd);
             Assert.True(middle.IsFinalEnd && middle.IsRightConnection);
         }
+        Assert.NotNull(cut);
+        Assert.NotNull(middle);
         g.Host.Advance(2f);
         Assert.False(g.YouWinShown);
         int frames = 0;
@@ -163,9 +165,13 @@ public sealed class HintTests
     [InlineData("Level 1010", 2)]
     [InlineData("Level 1011", 3)]
     [InlineData("Level 1012", 4)]
-    public void A_special_hint_turns_up_one_whole_group_for_three_seconds(string level, int shown)
+    [InlineData("Level 1052", 2, true)]
+    [InlineData("Level 1053", 3, true)]
+    [InlineData("Level 1050", 4, true)]
+    public void A_special_hint_turns_up_one_whole_group_for_three_seconds(string level, int shown, bool full = false)
     {
-        using var g = Game.Start(s => { s.Order = "1-1"; s.SavedIndex = 1; });
+        // The shipped 24-card boards of the last phase as well as the small fixture boards.
+        using var g = Game.Start(s => { s.Order = "1-1"; s.SavedIndex = 1; s.RepoResources = full; });
         g.Levels.GenerateLevel(level);
         g.Host.Step();
         g.UI.GetReward();

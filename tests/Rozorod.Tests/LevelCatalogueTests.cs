@@ -74,7 +74,7 @@ public sealed class LevelCatalogueTests
         Assert.Equal("Level 2", g.Levels.LastLevel);
         Assert.True(g.Hub.isThreeColumn);
         Assert.Equal("Level 2", g.Levels.m_currentLevelText.Value);
-        g.Hub.SocialManager.Events.Clear();
+        g.Hub.SocialManager.Events().Clear();
 
         g.Levels.GenerateLevel("Level 999");
         g.Host.Step();
@@ -83,7 +83,7 @@ public sealed class LevelCatalogueTests
         Assert.Equal(new[] { "bee", "honey_pot", "key", "lock", "rain_cloud", "umbrella" }, g.Pieces.Select(p => p.ID).Order());
         Assert.Equal("Level 2", g.Levels.m_currentLevelText.Value);
         Assert.Equal(1, g.Levels.CurrentLoadedLevelIndex);
-        Assert.Empty(g.Hub.SocialManager.Events);
+        Assert.Empty(g.Hub.SocialManager.Events());
     }
 
     [Fact]
@@ -126,7 +126,7 @@ public sealed class LevelCatalogueTests
     public void Moving_on_asks_for_the_review_once_and_shows_interstitials_from_the_sixth_level()
     {
         using var g = Game.Start(s => { s.Order = Eight; s.SavedIndex = 1; });
-        var calls = g.Refs.Ads.Calls;
+        var calls = g.Refs.Ads.Calls();
         var seen = new List<(int index, int reviews, int interstitials)>();
         for (int i = 0; i < 6; i++)
         {
@@ -144,7 +144,7 @@ public sealed class LevelCatalogueTests
     public void Replays_show_an_interstitial_every_second_time_from_the_fifth_level(int saved, int[] expected)
     {
         using var g = Game.Start(s => { s.Order = Eight; s.SavedIndex = saved; });
-        var calls = g.Refs.Ads.Calls;
+        var calls = g.Refs.Ads.Calls();
         var seen = new List<int>();
         foreach (var _ in expected)
         {
@@ -210,5 +210,23 @@ public sealed class LevelCatalogueTests
         g.Host.Step();
         Assert.Equal(afterNext, g.Levels.LastLevel);
         Assert.Empty(Game.Failures);
+    }
+
+    [Theory]
+    [InlineData("Level 7", 7)]
+    [InlineData("Level 1012", 1012)]
+    [InlineData("Level", 0)]
+    [InlineData("Level seven", 0)]
+    [InlineData("", 0)]
+    public void A_level_name_gives_its_number_or_zero(string name, int number) => Assert.Equal(number, LevelNames.NumberOf(name));
+
+    [Fact]
+    public void Bonus_and_secret_level_names_carry_their_phase_and_star()
+    {
+        Assert.Equal("Level 42", LevelNames.Of(42));
+        Assert.Equal("Level 1010", LevelNames.Special(0, 0));
+        Assert.Equal("Level 1053", LevelNames.Special(4, 3));
+        Assert.Equal("Level 2001", LevelNames.Secret(0));
+        Assert.Equal("Level 2005", LevelNames.Secret(4));
     }
 }

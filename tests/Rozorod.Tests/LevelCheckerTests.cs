@@ -131,9 +131,9 @@ public class LevelCheckerTests
             "1-1010", "level order: entry 2 ('1010'): 'Level 1010' is a SpecialLevel; the order plays only connection and combination levels"
         },
         {
-            "a Combo level with five emoji",
-            f => f.EditLevel("Level 1012", l => l["Data"] = Ids("sun", "crescent_moon", "cloud", "rainbow", "star")),
-            "", "Level 1012.json: Data: a Combo level holds at most 4 emoji (one group of four per area), found 5"
+            "a Combo level with seven emoji",
+            f => f.EditLevel("Level 1012", l => l["Data"] = Ids("sun", "crescent_moon", "cloud", "rainbow", "star", "snowflake", "cyclone")),
+            "", "Level 1012.json: Data: a Combo level holds at most 6 emoji (one group of four per area), found 7"
         },
         {
             "a secret level with three spots",
@@ -146,9 +146,16 @@ public class LevelCheckerTests
             "", "Level 14.json: Data: 7 rows; a two-column level fits at most 6"
         },
         {
-            "a TwoLines level with eleven pairs",
-            f => f.EditLevel("Level 1052", l => l["Data"]!.AsArray().Add("thinking_face")),
-            "", "Level 1052.json: Data: 11 emoji make 22 cards; the two-line grid holds 20 (at most 10 pairs)"
+            "a TwoLines level with thirteen pairs",
+            f => f.EditLevel("Level 1052", l => l["Data"]!.AsArray().Add("hot_face")),
+            "", "Level 1052.json: Data: 13 emoji make 26 cards; the two-line grid holds 24 (at most 12 pairs)|"
+                + "difficulty curve: phase 4: Level 1052 deals 26 cards; the last phase's memory levels deal 24"
+        },
+        {
+            "a ThreeLines level with nine triples",
+            f => f.EditLevel("Level 1053", l => l["Data"]!.AsArray().Add("watch")),
+            "", "Level 1053.json: Data: 9 emoji make 27 cards; the three-line grid holds 24 (at most 8 triples)|"
+                + "difficulty curve: phase 4: Level 1053 deals 27 cards; the last phase's memory levels deal 24"
         },
         {
             "a stage that shows its own answer",
@@ -170,6 +177,8 @@ public class LevelCheckerTests
             f => File.Move(Path.Combine(f.Levels, "Level 1053.json"), Path.Combine(f.Levels, "Level 1054.json")),
             "", "Level 1054.json: no special-level offer opens it; offered are Level 1010 .. Level 1053 (\"10\" + phase + 1 + star index)|"
                 + "Level 1053.json: missing; the offer for phase 4, star index 3 opens this special level"
+                // The moved level was the last phase's only one of triples.
+                + "|difficulty curve: phase 4: no memory level of triples; the last phase deals 24 cards in pairs, triples and fours"
         },
         {
             "a special-level name given to a connection level",
@@ -245,6 +254,30 @@ public class LevelCheckerTests
             _ => { },
             "44-" + string.Join("-", Enumerable.Range(2, 42)) + "-1-" + string.Join("-", Enumerable.Range(45, 106)),
             "difficulty curve: phase 1: the share of three-column boards is 0.23, phase 0 has 0.27; it rises from phase to phase"
+        },
+        {
+            "a first-phase memory level of fourteen cards",
+            f => f.EditLevel("Level 1010", l => l["Data"]!.AsArray().Add("lemon")),
+            "", "difficulty curve: phase 0: Level 1010 deals 14 cards; the first phase's memory levels deal at most 12"
+        },
+        {
+            "a last-phase memory level short of a full grid",
+            f => f.EditLevel("Level 1052", l => l["Data"]!.AsArray().RemoveAt(11)),
+            "", "difficulty curve: phase 4: Level 1052 deals 22 cards; the last phase's memory levels deal 24"
+        },
+        {
+            "a last phase without triples",
+            f => f.EditLevel("Level 1053", l => { l["LevelType"] = 2; l["Data"]!.AsArray().RemoveAt(7); l["Data"]!.AsArray().RemoveAt(6); }),
+            "", "difficulty curve: phase 4: no memory level of triples; the last phase deals 24 cards in pairs, triples and fours"
+        },
+        {
+            "memory cards that fall from phase 2 to phase 3",
+            f =>
+            {
+                foreach (var n in new[] { "Level 1040", "Level 1042" }) f.EditLevel(n, l => l["Data"]!.AsArray().RemoveAt(4));
+                f.EditLevel("Level 1041", l => { l["Data"]!.AsArray().RemoveAt(7); l["Data"]!.AsArray().RemoveAt(6); });
+            },
+            "", "difficulty curve: phase 3: the average of memory cards is 17.50, phase 2 has 18.00; it rises from phase to phase"
         },
         {
             "a phase of mostly combination levels",

@@ -22,6 +22,14 @@ public sealed class ManagerTests
         Assert.Equal(g.Save.SaveString, g.Prefs.Entries[SaveData.PreferenceKey]);
     }
 
+    [Fact]
+    public void OpenURL_hands_the_address_to_the_platform_opener()
+    {
+        using var g = Game.Start();
+        g.Hub.OpenURL("https://example.org/privacy");
+        Assert.Equal(new[] { "https://example.org/privacy" }, g.Opener.Opened);
+    }
+
     [Theory]
     [InlineData("language^en-US", 0)]
     [InlineData("vibration^maybe", 0)]
@@ -43,25 +51,26 @@ public sealed class ManagerTests
         // Play index 3: no banner retry chain, so every call seen comes from the watch.
         using var g = Game.Start(s => { s.Web = web; s.SavedIndex = 3; s.Order = "1-1-1-1-1"; s.ConnectivityUrl = TestAddress; });
         var ads = new GameObject("Ads stand-in").AddComponent<AdsController>();
+        var calls = ads.Calls();                   // recorded from here on
         g.Hub.AdsManager = ads;
 
         g.Host.Advance(5.1f);
         Assert.True(web.Requests >= 1);
         Assert.False(g.Hub.IsConnectedOnLastCheck);
-        Assert.Empty(ads.Calls);
+        Assert.Empty(calls);
 
         web.Online = true;
         g.Host.Advance(5f);
-        Assert.Equal(new[] { "RequestAndLoadRewardedAd", "RequestAndLoadInterstitialAd", "RequestBannerAd" }, ads.Calls);
+        Assert.Equal(new[] { "RequestAndLoadRewardedAd", "RequestAndLoadInterstitialAd", "RequestBannerAd" }, calls);
 
         g.Host.Advance(15f);
-        Assert.Equal(3, ads.Calls.Count);
+        Assert.Equal(3, calls.Count);
 
         web.Online = false;
         g.Host.Advance(5f);
         web.Online = true;
         g.Host.Advance(5f);
-        Assert.Equal(6, ads.Calls.Count);
+        Assert.Equal(6, calls.Count);
     }
 
     [Fact]
@@ -70,11 +79,12 @@ public sealed class ManagerTests
         var web = new FakeWeb();
         using var g = Game.Start(s => { s.Web = web; s.SavedIndex = 3; s.Order = "1-1-1-1-1"; s.ConnectivityUrl = TestAddress; });
         var ads = new GameObject("Ads stand-in").AddComponent<AdsController>();
+        var calls = ads.Calls();                   // recorded from here on
         g.Hub.AdsManager = ads;
         g.Host.Advance(20f);
         Assert.True(web.Requests >= 3);
         Assert.Equal(TestAddress, web.LastUrl);
-        Assert.Empty(ads.Calls);
+        Assert.Empty(calls);
     }
 
     const string TestAddress = "https://connectivity.test/";
@@ -93,6 +103,7 @@ public sealed class ManagerTests
         var web = new FakeWeb { Online = false };
         using var g = Game.Start(s => { s.Web = web; s.SavedIndex = 3; s.Order = "1-1-1-1-1"; s.ConnectivityUrl = TestAddress; });
         var ads = new GameObject("Ads stand-in").AddComponent<AdsController>();
+        var calls = ads.Calls();                   // recorded from here on
         g.Hub.AdsManager = ads;
         g.Host.Advance(5.1f);
         Assert.False(g.Hub.IsConnectedOnLastCheck);
@@ -101,7 +112,7 @@ public sealed class ManagerTests
         g.Host.Platform.Web = new NoRequestsWeb();
         g.Host.Advance(5f);
         Assert.True(g.Hub.IsConnectedOnLastCheck);
-        Assert.Equal(new[] { "RequestAndLoadRewardedAd", "RequestAndLoadInterstitialAd", "RequestBannerAd" }, ads.Calls);
+        Assert.Equal(new[] { "RequestAndLoadRewardedAd", "RequestAndLoadInterstitialAd", "RequestBannerAd" }, calls);
         Assert.Empty(Game.Failures);
     }
 

@@ -138,11 +138,11 @@ public sealed class MenuTests
         Assert.True(g.Refs.MainMenu.IsOnLevels);
         var button = g.Refs.LevelsGenerator.m_generateParent.Children
             .Single(c => c.GetComponent<MenuLevel>()!.Number.Value == "12");
-        g.Hub.SocialManager.Events.Clear();
+        g.Hub.SocialManager.Events().Clear();
 
         g.Host.Click(button);
 
-        Assert.Equal(("Level Started", "Level Started Update", 12), g.Hub.SocialManager.Events[0]);
+        Assert.Equal(("Level Started", "Level Started Update", 12), g.Hub.SocialManager.Events()[0]);
         Assert.Equal("Level 12", g.Levels.LastLevel);
         Assert.True(g.Refs.MainMenu.IsOnGameplay);
 

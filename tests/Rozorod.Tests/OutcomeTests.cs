@@ -203,6 +203,34 @@ public sealed class OutcomeTests
         Assert.Empty(g.Hub.SelectedSpecialEmojies);
     }
 
+    // Pressed through the pointer at their places on the full grid: every card of a 24-card board turns and completes.
+    [Theory]
+    [InlineData("Level 1050")]
+    [InlineData("Level 1052")]
+    [InlineData("Level 1053")]
+    public void A_full_memory_board_of_each_group_size_is_won_card_by_card(string level)
+    {
+        using var g = Game.Start(s => { s.RepoResources = true; s.Order = "1-" + level[6..]; s.SavedIndex = 1; });
+        g.Host.Step();
+        Assert.Equal(24, g.Cards.Count);
+        var groups = g.Cards.GroupBy(c => c.ID).ToList();
+        // A mismatch first: both cards turn back and stay in play.
+        Turn(g, groups[0].First());
+        Turn(g, groups[1].First());
+        g.Host.Advance(1.7f);
+        Assert.Empty(g.Hub.SelectedSpecialEmojies);
+        Assert.All(g.Cards, c => Assert.True(c.m_button.Interactable && !c.IsRight));
+        foreach (var group in groups)
+        {
+            Assert.False(g.YouWinShown);
+            foreach (var c in group) Turn(g, c);
+            g.Host.Advance(0.7f);
+            Assert.All(group, c => Assert.True(c.IsRight, $"{c.ID} is completed"));
+        }
+        g.Host.Advance(1.5f);
+        Assert.True(g.YouWinShown);
+    }
+
     [Fact]
     public void A_special_level_is_won_when_its_last_group_is_completed()
     {

@@ -109,7 +109,7 @@ public sealed class ProgressTests
     {
         using var g = Game.Start(s => { s.Order = "1-5-1-5-1-5-1-5"; s.SavedIndex = 5; });
         Win(g);
-        int interstitials = g.Refs.Ads.Calls.Count(c => c == "ShowInterstitialAd");
+        int interstitials = g.Refs.Ads.Calls().Count(c => c == "ShowInterstitialAd");
         g.Host.PressKey(Key.Escape);
         g.Host.Step();
 
@@ -117,7 +117,7 @@ public sealed class ProgressTests
         Assert.Equal(6, g.Levels.CurrentLoadedLevelIndex);
         Assert.Equal("6", Stored(g, "high-level-comleted"));
         Assert.Equal("Level 1", g.Levels.LastLevel);
-        Assert.Equal(interstitials, g.Refs.Ads.Calls.Count(c => c == "ShowInterstitialAd"));
+        Assert.Equal(interstitials, g.Refs.Ads.Calls().Count(c => c == "ShowInterstitialAd"));
         var cont = g.Refs.MainMenuScreen.GetComponentInChildren<LastOpenLevelButton>()!;
         Assert.Equal("Level 7", cont.m_levelText.Value);
         // The board behind the menu is the level the player moves on to.

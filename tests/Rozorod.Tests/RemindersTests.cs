@@ -33,6 +33,7 @@ internal sealed class LocalServicesGame : IDisposable
             Review = new InGameReview(),
             Clock = () => Now,
         });
+        Recorders.AttachOnCompose();
         Host.Start(0);
         Host.Step(2);
         for (int n = 0; n < 60 && Refs.LevelGenerator.LastLevel.Length == 0; n++) Host.Step();

@@ -82,11 +82,11 @@ public sealed class ResultScreenTests
         g.UI.ShowResultScreen(true, IQ: true);
         g.Host.Advance(0.55f);
         Assert.True(g.UI.m_getIQButton.GameObject.ActiveInHierarchy);
-        int shown = g.Refs.Ads.Calls.Count(c => c == "ShowRewardedAd");
+        int shown = g.Refs.Ads.Calls().Count(c => c == "ShowRewardedAd");
         g.Host.Click(g.UI.m_nextButton.GameObject);
         Assert.False(g.YouWinShown);
         Assert.Equal(1, g.Levels.CurrentLoadedLevelIndex);
-        Assert.Equal(shown, g.Refs.Ads.Calls.Count(c => c == "ShowRewardedAd"));
+        Assert.Equal(shown, g.Refs.Ads.Calls().Count(c => c == "ShowRewardedAd"));
     }
 
     [Fact]

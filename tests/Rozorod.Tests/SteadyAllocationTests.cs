@@ -19,7 +19,7 @@ public class SteadyAllocationTests
         if (!handRuns) g.Refs.Ads.RequestBannerAd();
         g.Host.Advance((float)(5.5 - g.Host.Time.GameTime)); // warm up past the first connectivity check
         Assert.Equal(handRuns, g.Refs.Hint.IsHandRunning);
-        int requests = g.Refs.Ads.Calls.Count(c => c == "RequestBannerAd");
+        int requests = g.Refs.Ads.Calls().Count(c => c == "RequestBannerAd");
         var hand = g.Refs.Hint.m_hintHand;
         var handAt = hand.Position;
 
@@ -29,6 +29,6 @@ public class SteadyAllocationTests
 
         Assert.Equal(0, allocated);
         if (handRuns) Assert.NotEqual(handAt, hand.Position);
-        else Assert.True(g.Refs.Ads.Calls.Count(c => c == "RequestBannerAd") > requests, "the banner retry did not run");
+        else Assert.True(g.Refs.Ads.Calls().Count(c => c == "RequestBannerAd") > requests, "the banner retry did not run");
     }
 }

@@ -14,7 +14,7 @@ public sealed class ToolArgumentTests
     [InlineData("Solver.dll", "--bogus", "unknown option '--bogus'")]
     [InlineData("LevelChecker.dll", "/nonexistent-rozorod", "does not exist")]
     [InlineData("LevelChecker.dll", "--order", "--order needs a value")]
-    public void A_bad_argument_is_one_clear_line_and_exit_code_two(string tool, string args, string expected)
+    public async Task A_bad_argument_is_one_clear_line_and_exit_code_two(string tool, string args, string expected)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, tool);
         Assert.True(File.Exists(dll), tool + " is not next to the tests");
@@ -28,7 +28,7 @@ public sealed class ToolArgumentTests
         Assert.Equal(2, p.ExitCode);
         var first = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
         Assert.Contains(expected, first);
-        Assert.DoesNotContain("   at ", stderr + stdout.Result);
+        Assert.DoesNotContain("   at ", stderr + await stdout);
         Assert.DoesNotContain("Exception", stderr);
     }
 }

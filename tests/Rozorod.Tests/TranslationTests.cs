@@ -14,7 +14,7 @@ public sealed class TranslationTests
         return Localization.Parse(System.IO.File.ReadAllText(path));
     }
 
-    static int Placeholders(string s) => Regex.Matches(s, @"\{\d+\}").Count;
+    static int Placeholders(string s) => Regex.Count(s, @"\{\d+\}");
 
     public static IEnumerable<object[]> OtherLanguages() => Codes.Where(c => c != "en-US").Select(c => new object[] { c });
 
@@ -27,7 +27,7 @@ public sealed class TranslationTests
         // A plural form ("key|few") is a language's own: it needs its plain entry, not an English twin.
         static string Base(string key) => key.Split(Localization.PluralSeparator)[0];
         Assert.Empty(en.Keys.Where(k => Base(k) == k).Except(other.Keys));
-        Assert.Empty(other.Keys.Where(k => !en.ContainsKey(Base(k))));
+        Assert.DoesNotContain(other.Keys, k => !en.ContainsKey(Base(k)));
         foreach (var (key, value) in other)
         {
             Assert.False(string.IsNullOrWhiteSpace(value), key);

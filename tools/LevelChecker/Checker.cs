@@ -22,8 +22,8 @@ public static partial class Checker
     public const int MaxTwoColumnRows = 6;
     public const int MaxThreeColumnRows = 5;
     public const int MaxStages = 5;
-    /// <summary>The two-line and three-line grids have four columns and room for five rows: twenty cards.</summary>
-    public const int GridCards = 20;
+    /// <summary>The two-line and three-line grids have four columns and room for six rows: twenty-four cards.</summary>
+    public const int GridCards = 24;
     public const int CluesPerStage = 3;
     public const int BottomPerSpot = 3;
     /// <summary>Stars are earned at 100, 200, 300 and 400 points, so a phase offers special levels 0..3.</summary>
@@ -87,7 +87,7 @@ public static partial class Checker
     }
 
     /// <summary>Every string value of a JSON text except the kind and the author's label; nothing when it is no JSON.</summary>
-    static IEnumerable<string> StringsIn(string text)
+    static List<string> StringsIn(string text)
     {
         var found = new List<string>();
         try
@@ -456,9 +456,9 @@ public static partial class Checker
             var size = PngSize(Path.Combine(dir, id + ".png"));
             if (MediaChecks.CheckFile(Path.Combine(dir, id + ".png"), b => MediaChecks.CheckPng(b)) is string fault)
                 findings.Add(new Finding(file, "", fault + "; the game refuses it"));
-            else if (icons.ContainsKey(id) ? size.Value.width != IconSize || size.Value.height != IconSize
-                                           : size.Value.width != PictureSize || size.Value.height != PictureSize)
-                findings.Add(new Finding(file, "", $"{size.Value.width}x{size.Value.height} px; pictures are {PictureSize}x{PictureSize}, interface icons {IconSize}x{IconSize}"));
+            else if (size is { } s && (icons.ContainsKey(id) ? s.width != IconSize || s.height != IconSize
+                                                             : s.width != PictureSize || s.height != PictureSize))
+                findings.Add(new Finding(file, "", $"{s.width}x{s.height} px; pictures are {PictureSize}x{PictureSize}, interface icons {IconSize}x{IconSize}"));
         }
     }
 

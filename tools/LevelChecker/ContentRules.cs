@@ -12,6 +12,8 @@ public static partial class Checker
     public const int MaxLevelsPerPair = 3;
     /// <summary>A phase may be at most this share of combination levels (their last stage is free).</summary>
     public const double MaxCombinationShare = 0.5;
+    /// <summary>Memory levels deal at most this many cards in the first phase and grow to <see cref="GridCards"/> in the last.</summary>
+    public const int FirstPhaseCards = 12;
 
     /// <summary>
     /// Pictures that look alike at tile size or can stand for the same thing. Two of one group on a board where both
@@ -196,6 +198,7 @@ public static partial class Checker
         Rises("the share of three-column boards", f => f.ThreeColumnShare, strictly: true);
         Rises("the average of rows per three-column board", f => f.ThreeColumnRows, strictly: true);
         Rises("the average of memory cards", f => f.Cards, strictly: true);
+        CheckCardRange(levels, findings);
         foreach (var f in figures.Where(f => f.CombinationShare > MaxCombinationShare))
             findings.Add(new Finding(where, $"phase {f.Phase}", $"{f.Combinations} of {f.Levels} levels are combination levels; at most {MaxCombinationShare * 100:0} % are"));
 
@@ -211,6 +214,33 @@ public static partial class Checker
                 findings.Add(new Finding(last + ".json", "", $"{lastFresh} of its links are new to the player, {name} has {n}; the last secret level is not the easiest"));
         }
     }
+
+    /// <summary>
+    /// The ends of the memory curve: the first phase deals at most <see cref="FirstPhaseCards"/> cards a level, and
+    /// the last phase deals a full grid of <see cref="GridCards"/> in every level, with pairs, triples and fours among them.
+    /// </summary>
+    static void CheckCardRange(Dictionary<string, Level> levels, List<Finding> findings)
+    {
+        const string where = "difficulty curve";
+        SpecialLevel? At(int phase, int index) => levels.GetValueOrDefault(SpecialName(phase, index))?.Asset as SpecialLevel;
+        for (int i = 0; i < StarIndexes; i++)
+            if (At(0, i) is { } first && Cards(first) > FirstPhaseCards)
+                findings.Add(new Finding(where, "phase 0", $"{first.Name} deals {Cards(first)} cards; the first phase's memory levels deal at most {FirstPhaseCards}"));
+        int lastPhase = Phases - 1;
+        var last = Enumerable.Range(0, StarIndexes).Select(i => At(lastPhase, i)).OfType<SpecialLevel>().ToList();
+        foreach (var s in last.Where(s => Cards(s) != GridCards))
+            findings.Add(new Finding(where, $"phase {lastPhase}", $"{s.Name} deals {Cards(s)} cards; the last phase's memory levels deal {GridCards}"));
+        if (last.Count == 0) return;
+        foreach (var type in Enum.GetValues<SpecialLevelType>().Where(t => last.All(s => s.LevelType != t)))
+            findings.Add(new Finding(where, $"phase {lastPhase}", $"no memory level of {GroupName(type)}; the last phase deals {GridCards} cards in pairs, triples and fours"));
+    }
+
+    static string GroupName(SpecialLevelType type) => type switch
+    {
+        SpecialLevelType.ThreeLines => "triples",
+        SpecialLevelType.Combo => "fours",
+        _ => "pairs",
+    };
 }
 
 /// <summary>The figures of the curve and the repeats as a Markdown table, for docs/content.md.</summary>

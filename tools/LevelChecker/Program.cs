@@ -26,7 +26,7 @@ internal static class Program
                     Usage(null);
                     return 0;
                 default:
-                    if (args[i].StartsWith("-", StringComparison.Ordinal)) return Usage($"unknown option '{args[i]}'");
+                    if (args[i].StartsWith('-')) return Usage($"unknown option '{args[i]}'");
                     if (folder != null) return Usage("only one resources folder can be checked at a time");
                     folder = args[i];
                     break;

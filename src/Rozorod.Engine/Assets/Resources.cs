@@ -29,7 +29,7 @@ public static class Resources
     /// <summary>The full path inside the resource folder, or null when the path would leave it.</summary>
     public static string? Resolve(string relative)
     {
-        if (relative.IndexOf('\0') >= 0) { Log.Error($"Refused resource path with a NUL character: {relative.Replace('\0', '?')}"); return null; }
+        if (relative.Contains('\0')) { Log.Error($"Refused resource path with a NUL character: {relative.Replace('\0', '?')}"); return null; }
         var normalized = relative.Replace('\\', '/').TrimStart('/');
         var root = System.IO.Path.GetFullPath(Root);
         var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(root, normalized));
@@ -112,7 +112,7 @@ public static class Resources
             {
                 var name = System.IO.Path.GetFileNameWithoutExtension(file);
                 asset = parse != null ? parse(name, File.ReadAllText(file))
-                    : Load(typeof(T), System.IO.Path.GetRelativePath(System.IO.Path.GetFullPath(Root), file));
+                    : Load<T>(System.IO.Path.GetRelativePath(System.IO.Path.GetFullPath(Root), file));
             }
             catch (Exception e)
             {
@@ -132,7 +132,7 @@ public static class Resources
         ThreadPool.QueueUserWorkItem(_ =>
         {
             object? asset = null;
-            try { asset = Load(typeof(T), path); } catch { asset = null; }
+            try { asset = Load<T>(path); } catch { asset = null; }
             request.Complete(asset);
         });
         return request;

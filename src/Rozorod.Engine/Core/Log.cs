@@ -31,7 +31,9 @@ public static class Log
         get => s_stderr;
         set { lock (s_lock) { s_stderr = value; s_stderrFailed = false; } }
     }
+#pragma warning disable RS0030 // the log is the one writer to standard error
     static TextWriter s_stderr = Console.Error;
+#pragma warning restore RS0030
 
     /// <summary>Raised for every line (tests and the in-game console listen).</summary>
     public static event Action<LogLevel, string>? LineWritten;
@@ -123,7 +125,9 @@ public static class Log
             }
             if (s_file != null)
             {
+#pragma warning disable RS0030 // a log file's lines carry the machine's local time
                 try { s_file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {prefix}{message}"); }
+#pragma warning restore RS0030
                 catch (Exception e)
                 {
                     // Drop the file for the rest of the run: a half-written buffer would fail again on every line.

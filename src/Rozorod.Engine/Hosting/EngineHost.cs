@@ -154,8 +154,6 @@ public class EngineHost : IDisposable
         Lifecycle.Broadcast(c => c.OnApplicationQuit(), "OnApplicationQuit");
     }
 
-    public bool QuitSent => m_quitDone;
-
     public virtual void Dispose()
     {
         if (ActiveScene != null) { var s = ActiveScene; ActiveScene = null; Lifecycle.DestroyScene(s); }

@@ -50,8 +50,9 @@ public static class SafeFile
         {
             int fd = open(dir, 0 /* O_RDONLY */);
             if (fd < 0) return;
-            fsync(fd);
-            close(fd);
+            // Best effort: a folder that cannot be synced or closed leaves nothing to recover.
+            _ = fsync(fd);
+            _ = close(fd);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }

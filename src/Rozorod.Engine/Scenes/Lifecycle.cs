@@ -57,7 +57,7 @@ internal sealed class Lifecycle
         return m != null && m.DeclaringType != typeof(Component);
     }
 
-    void AwakeComponent(Component c)
+    static void AwakeComponent(Component c)
     {
         if (c.m_awoken || c.m_destroyed) return;
         c.m_awoken = true;

@@ -5,10 +5,13 @@ namespace Rozorod.Engine.UI;
 /// <summary>Places children in rows of fixed-size cells, left to right then top to bottom.</summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
-    public Vector2 CellSize { get; set; } = new(100, 100);
-    public float SpacingY { get; set; }
+    Vector2 m_cell = new(100, 100);
+    float m_spacingY;
+    int m_columns;
+    public Vector2 CellSize { get => m_cell; set { m_cell = value; GameObject.MarkLayoutDirty(); } }
+    public float SpacingY { get => m_spacingY; set { m_spacingY = value; GameObject.MarkLayoutDirty(); } }
     /// <summary>Cells per row; 0 fits as many as the width allows.</summary>
-    public int ColumnCount { get; set; }
+    public int ColumnCount { get => m_columns; set { m_columns = value; GameObject.MarkLayoutDirty(); } }
     /// <summary>Shrinks the cells (keeping their shape) when the rows would not fit the height.</summary>
     public bool ShrinkToFit { get; set; } = true;
 

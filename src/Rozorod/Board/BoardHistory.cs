@@ -98,7 +98,7 @@ public sealed class BoardHistory : Component
         return true;
     }
 
-    bool CanChange => IsConnectionBoard && !Manager.Use.IsDrag && !Manager.Use.ConnectionBoardComplete;
+    static bool CanChange => IsConnectionBoard && !Manager.Use.IsDrag && !Manager.Use.ConnectionBoardComplete;
 
     public bool Undo() => Step(m_undo, m_redo);
     public bool Redo() => Step(m_redo, m_undo);

@@ -115,7 +115,7 @@ public sealed class Emoji : Component, IBeginDragHandler, IDragHandler, IEndDrag
         }
     }
 
-    void ResetLine(Emoji emoji)
+    static void ResetLine(Emoji emoji)
     {
         var p = emoji.Here;
         emoji.m_lineRenderer.SetPosition(0, p);

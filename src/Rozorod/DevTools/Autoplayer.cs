@@ -30,7 +30,7 @@ public sealed class Autoplayer : Component
     string? m_focusFailure;
     bool m_usePlaylist;
 
-    InputState Input => EngineHost.Current!.Input;
+    static InputState Input => EngineHost.Current!.Input;
     Manager Hub => Refs.Manager;
     LevelGenerator Gen => Refs.LevelGenerator;
 

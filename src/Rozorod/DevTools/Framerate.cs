@@ -5,6 +5,7 @@ namespace Rozorod.DevTools;
 /// <summary>Writes the last frame's rate and time into a label every frame.</summary>
 public sealed class Framerate : Component
 {
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "The written names of the label's formats.")]
     public enum Mode { Long = 0, Short = 1, VeryShort = 2 }
 
     float m_deltaTime;

@@ -88,7 +88,7 @@ public sealed partial class Manager : Component
 
     public void Vibrate()
     {
-        if (SaveData.Use.GetBool("vibration", "")) Vibration.Vibrate();
+        if (SaveData.Use.GetBool(SaveKeys.Vibration, "")) Vibration.Vibrate();
     }
 
     public void OpenURL(string url) => Application.OpenURL(url);
@@ -99,7 +99,7 @@ public sealed partial class Manager : Component
         SceneManager.ReloadActiveScene();
     }
 
-    void SaveApplicationData() => SaveData.Use.SetSaveData();
+    static void SaveApplicationData() => SaveData.Use.SetSaveData();
 
     protected override void OnApplicationFocus(bool hasFocus) { if (!hasFocus) SaveApplicationData(); }
     protected override void OnApplicationPause(bool paused) { if (paused) SaveApplicationData(); }

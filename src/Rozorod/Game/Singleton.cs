@@ -17,6 +17,7 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
         m_instance = (T)this;
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1000", Justification = "Each manager is reached as Manager.Use by the written convention.")]
     public static T Use
     {
         get

@@ -70,7 +70,12 @@ public static class LevelFiles
 {
     public const string Folder = "_Levels\\";
     public const int SecretSpots = 4;
-    public const int ComboAreas = 4;
+    /// <summary>Combo areas of the board; a level of up to <see cref="SmallComboAreas"/> emoji uses that many of them.</summary>
+    public const int ComboAreas = 6;
+    public const int SmallComboAreas = 4;
+
+    /// <summary>How many combo areas a Combo level of <paramref name="emoji"/> emoji deals over (of <paramref name="areas"/>).</summary>
+    public static int ComboAreasInUse(int emoji, int areas) => Math.Min(areas, emoji <= SmallComboAreas ? SmallComboAreas : areas);
 
     static readonly Dictionary<string, (string text, LevelAsset? asset)> s_cache = new();
     static readonly object s_lock = new();

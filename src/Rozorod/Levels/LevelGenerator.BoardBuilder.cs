@@ -26,6 +26,8 @@ public sealed partial class LevelGenerator
     int m_currentBuildNumberOfCombinationLevel;
     List<GameObject>? m_all;
     List<GameObject>? m_specials;
+    // The combo areas of the level in play: the first ones of m_specialCombo, the others are hidden.
+    int m_comboAreasInUse;
 
     public int CurrentBuildNumberOfCombinationLevel => m_currentBuildNumberOfCombinationLevel;
     /// <summary>Whether the last level drawn was flipped (its column-0 pieces on the right).</summary>
@@ -53,14 +55,14 @@ public sealed partial class LevelGenerator
         ClearChilds(m_connectionBottomData);
     }
 
-    void ClearChilds(GameObject parent)
+    static void ClearChilds(GameObject parent)
     {
         if (parent.ChildCount == 0) return;
         var all = new List<GameObject>(parent.Children);
         foreach (var c in all) GameObject.Destroy(c);
     }
 
-    void ShuffleLevelData(GameObject parent)
+    static void ShuffleLevelData(GameObject parent)
     {
         int count = parent.ChildCount;
         for (int moves = 0; moves < count - 1; moves++)
@@ -188,6 +190,9 @@ public sealed partial class LevelGenerator
         m_specials = new List<GameObject>();
         if (level.LevelType == SpecialLevelType.Combo)
         {
+            // Small levels keep the four big areas; larger ones deal over all areas, which lay out smaller.
+            m_comboAreasInUse = LevelFiles.ComboAreasInUse(level.Data.Count, m_specialCombo.Length);
+            for (int i = 0; i < m_specialCombo.Length; i++) m_specialCombo[i].SetActive(i < m_comboAreasInUse);
             foreach (var id in level.Data)
             {
                 for (int k = 0; k < 4; k++)
@@ -215,15 +220,16 @@ public sealed partial class LevelGenerator
         ShuffleLevelData(parent);
     }
 
-    /// <summary>A random combo area holding at most 3 pieces; -1 when every area is full.</summary>
+    /// <summary>A random combo area in use holding at most 3 pieces; -1 when every area is full.</summary>
     int GetRandomComboSpecialParentIndex()
     {
+        int areas = Math.Min(m_comboAreasInUse, m_specialCombo.Length);
         bool anyRoom = false;
-        foreach (var a in m_specialCombo) if (a.ChildCount <= 3) anyRoom = true;
+        for (int i = 0; i < areas; i++) if (m_specialCombo[i].ChildCount <= 3) anyRoom = true;
         if (!anyRoom) return -1;
         while (true)
         {
-            int index = Engine.Core.Random.Range(0, m_specialCombo.Length);
+            int index = Engine.Core.Random.Range(0, areas);
             if (m_specialCombo[index].ChildCount <= 3) return index;
         }
     }

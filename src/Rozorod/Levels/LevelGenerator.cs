@@ -93,7 +93,7 @@ public sealed partial class LevelGenerator : Component
     {
         ParseOrder();
         Log.Info(string.Format("Loaded levels count: {0}", m_loadedLevels.Count));
-        m_currentLoadedLevelIndex = SaveData.Use.GetInt("high-level-comleted", "0");
+        m_currentLoadedLevelIndex = SaveData.Use.GetInt(SaveKeys.PlayIndex, "0");
         if (m_loadedLevels.Count == 0)
         {
             GenerateLevel("Level 1");
@@ -105,11 +105,31 @@ public sealed partial class LevelGenerator : Component
             // at once, so the continue button and the interstitial count agree with the board.
             Log.Warning($"Saved play index {m_currentLoadedLevelIndex} lies outside the order of {m_loadedLevels.Count} levels; starting again at the first.");
             m_currentLoadedLevelIndex = 0;
-            SaveData.Use.SetValue("high-level-comleted", "0");
+            SaveData.Use.SetValue(SaveKeys.PlayIndex, "0");
             SaveData.Use.SetSaveData();
         }
-        GenerateLevel(string.Format("Level {0}", m_loadedLevels[m_currentLoadedLevelIndex]));
+        GenerateLevel(LevelNames.Of(m_loadedLevels[m_currentLoadedLevelIndex]));
     }
+
+    /// <summary>
+    /// The kinds of level in the order <see cref="GenerateLevel(string)"/> looks a name up: connection, combination,
+    /// special, secret. A kind's flag on the hub is set while its levels are searched and cleared again when the name
+    /// is not among them; its header names the kind (null: the play position).
+    /// </summary>
+    static readonly LevelKind[] s_lookupOrder =
+    {
+        new(static (_, _) => { }, static g => g.m_connectionLevels, static _ => null,
+            static (g, l) => g.GenerateLevel((ConnectionLevel)l)),
+        new(static (hub, on) => hub.isCombination = on, static g => g.m_combinationLevels, static _ => null,
+            static (g, l) => g.GenerateLevel((CombinationLevel)l)),
+        new(static (hub, on) => hub.isSpecial = on, static g => g.m_specialLevels, static l => MemoryHeader(((SpecialLevel)l).LevelType),
+            static (g, l) => g.GenerateLevel((SpecialLevel)l)),
+        new(static (hub, on) => hub.isSecret = on, static g => g.m_secretLevels, static _ => "Secret level",
+            static (g, l) => g.GenerateLevel((SecretLevel)l)),
+    };
+
+    readonly record struct LevelKind(Action<Manager, bool> SetFlag, Func<LevelGenerator, IReadOnlyList<LevelAsset>> Levels,
+        Func<LevelAsset, string?> Header, Action<LevelGenerator, LevelAsset> Build);
 
     public void GenerateLevel(string Level)
     {
@@ -117,45 +137,22 @@ public sealed partial class LevelGenerator : Component
         var hub = Manager.Use;
         hub.isCombination = hub.isSecret = hub.isSpecial = false;
 
-        foreach (var level in m_connectionLevels)
+        foreach (var kind in s_lookupOrder)
         {
-            if (!string.Equals(level.Name, Level, StringComparison.Ordinal)) continue;
-            if (level.IsThreeColumn) hub.isThreeColumn = true;
-            Announce(Level);
-            GenerateLevel(level);
-            LevelBuilt?.Invoke(Level);
-            return;
+            kind.SetFlag(hub, true);
+            var levels = kind.Levels(this);
+            for (int i = 0; i < levels.Count; i++)
+            {
+                var level = levels[i];
+                if (!string.Equals(level.Name, Level, StringComparison.Ordinal)) continue;
+                if (level is ConnectionLevel { IsThreeColumn: true }) hub.isThreeColumn = true;
+                Announce(Level, kind.Header(level));
+                kind.Build(this, level);
+                LevelBuilt?.Invoke(Level);
+                return;
+            }
+            kind.SetFlag(hub, false);
         }
-        hub.isCombination = true;
-        foreach (var level in m_combinationLevels)
-        {
-            if (!string.Equals(level.Name, Level, StringComparison.Ordinal)) continue;
-            Announce(Level);
-            GenerateLevel(level);
-            LevelBuilt?.Invoke(Level);
-            return;
-        }
-        hub.isCombination = false;
-        hub.isSpecial = true;
-        foreach (var level in m_specialLevels)
-        {
-            if (!string.Equals(level.Name, Level, StringComparison.Ordinal)) continue;
-            Announce(Level, MemoryHeader(level.LevelType));
-            GenerateLevel(level);
-            LevelBuilt?.Invoke(Level);
-            return;
-        }
-        hub.isSpecial = false;
-        hub.isSecret = true;
-        foreach (var level in m_secretLevels)
-        {
-            if (!string.Equals(level.Name, Level, StringComparison.Ordinal)) continue;
-            Announce(Level, "Secret level");
-            GenerateLevel(level);
-            LevelBuilt?.Invoke(Level);
-            return;
-        }
-        hub.isSecret = false;
         m_lastLevel = "Level 1";
         if (m_connectionLevels.Count == 0)
         {
@@ -203,10 +200,10 @@ public sealed partial class LevelGenerator : Component
         }
         if (!m_nextCommitted) StepPlayIndex();
         m_nextCommitted = false;
-        GenerateLevel("Level " + m_loadedLevels[m_currentLoadedLevelIndex].ToString(CultureInfo.InvariantCulture));
+        GenerateLevel(LevelNames.Of(m_loadedLevels[m_currentLoadedLevelIndex]));
         LevelsSuccessCompleted = m_currentLoadedLevelIndex;
         if (!ads || LevelsSuccessCompleted < 4) return;
-        if (!SaveData.Use.GetBool("review", "False")) Manager.Use.PlayerInterface.ShowInAppReview();
+        if (!SaveData.Use.GetBool(SaveKeys.Review, "False")) Manager.Use.PlayerInterface.ShowInAppReview();
         if (LevelsSuccessCompleted > 4) Manager.Use.AdsManager?.ShowInterstitialAd();
     }
 
@@ -225,7 +222,7 @@ public sealed partial class LevelGenerator : Component
     {
         bool wrapped = m_currentLoadedLevelIndex >= m_loadedLevels.Count - 1;
         m_currentLoadedLevelIndex = wrapped ? 0 : m_currentLoadedLevelIndex + 1;
-        SaveData.Use.SetValue("high-level-comleted", m_currentLoadedLevelIndex.ToString(CultureInfo.InvariantCulture));
+        SaveData.Use.SetValue(SaveKeys.PlayIndex, m_currentLoadedLevelIndex.ToString(CultureInfo.InvariantCulture));
         // Progress is written as soon as it changes, so a crash never loses a finished level.
         SaveData.Use.SetSaveData();
         if (wrapped) OrderCompleted?.Invoke();
@@ -237,7 +234,7 @@ public sealed partial class LevelGenerator : Component
     /// </summary>
     public int PhaseOf(string levelName)
     {
-        int n = LevelNumber(levelName);
+        int n = LevelNames.NumberOf(levelName);
         bool Named<T>(List<T> levels) where T : LevelAsset => levels.Exists(l => string.Equals(l.Name, levelName, StringComparison.Ordinal));
         if (n >= 1010 && n <= 1099 && Named(m_specialLevels)) return n / 10 % 10 - 1;
         if (n >= 2001 && n <= 2009 && Named(m_secretLevels)) return n - 2001;
@@ -248,16 +245,10 @@ public sealed partial class LevelGenerator : Component
     /// <summary>The phase of the level last built.</summary>
     public int CurrentPhase => PhaseOf(m_lastLevel);
 
-    static int LevelNumber(string levelName)
-    {
-        var parts = levelName.Split(' ');
-        return parts.Length > 1 && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
-    }
-
     public void ReplayLastLevel()
     {
         var name = m_lastLevel;
-        int saved = SaveData.Use.GetInt("high-level-comleted", "0");
+        int saved = SaveData.Use.GetInt(SaveKeys.PlayIndex, "0");
         GenerateLevel(name);
         if (saved < 4) return;
         m_replaysCounter++;
@@ -268,8 +259,7 @@ public sealed partial class LevelGenerator : Component
     {
         get
         {
-            var parts = m_lastLevel.Split(' ');
-            int number = parts.Length > 1 && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
+            int number = LevelNames.NumberOf(m_lastLevel);
             // Level 1 replayed late in the order has no automatic hint, so the button is not hidden for it there.
             if (m_currentLoadedLevelIndex >= 4 && number != 1) m_hintButton?.Show(number);
             return number;

@@ -16,7 +16,7 @@ public sealed class SaveData : Singleton<SaveData>
     public const int MaxPhasePoints = 500;
     public const int MaxPhaseStars = 4;
     /// <summary>The settings the player changes on the settings screen: written as soon as they change.</summary>
-    static readonly string[] s_settingKeys = { "language", "mute-sfx", "mute-music", "vibration" };
+    static readonly string[] s_settingKeys = { SaveKeys.Language, SaveKeys.MuteSfx, SaveKeys.MuteMusic, SaveKeys.Vibration };
     static readonly string[] s_defaults = { "language/en-US", "mute-sfx/false", "mute-music/false", "vibration/true" };
 
     List<string> m_localKeysData = new();
@@ -51,8 +51,8 @@ public sealed class SaveData : Singleton<SaveData>
         }
         Parse(saved, m_localKeysData, m_localValuesData);
         ClampNumbers();
-        SoundManager.SetMuteSoundsFlag(GetBool("mute-sfx"));
-        SoundManager.SetMuteMusic(GetBool("mute-music"));
+        SoundManager.SetMuteSoundsFlag(GetBool(SaveKeys.MuteSfx));
+        SoundManager.SetMuteMusic(GetBool(SaveKeys.MuteMusic));
     }
 
     /// <summary>Splits a save string into keys and values; a piece without "^" is skipped.</summary>
@@ -116,9 +116,9 @@ public sealed class SaveData : Singleton<SaveData>
 
         switch (key)
         {
-            case "mute-sfx": SoundManager.SetMuteSounds(ParseBool(value)); break;
-            case "mute-music": SoundManager.SetMuteMusic(ParseBool(value)); break;
-            case "language": Localization.Use.Load(); break;
+            case SaveKeys.MuteSfx: SoundManager.SetMuteSounds(ParseBool(value)); break;
+            case SaveKeys.MuteMusic: SoundManager.SetMuteMusic(ParseBool(value)); break;
+            case SaveKeys.Language: Localization.Use.Load(); break;
         }
         // A changed setting is on disk at once, so closing the game any way after Done keeps it.
         if (changed && Array.IndexOf(s_settingKeys, key) >= 0) SetSaveData();
@@ -134,7 +134,7 @@ public sealed class SaveData : Singleton<SaveData>
         {
             var key = m_localKeysData[i];
             int max;
-            if (key == "high-level-comleted") max = int.MaxValue; // the level catalogue knows the order's length
+            if (key == SaveKeys.PlayIndex) max = int.MaxValue; // the level catalogue knows the order's length
             else if (IsPhaseKey(key, "-value")) max = MaxPhasePoints;
             else if (IsPhaseKey(key, "-current-star") || IsPhaseKey(key, "-last-star")) max = MaxPhaseStars;
             else continue;

@@ -125,23 +125,34 @@ public static class GameScene
         Ui.Grid(bottom, new Vector2(180, 180), 18, 18, 5);
         gen.m_connectionBottomData = bottom;
 
-        // Special: pairs and triples in grids; groups of four spread over four areas.
+        // Special: pairs and triples in grids of four columns; groups of four spread over the combo areas. The grids
+        // size themselves from their cards: up to twenty in rows of four big cards, more in six rows of smaller ones.
         var special = Ui.Stretched(r.Board, "SpecialLevel");
         gen.m_specialLevel = special;
         var two = Ui.Stretched(special, "TwoLines", 30, 40, 30, 40);
-        Ui.Grid(two, new Vector2(220, 260), 24, 24, 4);
+        CardGrid(two, Ui.Grid(two, new Vector2(220, 260), 24, 24, 4));
         var three = Ui.Stretched(special, "ThreeLines", 30, 40, 30, 40);
-        Ui.Grid(three, new Vector2(220, 260), 24, 24, 4);
+        CardGrid(three, Ui.Grid(three, new Vector2(220, 260), 24, 24, 4));
         var combo = Ui.Stretched(special, "Combo", 20, 20, 20, 20);
-        Ui.Grid(combo, new Vector2(500, 700), 20, 30, 2);
+        var comboGrid = Ui.Grid(combo, new Vector2(500, 700), 20, 30, 2);
         var comboAreas = new GameObject[LevelFiles.ComboAreas];
+        var areaGrids = new GridLayoutGroup[comboAreas.Length];
         for (int i = 0; i < comboAreas.Length; i++)
         {
             var area = Ui.Panel(combo, "ComboArea" + i, Theme.Track.WithAlpha(0.5f), 40).GameObject;
             area.AddComponent<ColumnStrip>().Column = area; // the panel shows only in Combo levels
-            Ui.Grid(area, new Vector2(210, 250), 20, 20, 2);
+            areaGrids[i] = Ui.Grid(area, new Vector2(210, 250), 20, 20, 2);
             comboAreas[i] = area;
         }
+        // Four areas in two rows of two as big as the board allows; five or six in three rows of smaller areas.
+        var comboFit = combo.AddComponent<CardGridFit>();
+        comboFit.Grid = comboGrid;
+        comboFit.Inner = areaGrids;
+        comboFit.Steps = new[]
+        {
+            new CardGridFit.Step(LevelFiles.SmallComboAreas, new Vector2(500, 700), 20, 30, 2, new Vector2(210, 250), 20),
+            new CardGridFit.Step(LevelFiles.ComboAreas, new Vector2(510, 458), 16, 16, 2, new Vector2(176, 200), 16),
+        };
         gen.m_specialTwo = two;
         gen.m_specialThree = three;
         gen.m_specialCombo = comboAreas;
@@ -209,6 +220,18 @@ public static class GameScene
 
         ResultScreens.Compose(r);
         menuButton.OnClick.Add(r.ResultButtons.BackToMenu);
+    }
+
+    /// <summary>A grid of memory cards: 4 columns; up to 20 cards at full size, more in 6 rows of smaller cards.</summary>
+    static void CardGrid(GameObject parent, GridLayoutGroup grid)
+    {
+        var fit = parent.AddComponent<CardGridFit>();
+        fit.Grid = grid;
+        fit.Steps = new[]
+        {
+            new CardGridFit.Step(20, new Vector2(220, 260), 24, 24, 4, default, 0),
+            new CardGridFit.Step(24, new Vector2(186, 218), 18, 18, 4, default, 0),
+        };
     }
 
     static GameObject Column(GameObject parent, string name, GameObject strips)

@@ -34,17 +34,10 @@ public sealed class AdsController : Component
     /// <summary>The ad network; set with the scene.</summary>
     public IAdNetwork? Network;
 
-    /// <summary>Every public operation called, by name, in order (tests and the log read it); a long session keeps the
-    /// latest ones only, so the record does not grow with every level played; it is sized once, so recording a call
-    /// never allocates during play.</summary>
-    public readonly List<string> Calls = new(2 * KeptCalls);
-    const int KeptCalls = 1000;
+    /// <summary>Raised with its name as each public ad operation begins, before any check; nothing in the game listens.</summary>
+    public event Action<string>? OperationCalled;
 
-    void Record(string call)
-    {
-        if (Calls.Count >= 2 * KeptCalls) Calls.RemoveRange(0, Calls.Count - KeptCalls);
-        Calls.Add(call);
-    }
+    void Record(string call) => OperationCalled?.Invoke(call);
 
     MainThreadQueue m_mainThread = null!;
 
@@ -95,7 +88,7 @@ public sealed class AdsController : Component
         });
     }
 
-    static bool NoAds => SaveData.Use.GetBool("no-ads", "False");
+    static bool NoAds => SaveData.Use.GetBool(SaveKeys.NoAds, "False");
 
     static LevelGenerator? Levels => Manager.Use?.LevelGenerator;
 
@@ -111,7 +104,7 @@ public sealed class AdsController : Component
         if (m_hintButton.ActiveSelf != show) m_hintButton.SetActive(show);
     }
 
-    AdRequest CreateAdRequest()
+    static AdRequest CreateAdRequest()
     {
         var request = new AdRequest { TagForChildDirectedTreatment = false };
         request.TestDevices.Add("SIMULATOR");

@@ -13,7 +13,10 @@ public static class GameServices
     /// <summary>Makes the ad network once the scene's ad layer (the presenter of the house ads) exists.</summary>
     public static AdNetworkFactory AdNetwork { get; internal set; } = ChosenAdNetwork.HouseOrNone;
 
+    /// <summary>The wall clock: the one reader of it in the game.</summary>
+#pragma warning disable RS0030 // the clock service itself
     public static DateTime SystemClock() => DateTime.Now;
+#pragma warning restore RS0030
 
     /// <summary>Takes the services chosen for a run; what the choice leaves open keeps its default.</summary>
     internal static void Use(OutsideServices chosen)

@@ -3,16 +3,8 @@ namespace Rozorod.Services;
 /// <summary>Social-network analytics: starts the analytics layer, reports the app's activation and sends the game's events.</summary>
 public sealed class SocialManager : Singleton<SocialManager>
 {
-    /// <summary>The events sent by this component, in order: app event name, parameter key, parameter value.
-    /// A long session keeps the latest ones only, so the record does not grow with every level played.</summary>
-    public readonly List<(string name, string? param, int? value)> Events = new();
-    const int KeptEvents = 1000;
-
-    void Record((string name, string? param, int? value) e)
-    {
-        if (Events.Count >= 2 * KeptEvents) Events.RemoveRange(0, Events.Count - KeptEvents);
-        Events.Add(e);
-    }
+    /// <summary>Raised for each event this component sends: app event name, parameter key, parameter value.</summary>
+    public event Action<string, string?, int?>? EventSent;
 
     static LocalAnalytics Sdk => LocalAnalytics.Current;
 
@@ -41,13 +33,13 @@ public sealed class SocialManager : Singleton<SocialManager>
 
     public void LogEvent(string Event)
     {
-        Record((Event, null, null));
+        EventSent?.Invoke(Event, null, null);
         Sdk.LogAppEvent(Event, null, null);
     }
 
     public void LogEvent(string Event, int Value)
     {
-        Record(("Level Started", Event, Value));
+        EventSent?.Invoke("Level Started", Event, Value);
         Sdk.LogAppEvent("Level Started", null, new Dictionary<string, int> { [Event] = Value });
     }
 }

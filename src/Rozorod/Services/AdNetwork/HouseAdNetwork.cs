@@ -22,24 +22,18 @@ public sealed class HouseAdNetwork : IAdNetwork
     public TimeSpan LoadDelay { get; set; } = TimeSpan.FromSeconds(1.5);
     public bool PauseAppWhileShowing { get; set; }
     public AdRequestConfiguration? Configuration { get; private set; }
-    public bool Initialized { get; private set; }
-    /// <summary>Every ad created, with its kind and unit (main thread only; tests read it).</summary>
-    public List<(string kind, string unit)> Created { get; } = new();
-    public AdRequest? LastRequest { get; private set; }
 
     public void SetRequestConfiguration(AdRequestConfiguration configuration) => Configuration = configuration;
 
     public void Initialize(Action<AdInitStatus> onComplete) =>
-        After(InitDelay, () => { Initialized = true; onComplete(new AdInitStatus(true)); });
+        After(InitDelay, () => onComplete(new AdInitStatus(true)));
 
-    public IBannerAd CreateBanner(string unitId, AdSize size, AdPosition position) { Created.Add(("banner", unitId)); return new Banner(this, unitId); }
-    public IInterstitialAd CreateInterstitial(string unitId) { Created.Add(("interstitial", unitId)); return new FullScreen(this, unitId, HouseAdKind.Interstitial); }
-    public IRewardedAd CreateRewarded(string unitId) { Created.Add(("rewarded", unitId)); return new FullScreen(this, unitId, HouseAdKind.Rewarded); }
+    public IBannerAd CreateBanner(string unitId, AdSize size, AdPosition position) => new Banner(this, unitId);
+    public IInterstitialAd CreateInterstitial(string unitId) => new FullScreen(this, unitId, HouseAdKind.Interstitial);
+    public IRewardedAd CreateRewarded(string unitId) => new FullScreen(this, unitId, HouseAdKind.Rewarded);
 
     public void LoadRewardedInterstitial(string unitId, AdRequest request, Action<IRewardedInterstitialAd?, string?> onLoaded)
     {
-        Created.Add(("rewarded-interstitial", unitId));
-        LastRequest = request;
         var ad = new RewardedInterstitial(this);
         After(LoadDelay, () =>
         {
@@ -63,9 +57,6 @@ public sealed class HouseAdNetwork : IAdNetwork
         else Task.Delay(delay).ContinueWith(_ => Callback(action), TaskScheduler.Default);
     }
 
-    /// <summary>Waits until the callback context has run everything posted so far (tests).</summary>
-    public void Drain() { Task t; lock (m_lock) t = m_tail; t.Wait(TimeSpan.FromSeconds(5)); }
-
     const int None = 0, Loading = 1, Loaded = 2, Shown = 3, Destroyed = 4;
 
     abstract class HouseAd : IAd
@@ -84,7 +75,6 @@ public sealed class HouseAdNetwork : IAdNetwork
         public void LoadAd(AdRequest request)
         {
             if (State == Destroyed) return;
-            Net.LastRequest = request;
             State = Loading;
             Net.After(Net.LoadDelay, () =>
             {

@@ -1,0 +1,40 @@
+using System.Numerics;
+
+namespace Rozorod.Board;
+
+/// <summary>
+/// Sizes a memory grid from what it holds: the first step that covers the number of active children sets the cell
+/// size, the spacing and the cells per row, and the cells of the inner grids (the cards of the combo areas). The
+/// last step serves any larger count.
+/// </summary>
+public sealed class CardGridFit : Component
+{
+    public readonly record struct Step(int UpTo, Vector2 Cell, float SpacingX, float SpacingY, int Columns, Vector2 InnerCell, float InnerSpacing);
+
+    public GridLayoutGroup Grid = null!;
+    public GridLayoutGroup[] Inner = Array.Empty<GridLayoutGroup>();
+    public Step[] Steps = Array.Empty<Step>();
+    int m_fitted = -1;
+
+    // After the builders ran and before the layout of the frame, so a new board never shows at the old size.
+    protected override void LateUpdate() => Fit();
+
+    public void Fit()
+    {
+        int n = 0;
+        for (int i = 0; i < GameObject.ChildCount; i++) if (GameObject.GetChild(i).ActiveSelf) n++;
+        if (n == m_fitted || Steps.Length == 0) return;
+        m_fitted = n;
+        var step = Steps[^1];
+        foreach (var s in Steps) if (n <= s.UpTo) { step = s; break; }
+        Grid.CellSize = step.Cell;
+        Grid.Spacing = step.SpacingX;
+        Grid.SpacingY = step.SpacingY;
+        Grid.ColumnCount = step.Columns;
+        foreach (var g in Inner)
+        {
+            g.CellSize = step.InnerCell;
+            g.Spacing = g.SpacingY = step.InnerSpacing;
+        }
+    }
+}

@@ -1,0 +1,46 @@
+using System.Runtime.CompilerServices;
+using Rozorod;
+
+namespace Rozorod.Tests;
+
+/// <summary>
+/// What the ad controller was asked to do and what analytics sent, recorded for tests by listening to the
+/// components' events. The fixtures attach at composition, so a record starts with the component.
+/// </summary>
+static class Recorders
+{
+    // Sized once and trimmed to the latest entries, so recording never allocates during the steady-frame tests.
+    const int Kept = 1000;
+
+    static readonly ConditionalWeakTable<AdsController, List<string>> s_calls = new();
+    static readonly ConditionalWeakTable<SocialManager, List<(string name, string? param, int? value)>> s_events = new();
+
+    /// <summary>Every public ad operation called, by name, in order.</summary>
+    public static List<string> Calls(this AdsController ads) => s_calls.GetValue(ads, a =>
+    {
+        var list = new List<string>(2 * Kept);
+        a.OperationCalled += call => Keep(list, call);
+        return list;
+    });
+
+    /// <summary>The events sent, in order: app event name, parameter key, parameter value.</summary>
+    public static List<(string name, string? param, int? value)> Events(this SocialManager social) => s_events.GetValue(social, s =>
+    {
+        var list = new List<(string, string?, int?)>(2 * Kept);
+        s.EventSent += (name, param, value) => Keep(list, (name, param, value));
+        return list;
+    });
+
+    /// <summary>Records from the start for every game scene composed from now on (call after registering the game).</summary>
+    public static void AttachOnCompose() => GameApp.GameSceneComposed += refs =>
+    {
+        refs.Ads.Calls();
+        refs.Manager.SocialManager.Events();
+    };
+
+    static void Keep<T>(List<T> list, T item)
+    {
+        if (list.Count >= 2 * Kept) list.RemoveRange(0, list.Count - Kept);
+        list.Add(item);
+    }
+}
