@@ -40,7 +40,7 @@ public static class Repo
 
     sealed class OfflineWeb : IWebClient
     {
-        public WebRequestOperation Get(string url, TimeSpan timeout)
+        public WebRequestOperation Request(string url, TimeSpan timeout)
         {
             var op = new WebRequestOperation();
             op.Complete(0, "offline");

@@ -11,7 +11,6 @@ internal sealed class CommandLine
     public int? Height { get; private set; }
     public int? ExitAfterFrames { get; private set; }
     public bool Mute { get; private set; }
-    public bool ShowFps { get; private set; }
     public bool Help { get; private set; }
     public bool Timing { get; private set; }
     /// <summary>Every log line on standard error, not only warnings and errors.</summary>
@@ -141,7 +140,7 @@ Usage: RozorodUvodo [options]
                 }
                 case "--verbose": parsed.Verbose = true; break;
                 case "--reduced-motion": parsed.Game.ReducedMotion = true; break;
-                case "--show-fps": parsed.ShowFps = true; parsed.Game.ShowFrameRate = true; break;
+                case "--show-fps": parsed.Game.ShowFrameRate = true; break;
                 case "--mute-all": parsed.Mute = true; break;
                 case "--ads":
                 {

@@ -8,7 +8,7 @@ namespace Rozorod.Desktop;
 /// window's input, and runs the frame loop with its pacing until the window closes, a signal arrives or the game
 /// quits.
 /// </summary>
-internal sealed class DesktopHost
+internal sealed class DesktopHost : IDisposable
 {
     const int MinimizedFrameRate = 20;
 
@@ -141,11 +141,16 @@ internal sealed class DesktopHost
         }
     }
 
-    /// <summary>The quit path of the game (saving included), the timing figures, then the engine, GPU and audio resources.</summary>
-    public void Shutdown()
+    /// <summary>The quit path of the game (saving included), then the timing figures.</summary>
+    public void Quit()
     {
         Engine.SendQuit();
         m_timing.Print(m_clock.Elapsed.TotalSeconds, m_frames, m_presented, m_minimized);
+    }
+
+    /// <summary>The engine, then the GPU and audio resources.</summary>
+    public void Dispose()
+    {
         Engine.Dispose();
         // GPU and audio resources go before the window and its context.
         m_renderer.Dispose();

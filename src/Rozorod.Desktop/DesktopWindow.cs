@@ -98,13 +98,14 @@ internal sealed class DesktopWindow
         var window = new DesktopWindow(PlaceFile(dataDir));
         // X11 takes the window class from the title at creation and the instance name from RESOURCE_NAME (read by
         // the native library, so it goes through libc); the real title follows at once.
-        if (OperatingSystem.IsLinux()) SetEnv("RESOURCE_NAME", WindowClass, 1);
+        if (OperatingSystem.IsLinux() && SetEnv("RESOURCE_NAME", WindowClass, 1) != 0)
+            Log.Info("The window's instance name could not be set; the desktop matches the window by its title.");
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(540, 960, WindowClass);
         Raylib.SetWindowTitle(Title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
-        window.SetIcon();
+        SetIcon();
 
         var monitors = Monitors();
         WindowPlace place;
@@ -114,7 +115,7 @@ internal sealed class DesktopWindow
             var m = monitors.Count > 0 ? monitors[Math.Clamp(Raylib.GetCurrentMonitor(), 0, monitors.Count - 1)] : (X: 0, Y: 0, Width: cw, Height: ch);
             place = new WindowPlace(m.X + (m.Width - cw) / 2, m.Y + (m.Height - ch) / 2, cw, ch, false);
         }
-        else place = (WindowPlace.Load(window.m_placeFile) ?? window.FittedToScreen()).FitTo(monitors, MinWidth, MinHeight);
+        else place = (WindowPlace.Load(window.m_placeFile) ?? FittedToScreen()).FitTo(monitors, MinWidth, MinHeight);
         Raylib.SetWindowSize(place.Width, place.Height);
         Raylib.SetWindowPosition(place.X, place.Y);
         window.m_windowed = place with { Fullscreen = false };
@@ -123,7 +124,7 @@ internal sealed class DesktopWindow
         return window;
     }
 
-    WindowPlace FittedToScreen()
+    static WindowPlace FittedToScreen()
     {
         int monitor = Raylib.GetCurrentMonitor();
         int mh = Raylib.GetMonitorHeight(monitor), mw = Raylib.GetMonitorWidth(monitor);
@@ -151,7 +152,7 @@ internal sealed class DesktopWindow
     /// The window's place in the units its size is set in: pixels on X11 and Windows (where a high-DPI window's
     /// drawing size is smaller than its pixels), points on macOS.
     /// </summary>
-    WindowPlace Current()
+    static WindowPlace Current()
     {
         var p = Raylib.GetWindowPosition();
         bool points = OperatingSystem.IsMacOS();
@@ -190,7 +191,7 @@ internal sealed class DesktopWindow
     /// <summary>Remembers the window's place for the next start (the windowed place when fullscreen).</summary>
     public void Remember() => (Fullscreen ? m_windowed with { Fullscreen = true } : Current()).Save(m_placeFile);
 
-    void SetIcon()
+    static void SetIcon()
     {
         var icon = DesktopIcon.Compose(Path.Combine(AppContext.BaseDirectory, "resources", "_Emoji"));
         Raylib.SetWindowIcon(icon);

@@ -51,7 +51,8 @@ public static class Program
         var desktop = new DesktopHost(platform, window, cmd, signals, new TimingReport(started, cmd.Timing));
         StartGame(desktop, cmd);
         desktop.Run();
-        desktop.Shutdown();
+        desktop.Quit();
+        desktop.Dispose();
 
         window.Remember();
         Log.Info("Rozorod Uvodo closed.");

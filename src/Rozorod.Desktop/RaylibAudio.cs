@@ -41,14 +41,17 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     static unsafe void QuietAlsa()
     {
         if (!OperatingSystem.IsLinux()) return;
-        try { snd_lib_error_set_handler(&IgnoreAlsaError); }
+        try
+        {
+            if (snd_lib_error_set_handler(&IgnoreAlsaError) != 0) Log.Info("The sound library's own error lines could not be silenced.");
+        }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
     public void Play(AudioSource source)
     {
         if (!IsReady || source.Clip == null) return;
-        Stop(source);
+        StopPlaying(source);
         var clip = source.Clip;
         var p = new Playing();
         if (source.Loop || clip.Length > 4f)
@@ -75,7 +78,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         m_playing[source] = p;
     }
 
-    public void Stop(AudioSource source)
+    public void StopPlaying(AudioSource source)
     {
         if (!m_playing.Remove(source, out var p)) return;
         if (p.IsMusic) { Raylib.StopMusicStream(p.Music); Raylib.UnloadMusicStream(p.Music); }
@@ -105,13 +108,13 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         if (m_playing.Count == 0) return;
         List<AudioSource>? dead = null;
         foreach (var kv in m_playing) if (kv.Key.IsDestroyed) (dead ??= new()).Add(kv.Key);
-        if (dead != null) foreach (var s in dead) Stop(s);
+        if (dead != null) foreach (var s in dead) StopPlaying(s);
     }
 
     public void Dispose()
     {
         if (!IsReady) return;
-        foreach (var s in m_playing.Keys.ToArray()) Stop(s);
+        foreach (var s in m_playing.Keys.ToArray()) StopPlaying(s);
         foreach (var s in m_sounds.Values) Raylib.UnloadSound(s);
         Raylib.CloseAudioDevice();
     }

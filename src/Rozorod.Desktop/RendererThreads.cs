@@ -32,7 +32,8 @@ internal static class RendererThreads
             // fullscreen covers the whole screen.
             long pixels = fullscreen ? 4_000_000 : width is int w && height is int h ? (long)w * h : 1_000_000;
             int threads = For(pixels);
-            SetEnv(Variable, threads.ToString(System.Globalization.CultureInfo.InvariantCulture), 0);
+            if (SetEnv(Variable, threads.ToString(System.Globalization.CultureInfo.InvariantCulture), 0) != 0)
+                Log.Info("Renderer threads left to the driver: the variable could not be set.");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

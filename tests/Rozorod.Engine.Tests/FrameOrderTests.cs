@@ -20,7 +20,7 @@ public class FrameOrderTests
             Slider.DoValue(1, 10f);
         }
 
-        IEnumerator OneFrameLater()
+        static IEnumerator OneFrameLater()
         {
             yield return null;
             Journal.Add("routine");

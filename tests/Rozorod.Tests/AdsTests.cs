@@ -97,12 +97,12 @@ sealed class ManualAdNetwork : IAdNetwork
         });
     }
 
-    readonly MainThreadQueue m_queue;
+    readonly MainThreadDispatcher m_queue;
     Action<AdInitStatus>? m_init;
     public readonly List<Ad> Ads = new();
     public AdRequestConfiguration? Configuration;
 
-    public ManualAdNetwork(MainThreadQueue queue) { m_queue = queue; }
+    public ManualAdNetwork(MainThreadDispatcher queue) { m_queue = queue; }
 
     public bool PauseAppWhileShowing { get; set; }
     public void SetRequestConfiguration(AdRequestConfiguration configuration) => Configuration = configuration;

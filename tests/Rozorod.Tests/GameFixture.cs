@@ -105,7 +105,7 @@ public sealed class FakeWeb : IWebClient
     public bool Online = true;
     public int Requests;
     public string? LastUrl;
-    public WebRequestOperation Get(string url, TimeSpan timeout)
+    public WebRequestOperation Request(string url, TimeSpan timeout)
     {
         Requests++;
         LastUrl = url;

@@ -92,7 +92,7 @@ public sealed class ManagerTests
     /// <summary>A web client that fails the test on any request at all.</summary>
     sealed class NoRequestsWeb : IWebClient
     {
-        public WebRequestOperation Get(string url, TimeSpan timeout) =>
+        public WebRequestOperation Request(string url, TimeSpan timeout) =>
             throw new Xunit.Sdk.XunitException("The game made a web request to " + url);
     }
 

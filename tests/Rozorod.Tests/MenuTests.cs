@@ -34,6 +34,24 @@ internal static class Screens5
 public sealed class MenuTests
 {
     [Theory]
+    [InlineData(0, 0, false)]
+    [InlineData(29, 0, false)]
+    [InlineData(30, 1, true)]
+    [InlineData(59, 1, true)]
+    [InlineData(60, 2, true)]
+    public void A_map_page_holds_thirty_levels_and_opens_at_its_first(int reached, int page, bool secondPageOpen)
+    {
+        using var g = Game.Start();
+        Assert.Equal(30, MapPages.PerPage);
+        Assert.Equal(page, MapPages.PageOf(reached));
+        Assert.Equal(page * 30, MapPages.FirstIndex(page));
+        Assert.True(MapPages.IsOpen(page, reached));
+        Assert.Equal(secondPageOpen, MapPages.IsOpen(1, reached));
+        // Level numbers count from 1: level 30 closes the first page, level 31 opens the second.
+        Assert.Equal(page, MapPages.PageOfNumber(reached + 1));
+    }
+
+    [Theory]
     [InlineData(0, 0, 1, 0, 1)]   // page 0 at the start: 1 current, 2-30 locked
     [InlineData(35, 1, 31, 5, 36)] // page 1: 31-35 complete, 36 current, 37-60 locked
     [InlineData(30, 1, 31, 0, 31)] // a page opens exactly when its first level is reached

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Rozorod;
 
 namespace Rozorod.Tests;
 

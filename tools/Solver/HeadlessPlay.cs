@@ -65,7 +65,7 @@ public static class HeadlessPlay
     /// <summary>A network that is never there (no connectivity test leaves the machine).</summary>
     internal sealed class OfflineWeb : IWebClient
     {
-        public WebRequestOperation Get(string url, TimeSpan timeout)
+        public WebRequestOperation Request(string url, TimeSpan timeout)
         {
             var op = new WebRequestOperation();
             op.Complete(0, "offline");

@@ -34,7 +34,7 @@ public sealed class AudioSource : Component
     {
         if (!IsPlaying) return;
         IsPlaying = false;
-        Backend.Stop(this);
+        Backend.StopPlaying(this);
     }
 
     protected internal override void Update()
@@ -43,10 +43,10 @@ public sealed class AudioSource : Component
         var backend = Backend;
         var t = backend.PlaybackTime(this);
         m_time = t ?? m_time + Scheduling.Time.unscaledDeltaTime;
-        if (!Loop && Clip.Length > 0 && m_time >= Clip.Length) { IsPlaying = false; backend.Stop(this); return; }
+        if (!Loop && Clip.Length > 0 && m_time >= Clip.Length) { IsPlaying = false; backend.StopPlaying(this); return; }
         if (Loop && t == null && Clip.Length > 0 && m_time >= Clip.Length) m_time -= Clip.Length;
         backend.Sync(this);
     }
 
-    protected internal override void OnDisable() { if (IsPlaying) { IsPlaying = false; Backend.Stop(this); } }
+    protected internal override void OnDisable() { if (IsPlaying) { IsPlaying = false; Backend.StopPlaying(this); } }
 }

@@ -5,7 +5,7 @@ public interface IAudioBackend
 {
     bool IsReady { get; }
     void Play(AudioSource source);
-    void Stop(AudioSource source);
+    void StopPlaying(AudioSource source);
     /// <summary>Brings volume, mute and loop of a playing source to the device; called once a frame.</summary>
     void Sync(AudioSource source);
     /// <summary>Seconds played, or null to let the engine count time itself.</summary>

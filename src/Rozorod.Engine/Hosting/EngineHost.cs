@@ -22,7 +22,7 @@ public class EngineHost : IDisposable
     public Camera Camera { get; } = new();
     public ScreenInfo Screen { get; } = new();
     public PlatformServices Platform { get; }
-    public MainThreadQueue MainThread { get; } = new();
+    public MainThreadDispatcher MainThread { get; } = new();
     public List<SceneDefinition> Scenes { get; } = new();
     public Scene? ActiveScene { get; private set; }
     public Scene PersistentScene { get; } = new("Persistent", -1);

@@ -10,6 +10,5 @@ public static class Input
     public static bool GetKeyDown(Key k) => State?.Down.Contains(k) ?? false;
     public static bool GetKey(Key k) => State?.Held.Contains(k) ?? false;
     public static Vector2 MousePosition => State?.PointerScreen ?? default;
-    public static bool MouseHeld => State?.PointerHeld ?? false;
     public static float Wheel => State?.Wheel ?? 0;
 }

@@ -5,7 +5,7 @@ public sealed class HttpWebClient : IWebClient
 {
     static readonly HttpClient s_client = new() { Timeout = Timeout.InfiniteTimeSpan };
 
-    public WebRequestOperation Get(string url, TimeSpan timeout)
+    public WebRequestOperation Request(string url, TimeSpan timeout)
     {
         var op = new WebRequestOperation();
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))

@@ -2,5 +2,5 @@ namespace Rozorod.Engine.Platform;
 
 public interface IWebClient
 {
-    WebRequestOperation Get(string url, TimeSpan timeout);
+    WebRequestOperation Request(string url, TimeSpan timeout);
 }

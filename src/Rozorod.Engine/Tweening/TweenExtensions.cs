@@ -21,7 +21,7 @@ public static class TweenExtensions
         readonly Tween m_tween;
         Vector3 m_from, m_to;
 
-        public GameObject Object => m_object;
+        public GameObject Target => m_object;
 
         public ReusableMove(GameObject o)
         {
@@ -79,11 +79,5 @@ public static class TweenExtensions
     {
         float from = 0;
         return Runner.Add(s, () => !s.IsDestroyed && Alive(s.GameObject), duration, () => from = s.Value, p => s.Value = from + (target - from) * p).SetEase(Ease.Linear);
-    }
-
-    public static Tween DoColor(this LineRenderer l, Color target, float duration)
-    {
-        Color from = default;
-        return Runner.Add(l, () => !l.IsDestroyed && Alive(l.GameObject), duration, () => from = l.Color, p => l.Color = Color.Lerp(from, target, p));
     }
 }

@@ -16,7 +16,7 @@ public sealed class SoundManagerComponent : Component
         audioSource.OutputAudioMixerGroup = m_audioMixer;
         audioSource.PlayOnAwake = false;
         audioSource.Loop = m_loop;
-        audioSource.Mute = SaveData.Use.GetBool("mute-sfx");
+        audioSource.Mute = SaveData.Use.GetBool(SaveKeys.MuteSfx);
         audioSource.Volume = m_volume;
         audioSource.Play();
     }
@@ -24,6 +24,6 @@ public sealed class SoundManagerComponent : Component
     public void UpdateMute()
     {
         if (audioSource == null) return;
-        audioSource.Mute = SaveData.Use.GetBool("mute-sfx");
+        audioSource.Mute = SaveData.Use.GetBool(SaveKeys.MuteSfx);
     }
 }

@@ -9,11 +9,11 @@ namespace Rozorod.Board;
 /// </summary>
 public sealed class CardGridFit : Component
 {
-    public readonly record struct Step(int UpTo, Vector2 Cell, float SpacingX, float SpacingY, int Columns, Vector2 InnerCell, float InnerSpacing);
+    public readonly record struct SizeStep(int UpTo, Vector2 Cell, float SpacingX, float SpacingY, int Columns, Vector2 InnerCell, float InnerSpacing);
 
     public GridLayoutGroup Grid = null!;
     public GridLayoutGroup[] Inner = Array.Empty<GridLayoutGroup>();
-    public Step[] Steps = Array.Empty<Step>();
+    public SizeStep[] Steps = Array.Empty<SizeStep>();
     int m_fitted = -1;
 
     // After the builders ran and before the layout of the frame, so a new board never shows at the old size.

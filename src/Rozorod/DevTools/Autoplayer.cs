@@ -129,7 +129,7 @@ public sealed class Autoplayer : Component
     }
 
     // ---- pointer ----
-    void MoveTo(Vector2 world)
+    static void MoveTo(Vector2 world)
     {
         var s = Camera.Main.WorldToScreenPoint(new Vector3(world, 0));
         Input.PointerScreen = new Vector2(s.X, s.Y);
@@ -152,7 +152,7 @@ public sealed class Autoplayer : Component
     }
 
     // ---- keyboard ----
-    IEnumerator PressKey(Key key, bool shift = false)
+    static IEnumerator PressKey(Key key, bool shift = false)
     {
         if (shift) Input.KeyPressed(Engine.Interaction.Key.Shift);
         Input.KeyPressed(key);

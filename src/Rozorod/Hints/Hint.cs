@@ -203,7 +203,7 @@ public sealed class Hint : Component
         var hub = Hub;
         var S = HandPoint(start);
         // One move and one wait, reused step after step: the hand allocates nothing while it runs.
-        if (m_handMove == null || m_handMove.Object != m_hintHand) m_handMove = new TweenExtensions.ReusableMove(m_hintHand);
+        if (m_handMove == null || m_handMove.Target != m_hintHand) m_handMove = new TweenExtensions.ReusableMove(m_hintHand);
         var move = m_handMove;
         if (m_handStep == null || m_handStep.Seconds != m_duration) m_handStep = new WaitForSeconds(m_duration);
         move.Play(S, 0);

@@ -238,8 +238,7 @@ public sealed partial class LevelGenerator : Component
         bool Named<T>(List<T> levels) where T : LevelAsset => levels.Exists(l => string.Equals(l.Name, levelName, StringComparison.Ordinal));
         if (n >= 1010 && n <= 1099 && Named(m_specialLevels)) return n / 10 % 10 - 1;
         if (n >= 2001 && n <= 2009 && Named(m_secretLevels)) return n - 2001;
-        int L = Math.Max(1, Manager.Use?.LevelsCount ?? 30);
-        return n >= 1 ? (n - 1) / L : 0;
+        return MapPages.PageOfNumber(n);
     }
 
     /// <summary>The phase of the level last built.</summary>

@@ -135,8 +135,8 @@ public sealed class SaveData : Singleton<SaveData>
             var key = m_localKeysData[i];
             int max;
             if (key == SaveKeys.PlayIndex) max = int.MaxValue; // the level catalogue knows the order's length
-            else if (IsPhaseKey(key, "-value")) max = MaxPhasePoints;
-            else if (IsPhaseKey(key, "-current-star") || IsPhaseKey(key, "-last-star")) max = MaxPhaseStars;
+            else if (IsPhaseKey(key, "-" + SaveKeys.PhasePoints)) max = MaxPhasePoints;
+            else if (IsPhaseKey(key, "-" + SaveKeys.PhaseCurrentStar) || IsPhaseKey(key, "-" + SaveKeys.PhaseLastStar)) max = MaxPhaseStars;
             else continue;
             var text = m_localValuesData[i];
             if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))

@@ -150,8 +150,8 @@ public static class GameScene
         comboFit.Inner = areaGrids;
         comboFit.Steps = new[]
         {
-            new CardGridFit.Step(LevelFiles.SmallComboAreas, new Vector2(500, 700), 20, 30, 2, new Vector2(210, 250), 20),
-            new CardGridFit.Step(LevelFiles.ComboAreas, new Vector2(510, 458), 16, 16, 2, new Vector2(176, 200), 16),
+            new CardGridFit.SizeStep(LevelFiles.SmallComboAreas, new Vector2(500, 700), 20, 30, 2, new Vector2(210, 250), 20),
+            new CardGridFit.SizeStep(LevelFiles.ComboAreas, new Vector2(510, 458), 16, 16, 2, new Vector2(176, 200), 16),
         };
         gen.m_specialTwo = two;
         gen.m_specialThree = three;
@@ -229,8 +229,8 @@ public static class GameScene
         fit.Grid = grid;
         fit.Steps = new[]
         {
-            new CardGridFit.Step(20, new Vector2(220, 260), 24, 24, 4, default, 0),
-            new CardGridFit.Step(24, new Vector2(186, 218), 18, 18, 4, default, 0),
+            new CardGridFit.SizeStep(20, new Vector2(220, 260), 24, 24, 4, default, 0),
+            new CardGridFit.SizeStep(24, new Vector2(186, 218), 18, 18, 4, default, 0),
         };
     }
 

@@ -5,6 +5,9 @@ namespace Rozorod.Scenes;
 /// <summary>The main menu, the level map with its popups, composed in code.</summary>
 public static class MenuScreens
 {
+    /// <summary>The pictures of the phases' secret levels on the level map, phase by phase.</summary>
+    static readonly string[] SecretLevelIconIds = { "gift", "four_leaf_clover", "crystal_ball", "gem", "comet" };
+
     public static void Compose(GameSceneRefs r)
     {
         ComposeMainMenu(r);
@@ -141,7 +144,7 @@ public static class MenuScreens
         gen.m_generateParent = grid;
         gen.m_levelTemplate = LevelButtonTemplate();
         gen.m_complexityLevels = ResultScreens.PhaseIcons();
-        gen.m_secretLevels = new[] { "gift", "four_leaf_clover", "crystal_ball", "gem", "comet" }.Select(Ui.Emoji).ToArray();
+        gen.m_secretLevels = SecretLevelIconIds.Select(Ui.Emoji).ToArray();
 
         // Page tabs, one per phase: the shown page stands out, pages not reached yet carry a lock.
         var pages = Ui.Node(screen, "Pages");
@@ -197,7 +200,7 @@ public static class MenuScreens
         gen.m_secretLevelYouNeedPopup = secretPopup;
 
         r.MainMenuLevelsButton.OnClick.Add(() => gen.GenerateLevels(Math.Min(ResultScreens.PhaseIconIds.Length - 1,
-            SaveData.Use.GetInt("high-level-comleted", "0") / r.Manager.LevelsCount)));
+            MapPages.PageOf(MapPages.Reached))));
         r.LevelsGenerator = gen;
     }
 

@@ -207,7 +207,7 @@ public sealed class ResultButtons : Component
 
     PlayerInterface PI => Refs.PlayerInterface;
 
-    void Close(GameObject screen, CanvasGroup group)
+    static void Close(GameObject screen, CanvasGroup group)
     {
         // A fade-in still running would bring the alpha back, and the next opening would not fade in.
         PlayerInterface.StopFades(group);
@@ -230,7 +230,7 @@ public sealed class ResultButtons : Component
         if (hub.isSpecialQueue && !hub.isSpecial && !hub.isSecret)
         {
             hub.isSpecialQueue = false;
-            var name = "Level " + string.Format("10{0}{1}", hub.SpecialQueuePhase + 1, hub.SpecialQueueIndex);
+            var name = LevelNames.Special(hub.SpecialQueuePhase, hub.SpecialQueueIndex);
             if (Refs.LevelGenerator.SpecialLevels.Any(l => l.Name == name))
             {
                 // The win is kept before the bonus: whichever way the player leaves it, play goes on after this level.

@@ -39,7 +39,7 @@ public sealed class AdsController : Component
 
     void Record(string call) => OperationCalled?.Invoke(call);
 
-    MainThreadQueue m_mainThread = null!;
+    MainThreadDispatcher m_mainThread = null!;
 
     public IBannerAd? BannerView => bannerView;
     public IInterstitialAd? InterstitialAd => interstitialAd;

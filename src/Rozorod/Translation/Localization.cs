@@ -21,7 +21,7 @@ public sealed class Localization
         m_data = new Dictionary<string, Dictionary<string, string>>();
         foreach (var group in m_files)
         {
-            var language = SaveData.Use.GetString("language", "en-US");
+            var language = SaveData.Use.GetString(SaveKeys.Language, "en-US");
             CurrentLanguage = language;
             var asset = IsSafeName(language) ? Resources.Load<TextAsset>(string.Format("_Translations/{0}/{1}", language, group)) : null;
             if (asset == null) continue;

@@ -19,12 +19,12 @@ public sealed class LanguageChoice : Component
     public void Add(string code, Image back, Text name, Text translated, GameObject check) =>
         m_entries.Add(new Entry(code, back, name, translated, check));
 
-    public static string Current => SaveData.Use.GetString("language", "en-US");
+    public static string Current => SaveData.Use.GetString(SaveKeys.Language, "en-US");
 
     public void Choose(string code)
     {
         if (Current == code) return;
-        SaveData.Use.SetValue("language", code);
+        SaveData.Use.SetValue(SaveKeys.Language, code);
         Refresh();
     }
 

@@ -54,11 +54,11 @@ public sealed class LevelsSlider : Component
         }
         m_min = min; m_max = max; m_phase = phase;
         if (m_slider != null) { m_slider.MinValue = min; m_slider.MaxValue = max; }
-        int reached = Save.GetInt("high-level-comleted", "0");
+        int reached = Save.GetInt(SaveKeys.PlayIndex, "0");
         if (ignore || m_text == null) return;
         if (m_isPercentSlider)
         {
-            int points = Save.GetInt(Key(phase, "value"), "0");
+            int points = Save.GetInt(Key(phase, SaveKeys.PhasePoints), "0");
             if (m_isWinSlider) IncreaseValue(5, points);
             else
             {
@@ -79,7 +79,7 @@ public sealed class LevelsSlider : Component
 
     public static string Key(int phase, string name) => phase.ToString(CultureInfo.InvariantCulture) + "-" + name;
 
-    public void IncreaseValue(int increase) => IncreaseValue(increase, Save.GetInt(Key(m_phase, "value"), "0"));
+    public void IncreaseValue(int increase) => IncreaseValue(increase, Save.GetInt(Key(m_phase, SaveKeys.PhasePoints), "0"));
 
     public void IncreaseValue(int increase, int value)
     {
@@ -91,7 +91,7 @@ public sealed class LevelsSlider : Component
     {
         int sum = value + increase;
         int points = Math.Clamp(sum, 0, 500);
-        Save.SetValue(Key(m_phase, "value"), points.ToString(CultureInfo.InvariantCulture));
+        Save.SetValue(Key(m_phase, SaveKeys.PhasePoints), points.ToString(CultureInfo.InvariantCulture));
         if (m_slider == null) return;
         // An animation of an earlier increase still running would pull the slider back to its old target.
         EngineHost.Current?.Tweens.KillTweensOf(m_slider);
@@ -108,8 +108,8 @@ public sealed class LevelsSlider : Component
             hub.SpecialQueuePhase = m_phase;
             hub.SpecialQueueIndex = next / 100 - 1;
             // One star per hundred reached; a count that ran ahead (saves of earlier versions) is put right here.
-            Save.GetInt(Key(m_phase, "current-star"), "0");
-            Save.SetValue(Key(m_phase, "current-star"), (next / 100).ToString(CultureInfo.InvariantCulture));
+            Save.GetInt(Key(m_phase, SaveKeys.PhaseCurrentStar), "0");
+            Save.SetValue(Key(m_phase, SaveKeys.PhaseCurrentStar), (next / 100).ToString(CultureInfo.InvariantCulture));
             Stars?.RecalculateStars();
             SoundManager.PlaySound("star", 0.7f);
             if (sum >= 400) { m_slider.Value = 100; return; }
@@ -158,9 +158,9 @@ public sealed class Stars : Component
     /// <summary>Stars earned in a phase, for a row of <paramref name="rowLength"/> stars.</summary>
     public static int EarnedIn(int phase, int rowLength)
     {
-        int points = Save.GetInt(LevelsSlider.Key(phase, "value"), "0");
+        int points = Save.GetInt(LevelsSlider.Key(phase, SaveKeys.PhasePoints), "0");
         if (points >= 400) return rowLength;
-        int current = Save.GetInt(LevelsSlider.Key(phase, "current-star"), "0");
+        int current = Save.GetInt(LevelsSlider.Key(phase, SaveKeys.PhaseCurrentStar), "0");
         // The count never shows more stars than the points have earned (earlier versions counted one ahead).
         return Math.Clamp(Math.Min(current, points / 100), 0, rowLength);
     }
@@ -173,7 +173,7 @@ public sealed class Stars : Component
             if (m_isPercent) m_isCalculating = true;
         }
         int earned = Earned;
-        int last = Math.Clamp(Save.GetInt(LevelsSlider.Key(m_phase, "last-star"), "0"), 0, earned);
+        int last = Math.Clamp(Save.GetInt(LevelsSlider.Key(m_phase, SaveKeys.PhaseLastStar), "0"), 0, earned);
         // Stars already shown stand still; the newest one not yet shown by a map row pops.
         int still = last < earned ? earned - 1 : earned;
         for (int i = 0; i < still; i++)
@@ -182,7 +182,7 @@ public sealed class Stars : Component
             m_stars[i].GameObject.LocalScale = System.Numerics.Vector3.One;
         }
         if (last >= earned) return;
-        if (!m_isPercent) Save.SetValue(LevelsSlider.Key(m_phase, "last-star"), earned.ToString(CultureInfo.InvariantCulture));
+        if (!m_isPercent) Save.SetValue(LevelsSlider.Key(m_phase, SaveKeys.PhaseLastStar), earned.ToString(CultureInfo.InvariantCulture));
         ShowStar(earned - 1);
     }
 

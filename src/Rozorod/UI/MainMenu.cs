@@ -41,13 +41,13 @@ public sealed class MainMenu : Component
 
     public void UpdateYouNeedScreenData(int index)
     {
-        int reached = SaveData.Use.GetInt("high-level-comleted", "0");
-        int L = Manager.Use.LevelsCount;
-        m_targetLevelText.Value = Tr.Format("Lvl. {0}", index * L + 1);
+        int reached = MapPages.Reached;
+        int first = MapPages.FirstIndex(index);
+        m_targetLevelText.Value = Tr.Format("Lvl. {0}", first + 1);
         // A page without its own picture (or page 0) keeps the popup's current picture.
         int pic = index - 1;
         if (pic >= 0 && pic < m_youNeedStages.Count && m_youNeedStages[pic] != null) m_popupImage.Sprite = m_youNeedStages[pic];
-        m_popupText.Value = Tr.Plural("Complete {0} more levels to unlock", index * L - reached);
+        m_popupText.Value = Tr.Plural("Complete {0} more levels to unlock", first - reached);
         m_youNeedScreen.SetActive(true);
     }
 
@@ -82,12 +82,13 @@ public sealed class MainMenuLevelsGenerator : Component
     public void GenerateLevels(int index)
     {
         Clear();
-        int L = Manager.Use.LevelsCount;
-        m_levelsCount.Value = string.Format("{0}-{1}", index * L + 1, index * L + L);
+        int L = MapPages.PerPage;
+        int first = MapPages.FirstIndex(index);
+        m_levelsCount.Value = string.Format("{0}-{1}", first + 1, first + L);
         m_stars.Configure(index);
         m_index = index;
-        int reached = SaveData.Use.GetInt("high-level-comleted", "0");
-        if (reached < index * L)
+        int reached = MapPages.Reached;
+        if (!MapPages.IsOpen(index, reached))
         {
             // The header above the popup shows the asked page: its picture, slider and stars.
             ShowHeader(index, L);
@@ -104,7 +105,7 @@ public sealed class MainMenuLevelsGenerator : Component
         m_levelsScreen.SetActive(true);
         Manager.Use.MainMenu.RaiseScreenChanged("levels");
         ShowHeader(index, L);
-        for (int i = index * L; i <= index * L + L - 1; i++)
+        for (int i = first; i < first + L; i++)
         {
             var copy = GameObject.Instantiate(m_levelTemplate, m_generateParent);
             var level = copy.GetComponent<MenuLevel>()!;
@@ -127,7 +128,7 @@ public sealed class MainMenuLevelsGenerator : Component
     {
         if (index >= 0 && index < m_complexityLevels.Length) m_currentComplexityImage.Sprite = m_complexityLevels[index];
         if (index >= 0 && index < m_secretLevels.Length) m_currentSecretLevelImage.Sprite = m_secretLevels[index];
-        int points = SaveData.Use.GetInt(LevelsSlider.Key(index, "value"), "0");
+        int points = SaveData.Use.GetInt(LevelsSlider.Key(index, SaveKeys.PhasePoints), "0");
         m_secretLevelLock.SetActive(points < 400);
         if (m_phasePoints != null)
         {
@@ -140,16 +141,16 @@ public sealed class MainMenuLevelsGenerator : Component
 
     public void OpenSecretLevel()
     {
-        int points = SaveData.Use.GetInt(LevelsSlider.Key(m_index, "value"), "0");
+        int points = SaveData.Use.GetInt(LevelsSlider.Key(m_index, SaveKeys.PhasePoints), "0");
         if (points < 400)
         {
             m_secretLevelYouNeedPopup.SetActive(true);
             return;
         }
-        var number = string.Format("200{0}", m_index + 1);
-        Log.Info(string.Format("Secret Level {0} opened!", number));
+        var name = LevelNames.Secret(m_index);
+        Log.Info(string.Format("Secret Level {0} opened!", LevelNames.NumberOf(name)));
         Manager.Use.MainMenu.ShowGameplayScreen(true);
-        Manager.Use.LevelGenerator.GenerateLevel("Level " + number);
+        Manager.Use.LevelGenerator.GenerateLevel(name);
     }
 
     public void Clear()
@@ -171,7 +172,7 @@ public sealed class MenuLevel : Component
     {
         if (!int.TryParse(Number.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) return;
         Manager.Use.LogEventWithParam("Level Started Update", n);
-        SceneManager.FindObjectOfType<MainMenu>()?.GenerateLevel("Level " + n.ToString(CultureInfo.InvariantCulture));
+        SceneManager.FindObjectOfType<MainMenu>()?.GenerateLevel(LevelNames.Of(n));
     }
 }
 
@@ -183,7 +184,7 @@ public sealed class LastOpenLevelButton : Component
 
     protected override void OnEnable()
     {
-        m_number = SaveData.Use.GetInt("high-level-comleted", "0") + 1;
+        m_number = SaveData.Use.GetInt(SaveKeys.PlayIndex, "0") + 1;
         ShowLabel();
         // A language chosen while the menu is shown relabels the button at once.
         Localization.Use.onUpdateLocalization += ShowLabel;
@@ -198,6 +199,6 @@ public sealed class LastOpenLevelButton : Component
 
     public void OpenThisLevel()
     {
-        SceneManager.FindObjectOfType<MainMenu>()?.GenerateLevel("Level " + m_number.ToString(CultureInfo.InvariantCulture));
+        SceneManager.FindObjectOfType<MainMenu>()?.GenerateLevel(LevelNames.Of(m_number));
     }
 }

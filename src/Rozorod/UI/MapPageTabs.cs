@@ -16,25 +16,23 @@ public sealed class MapPageTabs : Component
     public void ReturnToOpenPage()
     {
         if (!GameObject.ActiveInHierarchy) return;
-        int L = Manager.Use.LevelsCount;
-        int reached = SaveData.Use.GetInt("high-level-comleted", "0");
-        if (reached >= Generator.Index * L) return;
-        Generator.GenerateLevels(Math.Min(m_lastOpenPage, reached / Math.Max(1, L)));
+        int reached = MapPages.Reached;
+        if (MapPages.IsOpen(Generator.Index, reached)) return;
+        Generator.GenerateLevels(Math.Min(m_lastOpenPage, MapPages.PageOf(reached)));
     }
 
     protected override void LateUpdate()
     {
         int page = Generator.Index;
-        int reached = SaveData.Use.GetInt("high-level-comleted", "0");
+        int reached = MapPages.Reached;
         if (page == m_shownPage && reached == m_shownReached) return;
         m_shownPage = page;
         m_shownReached = reached;
-        int L = Manager.Use.LevelsCount;
-        if (reached >= page * L) m_lastOpenPage = page;
+        if (MapPages.IsOpen(page, reached)) m_lastOpenPage = page;
         for (int i = 0; i < m_tabs.Count; i++)
         {
             var (back, icon, badge) = m_tabs[i];
-            bool open = reached >= i * L;
+            bool open = MapPages.IsOpen(i, reached);
             back.Color = i == page ? Theme.Gold : Theme.Card;
             back.OutlineWidth = i == page ? 6 : 0;
             back.OutlineColor = Theme.Accent;

@@ -12,11 +12,11 @@ public sealed class MenuPhaseProgress : Component
 
     protected override void OnEnable()
     {
-        int L = Math.Max(1, Manager.Use.LevelsCount);
-        int reached = SaveData.Use.GetInt("high-level-comleted", "0");
+        int L = MapPages.PerPage;
+        int reached = MapPages.Reached;
         var icons = ResultScreens.PhaseIconIds;
-        int page = Math.Clamp(reached / L, 0, icons.Length - 1);
-        int inPage = Math.Clamp(reached - page * L, 0, L);
+        int page = Math.Clamp(MapPages.PageOf(reached), 0, icons.Length - 1);
+        int inPage = Math.Clamp(reached - MapPages.FirstIndex(page), 0, L);
         Icon.Sprite = Ui.Emoji(icons[page]);
         PhaseName.key = ResultScreens.PhaseNames[page];
         PhaseName.TranslateByKey();

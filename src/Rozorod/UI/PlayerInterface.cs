@@ -37,7 +37,7 @@ public sealed class PlayerInterface : Component
 
     protected override void Start()
     {
-        if (!SaveData.Use.GetBool("pushes", "False")) SubscribeOnPushes();
+        if (!SaveData.Use.GetBool(SaveKeys.Pushes, "False")) SubscribeOnPushes();
     }
 
     protected override void Update()
@@ -74,7 +74,7 @@ public sealed class PlayerInterface : Component
             m_youWinGroup.DoFade(1, 0.5f);
             // Next is always in its place; the bonus, when offered, is a button of its own below it.
             m_nextButton.GameObject.SetActive(true);
-            if (IQ && !SaveData.Use.GetBool("no-ads", "False") && AdsChoice.HouseAds) m_getIQButton.GameObject.SetActive(true);
+            if (IQ && !SaveData.Use.GetBool(SaveKeys.NoAds, "False") && AdsChoice.HouseAds) m_getIQButton.GameObject.SetActive(true);
             SoundManager.PlaySound("win", 0.7f);
         }
         else
@@ -116,7 +116,7 @@ public sealed class PlayerInterface : Component
         m_specialLevelScreen.SetActive(true);
         m_specialLevelGroup.DoFade(1, 0.5f);
         StartCoroutine(AnimateNoThanks(m_specialNoThanksButtonText, m_specialNoThanksButton));
-        m_specialLevel = "Level " + string.Format("10{0}{1}", phase + 1, index);
+        m_specialLevel = LevelNames.Special(phase, index);
         Log.Info("Current loaded special level: " + m_specialLevel);
     }
 
@@ -134,7 +134,7 @@ public sealed class PlayerInterface : Component
         int points = 0, stars = 0;
         for (int p = 0; p < m_phaseCount; p++)
         {
-            points += SaveData.Use.GetInt(LevelsSlider.Key(p, "value"), "0");
+            points += SaveData.Use.GetInt(LevelsSlider.Key(p, SaveKeys.PhasePoints), "0");
             stars += Stars.EarnedIn(p, m_starsPerPhase);
         }
         Log.Info(string.Format("Every level of the order is done: {0} points, {1} stars.", points, stars));
@@ -143,7 +143,7 @@ public sealed class PlayerInterface : Component
         m_orderDoneScreen?.SetActive(true);
     }
 
-    IEnumerator AnimateNoThanks(Text text, Button button)
+    static IEnumerator AnimateNoThanks(Text text, Button button)
     {
         yield return new WaitForSeconds(2.5f);
         text.DoFade(0.5f, 0.75f);
@@ -161,7 +161,7 @@ public sealed class PlayerInterface : Component
 
     public void SubscribeOnPushes()
     {
-        SaveData.Use.SetValue("pushes", "True");
+        SaveData.Use.SetValue(SaveKeys.Pushes, "True");
         var service = GameServices.Notifications;
         service.RegisterChannel(new NotificationChannel("channel_id", "Default Channel", 3, "Generic notifications"));
         foreach (var (title, text, hour) in Reminders)
@@ -176,7 +176,7 @@ public sealed class PlayerInterface : Component
 
     public void ShowInAppReview()
     {
-        SaveData.Use.SetValue("review", "True");
+        SaveData.Use.SetValue(SaveKeys.Review, "True");
         GameServices.Review.RequestReview();
     }
 }

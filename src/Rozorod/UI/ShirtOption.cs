@@ -22,9 +22,9 @@ public sealed class ShirtOption : Component
 
     public static string KeyOf(Mode mode) => mode switch
     {
-        Mode.Vibration => "vibration",
-        Mode.EnableSFX => "mute-sfx",
-        _ => "mute-music",
+        Mode.Vibration => SaveKeys.Vibration,
+        Mode.EnableSFX => SaveKeys.MuteSfx,
+        _ => SaveKeys.MuteMusic,
     };
 
     public static string DefaultOf(Mode mode) => mode == Mode.Vibration ? "True" : "False";

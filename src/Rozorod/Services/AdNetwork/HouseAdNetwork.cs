@@ -8,11 +8,11 @@ namespace Rozorod.Services.AdNetwork;
 public sealed class HouseAdNetwork : IAdNetwork
 {
     readonly IHouseAdPresenter m_presenter;
-    readonly MainThreadQueue m_mainThread;
+    readonly MainThreadDispatcher m_mainThread;
     readonly object m_lock = new();
     Task m_tail = Task.CompletedTask;
 
-    public HouseAdNetwork(IHouseAdPresenter presenter, MainThreadQueue mainThread)
+    public HouseAdNetwork(IHouseAdPresenter presenter, MainThreadDispatcher mainThread)
     {
         m_presenter = presenter;
         m_mainThread = mainThread;

@@ -7,9 +7,9 @@ namespace Rozorod.Services.AdNetwork;
 public sealed class NoAdsNetwork : IAdNetwork
 {
     const string NoFill = "No fill: ads are off.";
-    readonly MainThreadQueue m_mainThread;
+    readonly MainThreadDispatcher m_mainThread;
 
-    public NoAdsNetwork(MainThreadQueue mainThread) { m_mainThread = mainThread; }
+    public NoAdsNetwork(MainThreadDispatcher mainThread) { m_mainThread = mainThread; }
 
     public bool PauseAppWhileShowing { get; set; }
     public void SetRequestConfiguration(AdRequestConfiguration configuration) { }

@@ -1,7 +1,7 @@
 namespace Rozorod.Engine.Platform;
 
 /// <summary>Runs work posted from other threads on the main thread, at the start of the next frame.</summary>
-public sealed class MainThreadQueue
+public sealed class MainThreadDispatcher
 {
     readonly Queue<Action> m_queue = new();
     readonly object m_lock = new();
