@@ -82,13 +82,26 @@ internal sealed partial class RaylibRenderer : ITextMeasurer, IDisposable
     public bool ComposeFrame()
     {
         Compose(true);
-        return !SameAsLast();
+        m_sameAsShown = SameAsLast();
+        return !m_sameAsShown;
     }
 
-    /// <summary>Draws the list <see cref="ComposeFrame"/> built and keeps it as the one the window shows.</summary>
+    /// <summary>
+    /// Draws the list <see cref="ComposeFrame"/> built and keeps it as the one the window shows. A frame drawn again
+    /// unchanged (the refresh of a still screen) is copied from the picture kept of it instead of being shaded again.
+    /// </summary>
     public void PresentFrame()
     {
-        Replay();
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        bool copied = m_sameAsShown && m_keptValid && m_kept.Texture.Width == w && m_kept.Texture.Height == h
+            && CopyFramebuffer(m_kept.Id, 0, w, h);
+        if (!copied)
+        {
+            Replay();
+            // Kept only once a frame is drawn again unchanged: a screen that changes every frame pays no copy.
+            if (m_sameAsShown) Keep(w, h);
+            else m_keptValid = false;
+        }
         (m_last, m_cmds) = (m_cmds, m_last);
         m_lastCount = m_count;
         m_count = 0;
@@ -362,6 +375,7 @@ internal sealed partial class RaylibRenderer : ITextMeasurer, IDisposable
             .Concat(m_bold.Loaded().Select(a => $"bold {a.Size}px {a.Width}x{a.Height}"));
         Log.Info("Glyph atlases loaded: " + string.Join(", ", atlases));
         if (m_hasFlat) Raylib.UnloadShader(m_flat);
+        if (m_kept.Id != 0) Raylib.UnloadRenderTexture(m_kept);
         foreach (var t in m_textures) Raylib.UnloadTexture(t);
         m_regular.Dispose();
         m_bold.Dispose();

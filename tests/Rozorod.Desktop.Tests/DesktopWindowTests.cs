@@ -194,6 +194,36 @@ public sealed partial class WindowTests
     }
 
     [SkippableFact]
+    public void AClickShorterThanAFrameStillPressesItsButton()
+    {
+        Skip.If(m_display.SkipReason != null, m_display.SkipReason);
+        using var d = StartDesktop();
+        Skip.If(d == null, "needs openbox, xdotool and xwd");
+        var run = Start("--size", "540x960");
+        d!.Runs.Add(run);
+        Assert.True(run.WaitFor("first-board-seconds", TimeSpan.FromSeconds(60)), "no first board within a minute");
+        var id = GameWindow(d!);
+        RunTool(d!.Xdotool, "windowactivate", "--sync", id);
+        // Each round: a 12 ms click on the board's back button opens the menu (the hint hand keeps the first board
+        // moving, so frames are being drawn), and a 12 ms click on the menu's play button opens the board again.
+        for (int round = 0; round < 3; round++)
+        {
+            Assert.True(WaitForColour(d, id, MenuPlay, PlayGreen, want: false), $"round {round}: the board is not shown");
+            ShortClick(d, OnScreen(Geometry(d, id), BoardBack));
+            Assert.True(WaitForColour(d, id, MenuPlay, PlayGreen), $"round {round}: the short click did not reach the back button");
+            ShortClick(d, OnScreen(Geometry(d, id), MenuPlay));
+        }
+        StopAndWait(run);
+    }
+
+    void ShortClick(Desktop d, (int X, int Y) at)
+    {
+        RunTool(d.Xdotool, "mousemove", at.X.ToString(CultureInfo.InvariantCulture), at.Y.ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(150);
+        RunTool(d.Xdotool, "mousedown", "1", "sleep", "0.012", "mouseup", "1");
+    }
+
+    [SkippableFact]
     public void NoSeamShowsAboveTheLocksOfTheMap()
     {
         Skip.If(m_display.SkipReason != null, m_display.SkipReason);

@@ -10,7 +10,8 @@ public class TweenTests
 
     public static TheoryData<string> Kinds => new() { "move", "scale", "rotate", "fade group", "fade text", "slider" };
 
-    /// <summary>Starts a tween of that kind on <paramref name="o"/>; returns it, a reading of the animated value and its end value.</summary>
+    /// <summary>Starts a tween of that kind on <paramref name="o"/> (on its component of the kind, added once); returns it,
+    /// a reading of the animated value and its end value.</summary>
     static (Tween tween, Func<float> read, float target) Begin(string kind, GameObject o, float duration)
     {
         switch (kind)
@@ -23,17 +24,17 @@ public class TweenTests
                 return (o.DoLocalRotate(new Vector3(0, 90, 0), duration), () => o.LocalEulerAngles.Y, 90);
             case "fade group":
             {
-                var g = o.With<CanvasGroup>();
+                var g = o.GetComponent<CanvasGroup>() ?? o.With<CanvasGroup>();
                 return (g.DoFade(0, duration), () => g.Alpha, 0);
             }
             case "fade text":
             {
-                var t = o.With<Text>();
+                var t = o.GetComponent<Text>() ?? o.With<Text>();
                 return (t.DoFade(0.25f, duration), () => t.Color.A, 0.25f);
             }
             case "slider":
             {
-                var s = o.With<Slider>();
+                var s = o.GetComponent<Slider>() ?? o.With<Slider>();
                 s.MaxValue = 10;
                 return (s.DoValue(8, duration), () => s.Value, 8);
             }
@@ -127,5 +128,80 @@ public class TweenTests
         Assert.False(tween.IsPlaying);
         Assert.Equal(0, host.Tweens.Count);
         Assert.Empty(Log.Captured);
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_new_tween_of_the_same_target_and_property_replaces_the_running_one(string kind)
+    {
+        using var host = Hosts.Run();
+        var o = Target();
+        var (first, read, target) = Begin(kind, o, 1f);
+        int firstCompleted = 0;
+        first.OnComplete = () => firstCompleted++;
+        host.Step(4, Dt);
+        var (second, _, _) = Begin(kind, o, 0.5f);
+        Assert.False(first.IsPlaying);
+        Assert.True(second.IsPlaying);
+
+        host.Step(1, Dt);
+        Assert.Equal(1, host.Tweens.Count);
+        host.Step(20, Dt);
+        Assert.Equal(target, read(), 4);
+        Assert.Equal(0, firstCompleted);
+        Assert.Equal(0, host.Tweens.Count);
+    }
+
+    [Fact]
+    public void Tweens_of_other_properties_or_other_targets_run_side_by_side()
+    {
+        using var host = Hosts.Run();
+        var a = Target();
+        var b = Hosts.Box("Other", 0, 0, 50, 50);
+        var move = a.DoMove(new Vector3(300, 700, 0), 1f);
+        var scaleA = a.DoScale(2f, 1f);
+        var scaleB = b.DoScale(3f, 1f);
+        Assert.True(move.IsPlaying && scaleA.IsPlaying && scaleB.IsPlaying);
+        host.Step(20, Dt);
+        Assert.Equal(new Vector3(300, 700, 0), a.Position);
+        Assert.Equal(2f, a.LocalScale.X, 4);
+        Assert.Equal(3f, b.LocalScale.X, 4);
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Killing_a_tween_through_its_handle_leaves_the_value_where_it_is(string kind)
+    {
+        using var host = Hosts.Run();
+        var (tween, read, target) = Begin(kind, Target(), 1f);
+        int completed = 0;
+        tween.OnComplete = () => completed++;
+        host.Step(8, Dt);
+        tween.Kill();
+        float at = read();
+        host.Step(20, Dt);
+        Assert.Equal(at, read(), 4);
+        Assert.NotEqual(target, at, 3);
+        Assert.Equal(0, completed);
+        Assert.Equal(0, host.Tweens.Count);
+    }
+
+    [Fact]
+    public void A_reusable_move_and_a_move_of_the_same_object_replace_each_other()
+    {
+        using var host = Hosts.Run();
+        var o = Target();
+        var reusable = new TweenExtensions.ReusableMove(o);
+        var move = o.DoMove(new Vector3(300, 700, 0), 1f);
+        var replay = reusable.Play(new Vector3(10, 20, 0), 0.5f);
+        Assert.False(move.IsPlaying);
+        host.Step(20, Dt);
+        Assert.Equal(new Vector3(10, 20, 0), o.Position);
+
+        replay = reusable.Play(new Vector3(500, 500, 0), 1f);
+        o.DoMove(new Vector3(40, 40, 0), 0.5f);
+        Assert.False(replay.IsPlaying);
+        host.Step(20, Dt);
+        Assert.Equal(new Vector3(40, 40, 0), o.Position);
     }
 }

@@ -12,7 +12,7 @@ sealed class ServiceGame : IDisposable
     public readonly PlatformServices Platform;
 
     public ServiceGame(Action<GameSceneRefs>? composed = null, string? save = null, GameOptions? options = null,
-        Action<PlatformServices>? platform = null)
+        Action<PlatformServices>? platform = null, Action<HeadlessHost>? beforeBoard = null)
     {
         Resources.Root = Path.Combine(RepoRoot(), "resources");
         DataDir = Path.Combine(Path.GetTempPath(), "rozorod-services-" + Guid.NewGuid().ToString("N"));
@@ -26,6 +26,7 @@ sealed class ServiceGame : IDisposable
         if (composed != null) GameApp.GameSceneComposed += composed;
         Host.Start(0);
         Host.Step(3);
+        beforeBoard?.Invoke(Host);
         Host.Advance(0.2f);                        // the first board is built 0.1 s after the level generator starts
         Refs = GameApp.Current!;
     }
@@ -192,6 +193,25 @@ public class AdsTests
         int after = Requests();
         g.Host.Advance(7f);
         Assert.Equal(after, Requests());          // the chain ends once a banner was requested
+    }
+
+    [Fact]
+    public void A_game_starting_past_the_third_level_requests_its_banner_with_the_first_board_not_a_retry_later()
+    {
+        ManualAdNetwork? net = null;
+        using var g = new ServiceGame(r =>
+        {
+            net = new ManualAdNetwork(EngineHost.Current!.MainThread);
+            r.Ads.Network = net;
+        }, "high-level-comleted^4", beforeBoard: host =>
+        {
+            net!.CompleteInit();                   // the network is ready before the first board is built
+            host.Step();
+            Assert.Empty(net.Of("banner"));        // the index is not known yet
+        });
+        Assert.Single(net!.Of("banner"));          // asked again as the board was built
+        g.Host.Advance(3.5f);
+        Assert.Single(net.Of("banner"));           // and the pending retry did not replace it
     }
 
     [Fact]

@@ -129,7 +129,9 @@ public sealed class Game : IDisposable
     public LevelGenerator Levels => Refs.LevelGenerator;
     public PlayerInterface UI => Refs.PlayerInterface;
     public SaveData Save => SaveData.Use;
-    public RecordingReview Review => (RecordingReview)GameServices.Review;
+    /// <summary>The reminders and review prompts the game asked for (installed in place of the do-nothing defaults).</summary>
+    public RecordingNotifications Notifications { get; } = new();
+    public RecordingReview Review { get; } = new();
     readonly string? m_tempRoot;
 
     Game(GameSetup setup, bool untilBoard)
@@ -153,7 +155,7 @@ public sealed class Game : IDisposable
         {
             Seed = setup.Seed, LevelOrder = setup.Order, LevelName = setup.LevelName, HowToPlay = setup.HowToPlay,
             ConnectivityUrl = setup.ConnectivityUrl, Dev = setup.Dev, Ads = setup.Ads,
-        });
+        }, new OutsideServices { Notifications = Notifications, Review = Review });
         Recorders.AttachOnCompose();
         Host.Start(0);
         Host.Step(2);

@@ -43,3 +43,19 @@ static class Recorders
         list.Add(item);
     }
 }
+
+/// <summary>Records the reminders the game schedules.</summary>
+public sealed class RecordingNotifications : INotificationService
+{
+    public readonly List<NotificationChannel> Channels = new();
+    public readonly List<(Notification n, string channel)> Sent = new();
+    public void RegisterChannel(NotificationChannel channel) => Channels.Add(channel);
+    public void SendNotification(Notification notification, string channelId) => Sent.Add((notification, channelId));
+}
+
+/// <summary>Counts the review prompts the game asks for.</summary>
+public sealed class RecordingReview : IReviewService
+{
+    public int Requests { get; private set; }
+    public void RequestReview() => Requests++;
+}

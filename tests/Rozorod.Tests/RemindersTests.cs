@@ -90,17 +90,21 @@ public sealed class RemindersTests
     }
 
     [Fact]
-    public void Reminders_are_scheduled_on_the_first_start_only_and_tests_keep_the_recorders()
+    public void Reminders_are_scheduled_on_the_first_start_only()
     {
         using (var first = Game.Start())
-        {
-            var recorder = Assert.IsType<RecordingNotifications>(GameServices.Notifications);
-            Assert.IsType<RecordingReview>(GameServices.Review);
-            Assert.Equal(3, recorder.Sent.Count);
-        }
+            Assert.Equal(3, first.Notifications.Sent.Count);
         using var second = Game.Start(s => s.ExtraSave = "pushes^True");
-        Assert.Empty(((RecordingNotifications)GameServices.Notifications).Sent);
-        Assert.Empty(((RecordingNotifications)GameServices.Notifications).Channels);
+        Assert.Empty(second.Notifications.Sent);
+        Assert.Empty(second.Notifications.Channels);
+    }
+
+    [Fact]
+    public void Without_the_local_services_reminders_and_review_do_nothing()
+    {
+        GameApp.ResetStatics();
+        Assert.IsType<NullNotificationService>(GameServices.Notifications);
+        Assert.IsType<NullReviewService>(GameServices.Review);
     }
 
     [Fact]

@@ -1,6 +1,9 @@
 namespace Rozorod.Engine.Tweening;
 
-/// <summary>A running animation of one value. Ends quietly when its target is removed.</summary>
+/// <summary>
+/// A running animation of one value, and the handle that cancels it. Ends quietly when its target is removed; a
+/// new tween of the same target and property replaces it.
+/// </summary>
 public sealed class Tween
 {
     internal Func<bool> Alive = null!;
@@ -13,8 +16,10 @@ public sealed class Tween
     public Ease Ease { get; set; } = Ease.OutQuad;
     public bool IsPlaying { get; internal set; } = true;
     public object? Target { get; internal set; }
+    public TweenProperty Property { get; internal set; }
     public Action? OnComplete { get; set; }
 
+    /// <summary>Cancels the tween: its value stays where it is and <see cref="OnComplete"/> does not run.</summary>
     public void Kill() { IsPlaying = false; }
 
     public Tween SetEase(Ease ease) { Ease = ease; return this; }

@@ -11,7 +11,7 @@ public static class TweenExtensions
     public static Tween DoMove(this GameObject o, Vector3 target, float duration)
     {
         Vector3 from = default;
-        return Runner.Add(o, () => Alive(o), duration, () => from = o.Position, p => o.Position = Vector3.Lerp(from, target, p), motion: true);
+        return Runner.Add(o, TweenProperty.Position, () => Alive(o), duration, () => from = o.Position, p => o.Position = Vector3.Lerp(from, target, p), motion: true);
     }
 
     /// <summary>A move of one object that is played again and again without allocating (its tween is made once).</summary>
@@ -28,7 +28,7 @@ public static class TweenExtensions
             m_object = o;
             m_tween = new Tween
             {
-                Target = o, IsPlaying = false, Alive = () => Alive(m_object),
+                Target = o, Property = TweenProperty.Position, IsPlaying = false, Alive = () => Alive(m_object),
                 Begin = () => m_from = m_object.Position,
                 Apply = p => m_object.Position = Vector3.Lerp(m_from, m_to, p),
             };
@@ -48,36 +48,36 @@ public static class TweenExtensions
     public static Tween DoScale(this GameObject o, Vector3 target, float duration)
     {
         Vector3 from = default;
-        return Runner.Add(o, () => Alive(o), duration, () => from = o.LocalScale, p => o.LocalScale = Vector3.Lerp(from, target, p), motion: true);
+        return Runner.Add(o, TweenProperty.Scale, () => Alive(o), duration, () => from = o.LocalScale, p => o.LocalScale = Vector3.Lerp(from, target, p), motion: true);
     }
 
     public static Tween DoLocalRotate(this GameObject o, Vector3 eulerTarget, float duration)
     {
         Vector3 from = default;
-        return Runner.Add(o, () => Alive(o), duration, () => from = o.LocalEulerAngles, p => o.LocalEulerAngles = Vector3.Lerp(from, eulerTarget, p), motion: true);
+        return Runner.Add(o, TweenProperty.Rotation, () => Alive(o), duration, () => from = o.LocalEulerAngles, p => o.LocalEulerAngles = Vector3.Lerp(from, eulerTarget, p), motion: true);
     }
 
     public static Tween DoFade(this CanvasGroup g, float target, float duration)
     {
         float from = 0;
-        return Runner.Add(g, () => !g.IsDestroyed && Alive(g.GameObject), duration, () => from = g.Alpha, p => g.Alpha = from + (target - from) * p, motion: true).SetEase(Ease.Linear);
+        return Runner.Add(g, TweenProperty.Alpha, () => !g.IsDestroyed && Alive(g.GameObject), duration, () => from = g.Alpha, p => g.Alpha = from + (target - from) * p, motion: true).SetEase(Ease.Linear);
     }
 
     public static Tween DoFade(this Text t, float target, float duration)
     {
         float from = 0;
-        return Runner.Add(t, () => !t.IsDestroyed && Alive(t.GameObject), duration, () => from = t.Color.A, p => t.Color = t.Color.WithAlpha(from + (target - from) * p), motion: true).SetEase(Ease.Linear);
+        return Runner.Add(t, TweenProperty.Alpha, () => !t.IsDestroyed && Alive(t.GameObject), duration, () => from = t.Color.A, p => t.Color = t.Color.WithAlpha(from + (target - from) * p), motion: true).SetEase(Ease.Linear);
     }
 
     public static Tween DoFade(this Image i, float target, float duration)
     {
         float from = 0;
-        return Runner.Add(i, () => !i.IsDestroyed && Alive(i.GameObject), duration, () => from = i.Color.A, p => i.Color = i.Color.WithAlpha(from + (target - from) * p), motion: true).SetEase(Ease.Linear);
+        return Runner.Add(i, TweenProperty.Alpha, () => !i.IsDestroyed && Alive(i.GameObject), duration, () => from = i.Color.A, p => i.Color = i.Color.WithAlpha(from + (target - from) * p), motion: true).SetEase(Ease.Linear);
     }
 
     public static Tween DoValue(this Slider s, float target, float duration)
     {
         float from = 0;
-        return Runner.Add(s, () => !s.IsDestroyed && Alive(s.GameObject), duration, () => from = s.Value, p => s.Value = from + (target - from) * p).SetEase(Ease.Linear);
+        return Runner.Add(s, TweenProperty.Value, () => !s.IsDestroyed && Alive(s.GameObject), duration, () => from = s.Value, p => s.Value = from + (target - from) * p).SetEase(Ease.Linear);
     }
 }

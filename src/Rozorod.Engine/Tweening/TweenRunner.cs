@@ -14,9 +14,10 @@ public sealed class TweenRunner
     /// </summary>
     public bool ReducedMotion { get; set; }
 
-    internal Tween Add(object target, Func<bool> alive, float duration, Action begin, Action<float> apply, bool motion = false)
+    internal Tween Add(object target, TweenProperty property, Func<bool> alive, float duration, Action begin, Action<float> apply, bool motion = false)
     {
-        var t = new Tween { Target = target, Alive = alive, Duration = Math.Max(0, duration), Begin = begin, Apply = apply };
+        Replace(target, property, null);
+        var t = new Tween { Target = target, Property = property, Alive = alive, Duration = Math.Max(0, duration), Begin = begin, Apply = apply };
         if (motion && ReducedMotion && t.Duration > 0)
         {
             t.Instant = true;
@@ -37,6 +38,7 @@ public sealed class TweenRunner
     /// <summary>Plays a finished (or running) tween again from its start, for <paramref name="duration"/> seconds.</summary>
     internal void Restart(Tween t, float duration)
     {
+        if (t.Target != null) Replace(t.Target, t.Property, t);
         t.Duration = Math.Max(0, duration);
         t.Elapsed = 0;
         t.Started = false;
@@ -52,6 +54,16 @@ public sealed class TweenRunner
     public void KillTweensOf(object target)
     {
         foreach (var t in m_tweens) if (ReferenceEquals(t.Target, target)) t.IsPlaying = false;
+    }
+
+    /// <summary>A new tween takes over its value: the running tween of the same target and property ends, without completing.</summary>
+    void Replace(object target, TweenProperty property, Tween? keep)
+    {
+        for (int i = 0; i < m_tweens.Count; i++)
+        {
+            var t = m_tweens[i];
+            if (t.IsPlaying && t != keep && t.Property == property && ReferenceEquals(t.Target, target)) t.IsPlaying = false;
+        }
     }
 
     internal void Step(float dt)

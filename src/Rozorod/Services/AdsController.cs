@@ -76,6 +76,8 @@ public sealed class AdsController : Component
         InvokeRepeating(nameof(CheckHintButton), 1f, 1f);
     }
 
+    protected override void OnDestroy() => StopAwaitingBoard();
+
     void HandleInitCompleteAction(AdInitStatus initstatus)
     {
         Network!.RunOnMainThread(() =>
@@ -123,8 +125,16 @@ public sealed class AdsController : Component
             // One retry chain at a time: a repeated request replaces the pending retry.
             CancelInvoke(nameof(RequestBannerAd));
             Invoke(nameof(RequestBannerAd), 3f);
+            // Before the first board is built the index is not known yet: ask again as soon as it is, so a game that
+            // starts past the third level does not wait a whole retry for its banner.
+            if (levels != null && levels.LastLevel.Length == 0 && m_boardAwaited == null)
+            {
+                m_boardAwaited = levels;
+                levels.LevelBuilt += RequestOnFirstBoard;
+            }
             return;
         }
+        CancelInvoke(nameof(RequestBannerAd)); // a retry still pending would only replace this banner
         if (NoAds || Network == null) return;
         PrintStatus("Requesting Banner Ad.");
         var unit = testMode ? AdSettings.Get(AdSettings.TestBanner) : m_androidBanner;
@@ -137,6 +147,20 @@ public sealed class AdsController : Component
         banner.OnAdClosed += () => Raise(OnAdClosedEvent);
         banner.OnAdLeavingApplication += () => Raise(OnAdLeavingApplicationEvent);
         banner.LoadAd(CreateAdRequest());
+    }
+
+    LevelGenerator? m_boardAwaited;
+
+    void RequestOnFirstBoard(string level)
+    {
+        StopAwaitingBoard();
+        if (!IsDestroyed) RequestBannerAd();
+    }
+
+    void StopAwaitingBoard()
+    {
+        if (m_boardAwaited != null) m_boardAwaited.LevelBuilt -= RequestOnFirstBoard;
+        m_boardAwaited = null;
     }
 
     public void RequestAndLoadInterstitialAd()

@@ -6,8 +6,8 @@ namespace Rozorod.Services;
 /// </summary>
 public static class GameServices
 {
-    public static INotificationService Notifications { get; internal set; } = new RecordingNotifications();
-    public static IReviewService Review { get; internal set; } = new RecordingReview();
+    public static INotificationService Notifications { get; internal set; } = new NullNotificationService();
+    public static IReviewService Review { get; internal set; } = new NullReviewService();
     /// <summary>The local clock.</summary>
     public static Func<DateTime> Clock { get; internal set; } = SystemClock;
     /// <summary>Makes the ad network once the scene's ad layer (the presenter of the house ads) exists.</summary>
@@ -29,8 +29,8 @@ public static class GameServices
 
     internal static void ResetStatic()
     {
-        Notifications = new RecordingNotifications();
-        Review = new RecordingReview();
+        Notifications = new NullNotificationService();
+        Review = new NullReviewService();
         Clock = SystemClock;
         AdNetwork = ChosenAdNetwork.HouseOrNone;
     }
