@@ -32,7 +32,6 @@ public static class Program
         using var heldLock = dataLock;
         if (Startup.OpenLog(dataDir, cmd.Verbose) is int logExit) return logExit;
         Resources.Root = Path.Combine(AppContext.BaseDirectory, "resources");
-        _ = Resources.CheckPicturesAhead(); // on worker threads while the window opens
         if (Startup.CheckLevelName(cmd.Game.LevelName, Resources.Root) is int levelExit) { Log.CloseFile(); return levelExit; }
         Log.Info($"Rozorod Uvodo starting; data folder: {dataDir}");
 

@@ -49,8 +49,10 @@ internal sealed partial class RaylibRenderer
         return true;
     }
 
-    unsafe void Replay()
+    /// <summary>Draws the list; with <paramref name="clip"/>, only inside it (the list's own clips are cut to it).</summary>
+    unsafe void Replay(Rectangle? clip = null)
     {
+        if (clip is Rectangle k) Raylib.BeginScissorMode((int)k.X, (int)k.Y, (int)k.Width, (int)k.Height);
         for (int i = 0; i < m_count; i++)
         {
             ref readonly var c = ref m_cmds[i];
@@ -62,8 +64,11 @@ internal sealed partial class RaylibRenderer
                 case Op.RoundedLines: Shapes(); Raylib.DrawRectangleRoundedLinesEx(c.A, c.F0, 12, c.F1, c.Colour); break;
                 case Op.Line: Shapes(); Raylib.DrawLineEx(c.V, new Vector2(c.B.X, c.B.Y), c.F0, c.Colour); break;
                 case Op.Circle: Shapes(); Raylib.DrawCircleV(c.V, c.F0, c.Colour); break;
-                case Op.Scissor: Raylib.BeginScissorMode((int)c.A.X, (int)c.A.Y, (int)c.A.Width, (int)c.A.Height); break;
-                case Op.EndScissor: Raylib.EndScissorMode(); break;
+                case Op.Scissor: Scissor(c.A, clip); break;
+                case Op.EndScissor:
+                    if (clip is Rectangle back) Raylib.BeginScissorMode((int)back.X, (int)back.Y, (int)back.Width, (int)back.Height);
+                    else Raylib.EndScissorMode();
+                    break;
                 case Op.Texture: Textured(); Raylib.DrawTexturePro(c.Tex, c.B, c.A, c.V, c.F0, c.Colour); break;
                 case Op.Text:
                     Textured();
@@ -72,5 +77,17 @@ internal sealed partial class RaylibRenderer
             }
         }
         Textured();
+        if (clip != null) Raylib.EndScissorMode();
+    }
+
+    static void Scissor(in Rectangle r, Rectangle? clip)
+    {
+        int x0 = (int)r.X, y0 = (int)r.Y, x1 = x0 + (int)r.Width, y1 = y0 + (int)r.Height;
+        if (clip is Rectangle k)
+        {
+            x0 = Math.Max(x0, (int)k.X); y0 = Math.Max(y0, (int)k.Y);
+            x1 = Math.Min(x1, (int)(k.X + k.Width)); y1 = Math.Min(y1, (int)(k.Y + k.Height));
+        }
+        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 }

@@ -62,9 +62,11 @@ internal sealed partial class RaylibRenderer
             {
                 var oc = ToRay(t.OutlineColor, alpha);
                 float d = MathF.Max(1, pxSize / 18);
-                Add(new Cmd { Op = Op.Text, Font = font, Utf8 = line, V = pos + new Vector2(0, d * 1.5f), F0 = pxSize, Colour = oc });
+                var at = pos + new Vector2(0, d * 1.5f);
+                Add(new Cmd { Op = Op.Text, Font = font, Utf8 = line, V = at, B = new Rectangle(at.X, at.Y, cache.Widths[i], pxSize * 1.3f), F0 = pxSize, Colour = oc });
             }
-            Add(new Cmd { Op = Op.Text, Font = font, Utf8 = line, V = pos, F0 = pxSize, Colour = col });
+            // B: the line's drawn extent, for the part of the window it changes.
+            Add(new Cmd { Op = Op.Text, Font = font, Utf8 = line, V = pos, B = new Rectangle(pos.X, pos.Y, cache.Widths[i], pxSize * 1.3f), F0 = pxSize, Colour = col });
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using EColor = Rozorod.Engine.Core.Color;
 using EImage = Rozorod.Engine.UI.Image;
@@ -87,20 +88,30 @@ internal sealed partial class RaylibRenderer : ITextMeasurer, IDisposable
     }
 
     /// <summary>
-    /// Draws the list <see cref="ComposeFrame"/> built and keeps it as the one the window shows. A frame drawn again
-    /// unchanged (the refresh of a still screen) is copied from the picture kept of it instead of being shaded again.
+    /// Draws the list <see cref="ComposeFrame"/> built and keeps it as the one the window shows. Where the driver's
+    /// framebuffer copy is at hand, the window's picture is also kept in a render texture between frames: a frame drawn
+    /// again unchanged (the refresh of a still screen) is copied from it, and a frame that differs from the last in
+    /// a few commands is the kept picture with only the union of their old and new bounds drawn again over it.
     /// </summary>
     public void PresentFrame()
     {
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        bool copied = m_sameAsShown && m_keptValid && m_kept.Texture.Width == w && m_kept.Texture.Height == h
-            && CopyFramebuffer(m_kept.Id, 0, w, h);
-        if (!copied)
+        bool canvas = m_canCopy && w == Raylib.GetScreenWidth() && h == Raylib.GetScreenHeight() && Canvas(w, h);
+        bool done = false;
+        if (canvas && m_canvasValid)
+        {
+            if (m_sameAsShown) done = CopyFramebuffer(m_canvas.Id, 0, new Rectangle(0, 0, w, h));
+            else if (Damage(w, h, out var clip) && CopyFramebuffer(m_canvas.Id, 0, new Rectangle(0, 0, w, h)))
+            {
+                // Drawn on the back buffer like any frame (the same blending to the bit), then kept.
+                Replay(clip);
+                done = CopyFramebuffer(0, m_canvas.Id, clip);
+            }
+        }
+        if (!done)
         {
             Replay();
-            // Kept only once a frame is drawn again unchanged: a screen that changes every frame pays no copy.
-            if (m_sameAsShown) Keep(w, h);
-            else m_keptValid = false;
+            m_canvasValid = canvas && CopyFramebuffer(0, m_canvas.Id, new Rectangle(0, 0, w, h));
         }
         (m_last, m_cmds) = (m_cmds, m_last);
         m_lastCount = m_count;
@@ -375,7 +386,7 @@ internal sealed partial class RaylibRenderer : ITextMeasurer, IDisposable
             .Concat(m_bold.Loaded().Select(a => $"bold {a.Size}px {a.Width}x{a.Height}"));
         Log.Info("Glyph atlases loaded: " + string.Join(", ", atlases));
         if (m_hasFlat) Raylib.UnloadShader(m_flat);
-        if (m_kept.Id != 0) Raylib.UnloadRenderTexture(m_kept);
+        if (m_canvas.Id != 0) Raylib.UnloadRenderTexture(m_canvas);
         foreach (var t in m_textures) Raylib.UnloadTexture(t);
         m_regular.Dispose();
         m_bold.Dispose();

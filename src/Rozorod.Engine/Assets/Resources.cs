@@ -24,11 +24,7 @@ public static class Resources
         lock (s_customTypes) s_customTypes[typeof(T)] = (extension, (name, text) => parse(name, text));
     }
 
-    public static void ClearCache()
-    {
-        s_cache.Clear();
-        s_pictureChecks.Clear();
-    }
+    public static void ClearCache() => s_cache.Clear();
 
     /// <summary>The full path inside the resource folder, or null when the path would leave it.</summary>
     public static string? Resolve(string relative)
@@ -172,45 +168,14 @@ public static class Resources
     {
         var file = FindFile(path, s_spriteExt);
         if (file == null) return null;
-        // The whole picture is checked (here, or ahead on a worker), so the native decoder only ever sees one that
-        // decodes fully; the refusal is logged here, when the picture is asked for.
-        var check = s_pictureChecks.GetOrAdd(file, NewPictureCheck).Value;
-        if (check.Fault is string fault) { Refuse("Picture", file, fault); return null; }
-        return new Sprite(file, check.Width, check.Height);
-    }
-
-    readonly record struct PictureCheck(int Width, int Height, string? Fault);
-
-    // One check per picture file, run by whichever thread asks first; a later asker waits for its result.
-    static readonly ConcurrentDictionary<string, Lazy<PictureCheck>> s_pictureChecks = new();
-
-    static Lazy<PictureCheck> NewPictureCheck(string file) => new(() => CheckPicture(file), LazyThreadSafetyMode.ExecutionAndPublication);
-
-    static PictureCheck CheckPicture(string file)
-    {
         byte[] bytes;
         try { bytes = File.ReadAllBytes(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return new(0, 0, "cannot be read: " + e.Message); }
-        if (MediaChecks.CheckPng(bytes) is string fault) return new(0, 0, fault);
-        return new(BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16, 4)), BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20, 4)), null);
-    }
-
-    /// <summary>
-    /// Starts checking every picture of the resource folder on worker threads, so that loading a scene's pictures
-    /// later takes finished results instead of decoding each on the calling thread. Returns at once.
-    /// </summary>
-    public static Task CheckPicturesAhead()
-    {
-        var root = System.IO.Path.GetFullPath(Root);
-        return Task.Run(() =>
-        {
-            if (!Directory.Exists(root)) return;
-            var checks = new List<Lazy<PictureCheck>>();
-            foreach (var file in Directory.EnumerateFiles(root, "*.png", SearchOption.AllDirectories))
-                checks.Add(s_pictureChecks.GetOrAdd(file, NewPictureCheck));
-            var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
-            Parallel.ForEach(checks, options, c => _ = c.Value);
-        });
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Refuse("Picture", file, "cannot be read: " + e.Message); return null; }
+        // The whole picture is checked here, so the native decoder only ever sees one that decodes fully.
+        if (MediaChecks.CheckPng(bytes) is string fault) { Refuse("Picture", file, fault); return null; }
+        int w = BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16, 4));
+        int h = BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20, 4));
+        return new Sprite(file, w, h);
     }
 
     static readonly ConcurrentDictionary<string, bool> s_refused = new();
