@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using EColor = Rozorod.Engine.Core.Color;
@@ -9,25 +8,10 @@ using RColor = Raylib_cs.Color;
 namespace Rozorod.Desktop;
 
 /// <summary>Draws the engine's UI tree into the window, scaled uniformly to fit and letterboxed.</summary>
-internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
+internal sealed partial class RaylibRenderer : ITextMeasurer, IDisposable
 {
-    sealed class TextCache
-    {
-        public string Source = "";
-        public float Width, Size;
-        public bool Bold;
-        public readonly List<string> Lines = new();
-        public float FittedSize;
-        // The lines as zero-terminated UTF-8 and their drawn widths, kept until the lines or the pixel size change.
-        public readonly List<byte[]> Utf8 = new();
-        public float[] Widths = Array.Empty<float>();
-        public float MeasuredPx = -1;
-        public uint MeasuredFont;
-    }
-
     readonly EngineHost m_host;
     readonly FontSet m_regular, m_bold;
-    readonly ConditionalWeakTable<Text, TextCache> m_textCache = new();
     readonly List<Texture2D> m_textures = new();
 
     // Shapes are drawn with raylib's white texture; this shader leaves out that texture's lookup (the product is the
@@ -134,109 +118,6 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
         m_count = 0;
     }
 
-    // The window's picture kept between frames, copied to and from the back buffer with the driver's framebuffer
-    // blit (exact copies: same size, no filtering or blending). Linux only: the blit is taken from libGL, as raylib's
-    // binding lacks it in usable form; elsewhere, or without it, every changed or refreshed frame is drawn in full.
-    RenderTexture2D m_canvas;
-    bool m_canvasValid, m_sameAsShown, m_canCopy = OperatingSystem.IsLinux();
-
-    const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, ColorBufferBit = 0x4000, Nearest = 0x2600;
-
-    /// <summary>A changed frame is drawn in part only while the part is at most this share of the window.</summary>
-    const float MaxDamageShare = 0.6f;
-
-    bool Canvas(int w, int h)
-    {
-        if (m_canvas.Id != 0 && m_canvas.Texture.Width == w && m_canvas.Texture.Height == h) return true;
-        if (m_canvas.Id != 0) Raylib.UnloadRenderTexture(m_canvas);
-        m_canvasValid = false;
-        m_canvas = Raylib.LoadRenderTexture(w, h);
-        return m_canvas.Id != 0;
-    }
-
-    /// <summary>
-    /// The window pixels this frame's list can change from the last presented one: the union of the old and new
-    /// bounds of every command that differs. False when the lists differ in length or in the clear, or the union is
-    /// a large part of the window (a full redraw is cheaper then).
-    /// </summary>
-    bool Damage(int w, int h, out Rectangle clip)
-    {
-        clip = default;
-        if (m_count != m_lastCount) return false;
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        for (int i = 0; i < m_count; i++)
-        {
-            ref readonly var a = ref m_cmds[i];
-            ref readonly var b = ref m_last[i];
-            if (a.Same(in b)) continue;
-            if (a.Op == Op.Clear || b.Op == Op.Clear) return false;
-            Grow(Bounds(in a), ref x0, ref y0, ref x1, ref y1);
-            Grow(Bounds(in b), ref x0, ref y0, ref x1, ref y1);
-        }
-        if (x1 < x0) return false;
-        // Whole pixels, with a margin for edge pixels that sampling or rasterising touches.
-        int ix0 = Math.Max(0, (int)MathF.Floor(x0) - 2), iy0 = Math.Max(0, (int)MathF.Floor(y0) - 2);
-        int ix1 = Math.Min(w, (int)MathF.Ceiling(x1) + 2), iy1 = Math.Min(h, (int)MathF.Ceiling(y1) + 2);
-        if (ix1 <= ix0 || iy1 <= iy0) return false;
-        if ((ix1 - ix0) * (float)(iy1 - iy0) > MaxDamageShare * w * h) return false;
-        clip = new Rectangle(ix0, iy0, ix1 - ix0, iy1 - iy0);
-        return true;
-    }
-
-    static void Grow(in Rectangle r, ref float x0, ref float y0, ref float x1, ref float y1)
-    {
-        x0 = MathF.Min(x0, r.X); y0 = MathF.Min(y0, r.Y);
-        x1 = MathF.Max(x1, r.X + r.Width); y1 = MathF.Max(y1, r.Y + r.Height);
-    }
-
-    /// <summary>The window area a command can draw on (outlines, line caps and glyph overhangs included).</summary>
-    static Rectangle Bounds(in Cmd c)
-    {
-        switch (c.Op)
-        {
-            case Op.RoundedLines: return Inflate(c.A, c.F1 + 1);
-            case Op.Line:
-            {
-                float e = c.F0 + 1;
-                float lx = MathF.Min(c.V.X, c.B.X), ly = MathF.Min(c.V.Y, c.B.Y);
-                return new Rectangle(lx - e, ly - e, MathF.Abs(c.V.X - c.B.X) + 2 * e, MathF.Abs(c.V.Y - c.B.Y) + 2 * e);
-            }
-            case Op.Circle: return new Rectangle(c.V.X - c.F0 - 1, c.V.Y - c.F0 - 1, 2 * c.F0 + 2, 2 * c.F0 + 2);
-            case Op.Texture:
-                if (c.F0 == 0) return c.A;
-                // Turned about its centre, which the destination's corner holds.
-                float r = MathF.Sqrt(c.A.Width * c.A.Width + c.A.Height * c.A.Height) / 2 + 1;
-                return new Rectangle(c.A.X - r, c.A.Y - r, 2 * r, 2 * r);
-            case Op.Text: return Inflate(c.B, c.F0 / 2 + 1);
-            case Op.EndScissor: return default;
-            default: return c.A;
-        }
-    }
-
-    static Rectangle Inflate(in Rectangle r, float e) => new(r.X - e, r.Y - e, r.Width + 2 * e, r.Height + 2 * e);
-
-    [DllImport("libGL.so.1", EntryPoint = "glBlitFramebuffer")]
-    static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, uint filter);
-
-    /// <summary>Copies a part of one framebuffer to the same place in another (y counted from the top).</summary>
-    bool CopyFramebuffer(uint from, uint to, Rectangle part)
-    {
-        int x0 = (int)part.X, x1 = x0 + (int)part.Width;
-        int fh = Raylib.GetRenderHeight(), y1 = fh - (int)part.Y, y0 = y1 - (int)part.Height;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(ReadFramebuffer, from);
-        Rlgl.BindFramebuffer(DrawFramebuffer, to);
-        try { BlitFramebuffer(x0, y0, x1, y1, x0, y0, x1, y1, ColorBufferBit, Nearest); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            m_canCopy = false;
-            Log.Info("Still frames are drawn again in full: " + e.GetType().Name);
-        }
-        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
-        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-        return m_canCopy;
-    }
-
     void Compose(bool background)
     {
         m_count = 0;
@@ -263,90 +144,6 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
         }
         if (m_host.ActiveScene != null) DrawRoots(m_host.ActiveScene.Roots);
         DrawRoots(m_host.PersistentScene.Roots);
-    }
-
-    // The draw list: what one frame draws, in order. Kept in arrays that grow and are reused, so a steady frame
-    // allocates nothing.
-    enum Op : byte { Clear, Rect, Rounded, RoundedLines, Line, Circle, Scissor, EndScissor, Texture, Text }
-
-    struct Cmd
-    {
-        public Op Op;
-        public Rectangle A, B;
-        public Vector2 V;
-        public float F0, F1;
-        public RColor Colour;
-        public Texture2D Tex;
-        public Font Font;
-        public byte[]? Utf8;
-
-        public readonly bool Same(in Cmd o) =>
-            Op == o.Op && Eq(A, o.A) && Eq(B, o.B) && V == o.V && F0 == o.F0 && F1 == o.F1
-            && Colour.R == o.Colour.R && Colour.G == o.Colour.G && Colour.B == o.Colour.B && Colour.A == o.Colour.A
-            && Tex.Id == o.Tex.Id && Tex.Width == o.Tex.Width && Tex.Height == o.Tex.Height
-            && Font.Texture.Id == o.Font.Texture.Id && ReferenceEquals(Utf8, o.Utf8);
-
-        // Raylib's rectangle has no typed Equals: the object one would box.
-        static bool Eq(in Rectangle a, in Rectangle b) => a.X == b.X && a.Y == b.Y && a.Width == b.Width && a.Height == b.Height;
-    }
-
-    Cmd[] m_cmds = new Cmd[256], m_last = new Cmd[256];
-    int m_count, m_lastCount = -1;
-
-    void Add(in Cmd c)
-    {
-        if (m_count == m_cmds.Length) Array.Resize(ref m_cmds, m_cmds.Length * 2);
-        m_cmds[m_count++] = c;
-    }
-
-    bool SameAsLast()
-    {
-        if (m_count != m_lastCount) return false;
-        for (int i = 0; i < m_count; i++)
-            if (!m_cmds[i].Same(in m_last[i])) return false;
-        return true;
-    }
-
-    /// <summary>Draws the list; with <paramref name="clip"/>, only inside it (the list's own clips are cut to it).</summary>
-    unsafe void Replay(Rectangle? clip = null)
-    {
-        if (clip is Rectangle k) Raylib.BeginScissorMode((int)k.X, (int)k.Y, (int)k.Width, (int)k.Height);
-        for (int i = 0; i < m_count; i++)
-        {
-            ref readonly var c = ref m_cmds[i];
-            switch (c.Op)
-            {
-                case Op.Clear: Raylib.ClearBackground(c.Colour); break;
-                case Op.Rect: Shapes(); Raylib.DrawRectangleRec(c.A, c.Colour); break;
-                case Op.Rounded: Shapes(); Raylib.DrawRectangleRounded(c.A, c.F0, 12, c.Colour); break;
-                case Op.RoundedLines: Shapes(); Raylib.DrawRectangleRoundedLinesEx(c.A, c.F0, 12, c.F1, c.Colour); break;
-                case Op.Line: Shapes(); Raylib.DrawLineEx(c.V, new Vector2(c.B.X, c.B.Y), c.F0, c.Colour); break;
-                case Op.Circle: Shapes(); Raylib.DrawCircleV(c.V, c.F0, c.Colour); break;
-                case Op.Scissor: Scissor(c.A, clip); break;
-                case Op.EndScissor:
-                    if (clip is Rectangle back) Raylib.BeginScissorMode((int)back.X, (int)back.Y, (int)back.Width, (int)back.Height);
-                    else Raylib.EndScissorMode();
-                    break;
-                case Op.Texture: Textured(); Raylib.DrawTexturePro(c.Tex, c.B, c.A, c.V, c.F0, c.Colour); break;
-                case Op.Text:
-                    Textured();
-                    fixed (byte* line = c.Utf8) Raylib.DrawTextEx(c.Font, (sbyte*)line, c.V, c.F0, 0, c.Colour);
-                    break;
-            }
-        }
-        Textured();
-        if (clip != null) Raylib.EndScissorMode();
-    }
-
-    static void Scissor(in Rectangle r, Rectangle? clip)
-    {
-        int x0 = (int)r.X, y0 = (int)r.Y, x1 = x0 + (int)r.Width, y1 = y0 + (int)r.Height;
-        if (clip is Rectangle k)
-        {
-            x0 = Math.Max(x0, (int)k.X); y0 = Math.Max(y0, (int)k.Y);
-            x1 = Math.Min(x1, (int)(k.X + k.Width)); y1 = Math.Min(y1, (int)(k.Y + k.Height));
-        }
-        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     EImage? m_coveringImage;
@@ -581,128 +378,6 @@ internal sealed class RaylibRenderer : ITextMeasurer, IDisposable
         }
         s.Native = tex;
         return tex;
-    }
-
-    void DrawText(GameObject o, Text t, float alpha)
-    {
-        if (t.Value.Length == 0 || t.Color.A * alpha <= 0.003f) return;
-        var rect = o.WorldRect;
-        if (rect.Width < 1 || rect.Height < 1) return;
-        var lossy = o.LossyScale;
-        float s = MathF.Abs(lossy.Y);
-        var cache = Layout(t, rect.Width / Math.Max(0.001f, MathF.Abs(lossy.X)), rect.Height / Math.Max(0.001f, s));
-        var fonts = t.Bold ? m_bold : m_regular;
-        float cam = m_host.Camera.Scale;
-        float pxSize = cache.FittedSize * s * cam;
-        // The atlas of the label's own size, also while a tween scales it: a pop-in would otherwise load one for
-        // every size it passes through.
-        var font = fonts.For(cache.FittedSize * cam * m_pixelRatio);
-        float lineH = cache.FittedSize * 1.2f * s;
-        float total = lineH * cache.Lines.Count;
-        float y = t.VAlign switch
-        {
-            TextVAlign.Top => rect.Y,
-            TextVAlign.Bottom => rect.Bottom - total,
-            _ => rect.Y + (rect.Height - total) / 2,
-        };
-        var col = ToRay(t.Color, alpha);
-        Measure(cache, font, pxSize);
-        for (int i = 0; i < cache.Lines.Count; i++)
-        {
-            float w = cache.Widths[i] / cam;
-            float x = t.Align switch
-            {
-                TextAlign.Left => rect.X,
-                TextAlign.Right => rect.Right - w,
-                _ => rect.X + (rect.Width - w) / 2,
-            };
-            var pos = new Vector2(MathF.Round(x * cam + m_host.Camera.Offset.X), MathF.Round((y + i * lineH + lineH * 0.08f) * cam + m_host.Camera.Offset.Y));
-            var line = cache.Utf8[i];
-            if (t.OutlineColor.A > 0)
-            {
-                var oc = ToRay(t.OutlineColor, alpha);
-                float d = MathF.Max(1, pxSize / 18);
-                var at = pos + new Vector2(0, d * 1.5f);
-                Add(new Cmd { Op = Op.Text, Font = font, Utf8 = line, V = at, B = new Rectangle(at.X, at.Y, cache.Widths[i], pxSize * 1.3f), F0 = pxSize, Colour = oc });
-            }
-            // B: the line's drawn extent, for the part of the window it changes.
-            Add(new Cmd { Op = Op.Text, Font = font, Utf8 = line, V = pos, B = new Rectangle(pos.X, pos.Y, cache.Widths[i], pxSize * 1.3f), F0 = pxSize, Colour = col });
-        }
-    }
-
-    /// <summary>Encodes and measures the lines once for the font and pixel size they are drawn at.</summary>
-    static unsafe void Measure(TextCache cache, Font font, float pxSize)
-    {
-        if (cache.MeasuredPx == pxSize && cache.MeasuredFont == font.Texture.Id && cache.Widths.Length == cache.Lines.Count) return;
-        cache.MeasuredPx = pxSize;
-        cache.MeasuredFont = font.Texture.Id;
-        if (cache.Utf8.Count != cache.Lines.Count)
-        {
-            cache.Utf8.Clear();
-            foreach (var raw in cache.Lines)
-            {
-                var line = FontSet.ForDrawing(raw);
-                var bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(line) + 1];
-                System.Text.Encoding.UTF8.GetBytes(line, bytes);
-                cache.Utf8.Add(bytes);
-            }
-        }
-        if (cache.Widths.Length != cache.Lines.Count) cache.Widths = new float[cache.Lines.Count];
-        for (int i = 0; i < cache.Lines.Count; i++)
-            fixed (byte* p = cache.Utf8[i]) cache.Widths[i] = Raylib.MeasureTextEx(font, (sbyte*)p, pxSize, 0).X;
-    }
-
-    /// <summary>Wraps and fits a label in logical units; cached until its text or rectangle changes.</summary>
-    TextCache Layout(Text t, float width, float height)
-    {
-        var cache = m_textCache.GetOrCreateValue(t);
-        if (ReferenceEquals(cache.Source, t.Value) && cache.Width == width && cache.Size == t.FontSize && cache.Bold == t.Bold) return cache;
-        cache.Source = t.Value; cache.Width = width; cache.Size = t.FontSize; cache.Bold = t.Bold;
-        cache.Utf8.Clear();
-        cache.MeasuredPx = -1;
-        float size = t.FontSize;
-        for (int attempt = 0; attempt < 12; attempt++)
-        {
-            Wrap(t.Value, size, t.Bold, t.Wrap ? width : float.MaxValue, cache.Lines);
-            float widest = 0;
-            foreach (var l in cache.Lines) widest = MathF.Max(widest, MeasureWidth(l, size, t.Bold));
-            if (!t.AutoFit || (cache.Lines.Count * size * 1.2f <= height + 0.5f && widest <= width + 0.5f) || size < 10) break;
-            size *= 0.9f;
-        }
-        cache.FittedSize = size;
-        return cache;
-    }
-
-    void Wrap(string text, float size, bool bold, float width, List<string> lines)
-    {
-        lines.Clear();
-        foreach (var paragraph in text.Replace("\r", "").Split('\n'))
-        {
-            var words = paragraph.Split(' ');
-            string current = "";
-            foreach (var word in words)
-            {
-                var candidate = current.Length == 0 ? word : current + " " + word;
-                if (current.Length > 0 && MeasureWidth(candidate, size, bold) > width)
-                {
-                    lines.Add(FontSet.ForDrawing(current));
-                    current = word;
-                }
-                else current = candidate;
-            }
-            lines.Add(FontSet.ForDrawing(current));
-        }
-    }
-
-    /// <summary>
-    /// Width for layout (wrapping and fitting), measured with one mid-sized atlas per face: fitting tries sizes that
-    /// are never drawn, and an atlas loaded for each would only take memory. Small atlases round each glyph's
-    /// advance down, so drawn text comes out no wider than measured here.
-    /// </summary>
-    public float MeasureWidth(string text, float fontSize, bool bold)
-    {
-        var fonts = bold ? m_bold : m_regular;
-        return Raylib.MeasureTextEx(fonts.ForMeasuring(), FontSet.ForDrawing(text), fontSize, 0).X;
     }
 
     public void Dispose()

@@ -25,7 +25,7 @@ public sealed class PicturesFolderTests
             Environment.SetEnvironmentVariable("XDG_PICTURES_DIR", variable);
             Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", config);
             var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            Assert.Equal(expected.Replace("{home}", home), DesktopServices.PicturesFolder().TrimEnd('/'));
+            Assert.Equal(expected.Replace("{home}", home), ScreenshotSupport.PicturesFolder().TrimEnd('/'));
         }
         finally
         {

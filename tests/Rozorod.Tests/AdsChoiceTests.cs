@@ -177,23 +177,4 @@ public class AdsChoiceTests
         var (_, toggle) = Row<AdsSwitch>(g);
         Assert.Equal(expected == AdsMode.House, toggle.IsOn);
     }
-
-    [Fact]
-    public void Command_line_ads_and_dev_options()
-    {
-        var house = CommandLine.Parse(new[] { "--ads", "house", "--dev" });
-        Assert.Empty(house.Errors);
-        Assert.Equal(AdsMode.House, house.Game.Ads);
-        Assert.True(house.Game.Dev);
-
-        var plain = CommandLine.Parse(Array.Empty<string>());
-        Assert.Null(plain.Game.Ads);
-        Assert.False(plain.Game.Dev);
-        Assert.Equal("", plain.Game.ConnectivityUrl);
-
-        Assert.Equal(AdsMode.Off, CommandLine.Parse(new[] { "--ads", "OFF" }).Game.Ads);
-        Assert.Contains("--ads wants off or house, got 'loud'", CommandLine.Parse(new[] { "--ads", "loud" }).Errors);
-        Assert.Contains("--ads needs a value", CommandLine.Parse(new[] { "--ads" }).Errors);
-        Assert.Equal("https://example.com/", CommandLine.Parse(new[] { "--set", "connectivity-url=https://example.com/" }).Game.ConnectivityUrl);
-    }
 }

@@ -155,10 +155,8 @@ public sealed class Game : IDisposable
         {
             Seed = setup.Seed, LevelOrder = setup.Order, LevelName = setup.LevelName, HowToPlay = setup.HowToPlay,
             ConnectivityUrl = setup.ConnectivityUrl, Dev = setup.Dev, Ads = setup.Ads,
-        });
+        }, new OutsideServices { Notifications = Notifications, Review = Review });
         Recorders.AttachOnCompose();
-        GameServices.Notifications = Notifications;
-        GameServices.Review = Review;
         Host.Start(0);
         Host.Step(2);
         if (!untilBoard) return;

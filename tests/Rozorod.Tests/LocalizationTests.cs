@@ -65,7 +65,7 @@ public sealed class LocalizationTests
         using var g = Screens5.Start();
         g.Save.SetValue("language", "../ru-RU");
         Assert.False(Localization.Use.HasGroup("Interface"));
-        Assert.Equal("Level {0}", Tr.T("Level {0}"));
+        Assert.Equal("Level {0}", Tr.Text("Level {0}"));
     }
 
     [Fact]
@@ -92,10 +92,10 @@ public sealed class LocalizationTests
         foreach (var code in LanguageChoice.Languages.Select(l => l.code))
         {
             g.Save.SetValue("language", code);
-            Assert.Contains("61", Tr.F("Lvl. {0}", 61));
-            Assert.Contains("25", Tr.F("Complete {0} more levels to unlock", 25));
-            Assert.Contains("\n", Tr.F("Complete {0} more levels to unlock", 25));
-            Assert.Contains("7", Tr.F("Level {0}", 7));
+            Assert.Contains("61", Tr.Format("Lvl. {0}", 61));
+            Assert.Contains("25", Tr.Format("Complete {0} more levels to unlock", 25));
+            Assert.Contains("\n", Tr.Format("Complete {0} more levels to unlock", 25));
+            Assert.Contains("7", Tr.Format("Level {0}", 7));
         }
     }
 
@@ -132,7 +132,7 @@ public sealed class LocalizationTests
         var parts = expected.Split('|');
         for (int i = 0; i < counts.Length; i++)
         {
-            var text = Tr.P("Complete {0} more levels to unlock", counts[i]);
+            var text = Tr.Plural("Complete {0} more levels to unlock", counts[i]);
             Assert.True(text.Contains(parts[i], StringComparison.Ordinal), $"{language} {counts[i]}: '{text}' lacks '{parts[i]}'");
         }
     }

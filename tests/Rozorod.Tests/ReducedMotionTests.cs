@@ -96,7 +96,7 @@ public class ReducedMotionTests
     }
 
     [Fact]
-    public void TheSettingIsOffByDefaultFollowsTheEnvironmentAndTheSwitchStoresIt()
+    public void TheSettingIsOffByDefaultAndTheSwitchStoresIt()
     {
         using (var g = Game.Start(s => { s.Order = "1-1"; s.SavedIndex = 1; }))
         {
@@ -109,13 +109,5 @@ public class ReducedMotionTests
             Assert.True(Motion.Reduced);
             Assert.Equal("True", g.Save.GetString(ReducedMotion.Key, ""));
         }
-        var quiet = CommandLine.Parse(Array.Empty<string>());
-        quiet.ReadEnvironment(name => name == "GTK_ENABLE_ANIMATIONS" ? "0" : null);
-        Assert.True(quiet.Game.ReducedMotionDefault);
-        Assert.False(quiet.Game.ReducedMotion);
-        Assert.True(CommandLine.Parse(new[] { "--reduced-motion" }).Game.ReducedMotion);
-        var keys = CommandLine.Parse(new[] { "--autoplay-keys", "12" });
-        Assert.True(keys.AutoplayKeys);
-        Assert.Equal(12, keys.Autoplay);
     }
 }

@@ -11,7 +11,7 @@ internal sealed class LocalServicesGame : IDisposable
     public DateTime Now;
     public GameSceneRefs Refs => GameApp.Current!;
     public LocalReminderScheduler Scheduler => (LocalReminderScheduler)GameServices.Notifications;
-    public ReviewDialog Review => (ReviewDialog)GameServices.Review;
+    public ReviewDialog Review => ((InGameReview)GameServices.Review).Dialog!;
     public ReminderToast Toast => SceneManager.FindObjectOfType<ReminderToast>()!;
     readonly bool m_ownFolder;
 
@@ -26,9 +26,14 @@ internal sealed class LocalServicesGame : IDisposable
         if (savedIndex is int i) Prefs.Entries[SaveData.PreferenceKey] = "language^en-US@high-level-comleted^" + i;
         Now = now;
         Host = new HeadlessHost(new PlatformServices { Preferences = Prefs, DataFolder = Folder, Web = new FakeWeb() });
-        GameApp.Register(Host, new GameOptions { Seed = 1, LocalServices = true, LevelOrder = GameOptions.DefaultOrder(30), HowToPlay = false });
+        // The desktop's choice of services, on the test's clock.
+        GameApp.Register(Host, new GameOptions { Seed = 1, LevelOrder = GameOptions.DefaultOrder(30), HowToPlay = false }, new OutsideServices
+        {
+            Notifications = new LocalReminderScheduler(Folder),
+            Review = new InGameReview(),
+            Clock = () => Now,
+        });
         Recorders.AttachOnCompose();
-        GameServices.Clock = () => Now;
         Host.Start(0);
         Host.Step(2);
         for (int n = 0; n < 60 && Refs.LevelGenerator.LastLevel.Length == 0; n++) Host.Step();

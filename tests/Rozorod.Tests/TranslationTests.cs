@@ -36,11 +36,11 @@ public sealed class TranslationTests
         }
     }
 
-    /// <summary>Keys that code formats or looks up: the literal first argument of every Tr.T and Tr.F call.</summary>
+    /// <summary>Keys that code formats or looks up: the literal first argument of every Tr.Text, Tr.Format and Tr.Plural call.</summary>
     static IEnumerable<string> KeysInSources()
     {
         var src = Path.Combine(Game.RepoRoot, "src", "Rozorod");
-        var call = new Regex(@"Tr\.[TFP]\(\s*""((?:[^""\\]|\\.)*)""");
+        var call = new Regex(@"Tr\.(?:Text|Format|Plural)\(\s*""((?:[^""\\]|\\.)*)""");
         foreach (var file in Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories))
         {
             if (file.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar)) continue;

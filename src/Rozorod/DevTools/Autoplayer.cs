@@ -34,6 +34,12 @@ public sealed class Autoplayer : Component
     Manager Hub => Refs.Manager;
     LevelGenerator Gen => Refs.LevelGenerator;
 
+    protected override void Awake()
+    {
+        // With house ads on, the autoplayer would wait behind their overlays: it switches ads off for itself.
+        if (AdsChoice.HouseAds) SaveData.Use.SetValue("no-ads", "True");
+    }
+
     protected override void Start()
     {
         m_usePlaylist = Playlist.Count > 0;
@@ -93,7 +99,7 @@ public sealed class Autoplayer : Component
             var gotIt = how.Popup.GetComponentsInChildren<Button>().FirstOrDefault(b => b.GameObject.GetComponent<FocusStart>() != null);
             if (gotIt != null) yield return Click(gotIt.GameObject);
         }
-        for (int tries = 0; tries < 5 && Refs.Screens.Popups.Any(p => p.ActiveInHierarchy); tries++)
+        for (int tries = 0; tries < 5 && Refs.BackNavigation.Popups.Any(p => p.ActiveInHierarchy); tries++)
         {
             Input.KeyPressed(Key.Escape);
             yield return null;

@@ -181,7 +181,7 @@ public sealed partial class LevelGenerator : Component
         // (the order started again), without waiting for the ad check.
         if (m_currentLoadedLevelIndex < 3) m_hintButton?.GameObject.SetActive(false);
         if (m_currentLevelText != null)
-            m_currentLevelText.Value = kindHeader != null ? Tr.T(kindHeader) : Tr.F("Level {0}", m_currentLoadedLevelIndex + 1);
+            m_currentLevelText.Value = kindHeader != null ? Tr.Text(kindHeader) : Tr.Format("Level {0}", m_currentLoadedLevelIndex + 1);
         Manager.Use.LogEventWithParam("Level Started Update", m_currentLoadedLevelIndex + 1);
     }
 

@@ -39,7 +39,7 @@ public sealed class SaveNotice : Component
     {
         Strip.SetActive(m_shown != PreferenceProblem.None);
         if (m_shown == PreferenceProblem.None) return;
-        Label.Value = Tr.T(KeyFor(m_shown));
+        Label.Value = Tr.Text(KeyFor(m_shown));
         // Above every screen and popup of the canvas.
         Strip.SetAsLastSibling();
     }

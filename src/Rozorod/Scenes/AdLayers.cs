@@ -21,8 +21,7 @@ public static class AdLayers
         r.AdsLayer = layer;
 
         var ads = r.Ads;
-        var mainThread = EngineHost.Current!.MainThread;
-        ads.Network = new ChosenAdNetwork(new NoAdsNetwork(mainThread), new HouseAdNetwork(layer, mainThread), () => AdsChoice.Current);
+        ads.Network = GameServices.AdNetwork(layer, EngineHost.Current!.MainThread);
         // A new choice on the settings screen takes effect at once: fresh ads of the chosen kind replace the old ones.
         r.Game.AddComponent<AdsChoiceWatch>().Ads = ads;
         ads.testMode = AdSettings.GetBool(AdSettings.TestMode);
@@ -40,7 +39,7 @@ public static class AdLayers
         layer.Creatives.AddRange(Creatives);
 
         // ---- full-window overlay ----
-        var overlay = Ui.Full(r.Canvas, "HouseAdOverlay");
+        var overlay = Ui.Stretched(r.Canvas, "HouseAdOverlay");
         var bg = overlay.AddComponent<Image>();
         bg.RaycastTarget = true;
         layer.m_overlay = overlay;

@@ -9,9 +9,11 @@ public static class GameApp
     /// <summary>Raised every time the game scene has been composed (on start and on every reload).</summary>
     public static event Action<GameSceneRefs>? GameSceneComposed;
 
-    public static void Register(EngineHost host, GameOptions options)
+    /// <param name="services">The outside services of this run; null keeps the defaults.</param>
+    public static void Register(EngineHost host, GameOptions options, OutsideServices? services = null)
     {
         ResetStatics();
+        if (services != null) GameServices.Use(services);
         LevelFiles.Register();
         if (options.Seed is int seed) Engine.Core.Random.InitState(seed);
         AdsChoice.RunOverride = options.Ads;

@@ -16,8 +16,6 @@ public sealed class GameOptions
     public bool Dev { get; set; }
     public bool ShowFrameRate { get; set; }
     public int? Seed { get; set; }
-    /// <summary>Use the desktop's local reminder scheduler and review dialog instead of the recording services.</summary>
-    public bool LocalServices { get; set; }
     /// <summary>Show the how-to-play card on the first board of each level kind.</summary>
     public bool HowToPlay { get; set; } = true;
     /// <summary>Reduced motion switched on for this run (the command line).</summary>

@@ -40,9 +40,9 @@ public static class GameScene
         bg.Color = Theme.Background;
         bg.RaycastTarget = false;
 
-        r.GameplayScreen = Ui.Full(r.Canvas, "GameplayScreen");
-        r.MainMenuScreen = Ui.Full(r.Canvas, "MainMenuScreen");
-        r.LevelsScreen = Ui.Full(r.Canvas, "LevelsScreen");
+        r.GameplayScreen = Ui.Stretched(r.Canvas, "GameplayScreen");
+        r.MainMenuScreen = Ui.Stretched(r.Canvas, "MainMenuScreen");
+        r.LevelsScreen = Ui.Stretched(r.Canvas, "LevelsScreen");
         r.MainMenuScreen.SetActive(false);
         r.LevelsScreen.SetActive(false);
 
@@ -61,9 +61,9 @@ public static class GameScene
         DevToolsLayer.Compose(r);
         SaveNotice.Compose(r);
 
-        r.Screens = r.Game.AddComponent<Screens>();
-        r.Screens.Refs = r;
-        r.Screens.Popups.Add(r.OrderDoneScreen);
+        r.BackNavigation = r.Game.AddComponent<BackNavigation>();
+        r.BackNavigation.Refs = r;
+        r.BackNavigation.Popups.Add(r.OrderDoneScreen);
         r.Game.AddComponent<MusicDirector>().Menu = r.MainMenu;
         return r;
     }
@@ -73,7 +73,7 @@ public static class GameScene
         var screen = r.GameplayScreen;
 
         // ---- board with the four level areas ----
-        r.Board = Ui.Full(screen, "Board", 0, 230, 0, 190);
+        r.Board = Ui.Stretched(screen, "Board", 0, 230, 0, 190);
         r.Board.AddComponent<BoardShaker>();
         // A click on the empty board drops a click-click selection.
         var boardHit = r.Board.AddComponent<Image>();
@@ -88,11 +88,11 @@ public static class GameScene
         gen.m_levelName = r.Options.LevelName;
 
         // Connection: three columns laid out left, middle, right by sibling order.
-        var connection = Ui.Full(r.Board, "ConnectionLevel", 30, 10, 30, 10);
-        var strips = Ui.Full(connection, "Strips");
+        var connection = Ui.Stretched(r.Board, "ConnectionLevel", 30, 10, 30, 10);
+        var strips = Ui.Stretched(connection, "Strips");
         strips.IgnoreLayout = true;
         Ui.HStack(strips, 0, distribute: true).ExpandHeight = true;
-        var board = Ui.Full(connection, "Columns");
+        var board = Ui.Stretched(connection, "Columns");
         board.IgnoreLayout = true;
         board.AddComponent<LineLayer>();
         var columns = Ui.HStack(board, 0, distribute: true);
@@ -103,7 +103,7 @@ public static class GameScene
         gen.m_connectionLevel = connection;
 
         // Combination: the container with the stage's clues, and the bottom row of answers.
-        var combination = Ui.Full(r.Board, "CombinationLevel");
+        var combination = Ui.Stretched(r.Board, "CombinationLevel");
         gen.m_combinationLevel = combination;
         var ask = Ui.Translated(combination, "Prompt", "Which emoji completes the set?", 50, Theme.InkSoft, bold: true);
         ask.GameObject.Place(0.5f, 0.04f, 1000, 90);
@@ -120,20 +120,20 @@ public static class GameScene
         plus.GameObject.Place(0.5f, 0.52f, 300, 140);
         var bottomPanel = Ui.Panel(combination, "BottomPanel", Theme.Track.WithAlpha(0.55f), 48);
         bottomPanel.GameObject.Place(0.5f, 0.78f, 1020, 560);
-        var bottom = Ui.Full(combination, "BottomRow");
+        var bottom = Ui.Stretched(combination, "BottomRow");
         bottom.Place(0.5f, 0.78f, 1000, 540);
         Ui.Grid(bottom, new Vector2(180, 180), 18, 18, 5);
         gen.m_connectionBottomData = bottom;
 
         // Special: pairs and triples in grids of four columns; groups of four spread over the combo areas. The grids
         // size themselves from their cards: up to twenty in rows of four big cards, more in six rows of smaller ones.
-        var special = Ui.Full(r.Board, "SpecialLevel");
+        var special = Ui.Stretched(r.Board, "SpecialLevel");
         gen.m_specialLevel = special;
-        var two = Ui.Full(special, "TwoLines", 30, 40, 30, 40);
+        var two = Ui.Stretched(special, "TwoLines", 30, 40, 30, 40);
         CardGrid(two, Ui.Grid(two, new Vector2(220, 260), 24, 24, 4));
-        var three = Ui.Full(special, "ThreeLines", 30, 40, 30, 40);
+        var three = Ui.Stretched(special, "ThreeLines", 30, 40, 30, 40);
         CardGrid(three, Ui.Grid(three, new Vector2(220, 260), 24, 24, 4));
-        var combo = Ui.Full(special, "Combo", 20, 20, 20, 20);
+        var combo = Ui.Stretched(special, "Combo", 20, 20, 20, 20);
         var comboGrid = Ui.Grid(combo, new Vector2(500, 700), 20, 30, 2);
         var comboAreas = new GameObject[LevelFiles.ComboAreas];
         var areaGrids = new GridLayoutGroup[comboAreas.Length];
@@ -158,9 +158,9 @@ public static class GameScene
         gen.m_specialCombo = comboAreas;
 
         // Secret: four spots and the shared bottom row.
-        var secret = Ui.Full(r.Board, "SecretLevel");
+        var secret = Ui.Stretched(r.Board, "SecretLevel");
         gen.m_secretLevel = secret;
-        var spots = Ui.Full(secret, "Spots", 20, 0, 20, 560);
+        var spots = Ui.Stretched(secret, "Spots", 20, 0, 20, 560);
         Ui.Grid(spots, new Vector2(500, 440), 20, 20, 2);
         var spotList = new GameObject[LevelFiles.SecretSpots];
         var containers = new List<EmojiContainer>();
@@ -178,7 +178,7 @@ public static class GameScene
         gen.m_secretParents = spotList;
         var secretBottomPanel = Ui.Panel(secret, "SecretBottomPanel", Theme.Track.WithAlpha(0.55f), 44);
         secretBottomPanel.GameObject.Place(0.5f, 1f, 1040, 520, 0, -270);
-        var secretBottom = Ui.Full(secretBottomPanel.GameObject, "SecretBottomRow", 16, 16, 16, 16);
+        var secretBottom = Ui.Stretched(secretBottomPanel.GameObject, "SecretBottomRow", 16, 16, 16, 16);
         Ui.Grid(secretBottom, new Vector2(150, 150), 12, 16, 6);
         gen.SecretBottomParent = secretBottom;
 

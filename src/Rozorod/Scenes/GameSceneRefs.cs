@@ -17,7 +17,7 @@ public sealed class GameSceneRefs
     public GameObject Board = null!, TopBar = null!;
     public HintButton HintButton = null!;
     public ResultButtons ResultButtons = null!;
-    public Screens Screens = null!;
+    public BackNavigation BackNavigation = null!;
     public Button MainMenuLevelsButton = null!;
     public MainMenuLevelsGenerator LevelsGenerator = null!;
     public GameObject OrderDoneScreen = null!;

@@ -52,7 +52,7 @@ public static class HowToPlayCard
 
     static GameObject Picture(GameObject parent, string name, params Func<GameObject, GameObject>[] parts)
     {
-        var row = Ui.Full(parent, name);
+        var row = Ui.Stretched(parent, name);
         Ui.HStack(row, 18);
         foreach (var part in parts) part(row);
         row.SetActive(false);

@@ -139,7 +139,7 @@ public static class MenuScreens
         stars.m_stars = ResultScreens.StarImages(starRow, 4, 90);
         gen.m_stars = stars;
 
-        var grid = Ui.Full(screen, "Levels", 60, 500, 60, 290);
+        var grid = Ui.Stretched(screen, "Levels", 60, 500, 60, 290);
         Ui.Grid(grid, new Vector2(170, 170), 24, 24, 5);
         gen.m_generateParent = grid;
         gen.m_levelTemplate = LevelButtonTemplate();

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Rozorod.Scenes;
 
 /// <summary>
-/// The desktop layers of the reminders and the review prompt: the toast banner with its local scheduler, and the
-/// review dialog. With <see cref="GameOptions.LocalServices"/> they become the game's notification and review services.
+/// The desktop layers of the reminders and the review prompt: the toast banner of the local scheduler, and the
+/// review dialog. They act where the run chose the local scheduler and the in-game review as its services.
 /// </summary>
 public static class ReminderLayers
 {
@@ -13,17 +13,14 @@ public static class ReminderLayers
         var toast = ComposeToast(r);
         var review = ComposeReview(r);
         register.Add(review.Popup);
-        if (!r.Options.LocalServices) return;
-        var folder = EngineHost.Current?.Platform.DataFolder ?? Path.GetTempPath();
-        var scheduler = new LocalReminderScheduler(folder);
-        toast.Scheduler = scheduler;
-        GameServices.Notifications = scheduler;
-        GameServices.Review = review;
+        // The toast shows the reminders of the local scheduler, and the dialog is the review prompt, where the run chose them.
+        toast.Scheduler = GameServices.Notifications as LocalReminderScheduler;
+        if (GameServices.Review is InGameReview inGame) inGame.Dialog = review;
     }
 
     static ReminderToast ComposeToast(GameSceneRefs r)
     {
-        var layer = Ui.Full(r.Canvas, "ReminderToast");
+        var layer = Ui.Stretched(r.Canvas, "ReminderToast");
         var banner = Ui.Panel(layer, "Banner", Theme.Card, 48);
         banner.Shadow = 12;
         banner.OutlineWidth = 4;
@@ -50,7 +47,7 @@ public static class ReminderLayers
         var dialog = r.Game.AddComponent<ReviewDialog>();
         dialog.Popup = popup;
 
-        var ask = Ui.Full(card, "Ask");
+        var ask = Ui.Stretched(card, "Ask");
         Ui.Icon(ask, "Icon", "grinning", 200).GameObject.Place(0.5f, 0f, 200, 200, 0, 160);
         Ui.Translated(ask, "Title", "Enjoying Rozorod Uvodo?", 66, Theme.Ink, bold: true).GameObject.Place(0.5f, 0f, 800, 130, 0, 350);
         Ui.Translated(ask, "Text", "Click a star to rate the game.", 44, Theme.InkSoft).GameObject.Place(0.5f, 0f, 780, 90, 0, 455);
@@ -79,7 +76,7 @@ public static class ReminderLayers
         later.GameObject.Place(0.5f, 1f, 420, 90, 0, -90);
         later.OnClick.Add(dialog.NotNow);
 
-        var thanks = Ui.Full(card, "Thanks");
+        var thanks = Ui.Stretched(card, "Thanks");
         Ui.Icon(thanks, "Icon", "partying_face", 230).GameObject.Place(0.5f, 0f, 230, 230, 0, 330);
         Ui.Translated(thanks, "Title", "Thank you!", 90, Theme.Ink, bold: true).GameObject.Place(0.5f, 0f, 800, 130, 0, 570);
         Ui.Translated(thanks, "Text", "Your rating helps us make the game better.", 46, Theme.InkSoft).GameObject.Place(0.5f, 0f, 760, 140, 0, 710);

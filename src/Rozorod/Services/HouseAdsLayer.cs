@@ -75,8 +75,8 @@ public sealed class HouseAdsLayer : Component, IHouseAdPresenter
             // Each kind goes round the creatives from its own starting point, so back-to-back ads differ.
             int kind = (int)session.Kind;
             var c = Creatives[(kind + m_shows[kind]++) % Creatives.Count];
-            m_title.Value = Tr.T(c.Title);
-            m_subtitle.Value = Tr.T(c.Subtitle);
+            m_title.Value = Tr.Text(c.Title);
+            m_subtitle.Value = Tr.Text(c.Subtitle);
             m_background.Color = c.Background;
             for (int i = 0; i < m_art.Length; i++)
             {
@@ -88,7 +88,7 @@ public sealed class HouseAdsLayer : Component, IHouseAdPresenter
         m_closeButton.GameObject.SetActive(rewarded);
         m_countdownBadge.SetActive(!rewarded);
         m_rewardPill.SetActive(rewarded);
-        m_note.Value = rewarded ? Tr.T("Watch to the end to get your reward") : Tr.T("You can close the ad in a moment");
+        m_note.Value = rewarded ? Tr.Text("Watch to the end to get your reward") : Tr.Text("You can close the ad in a moment");
         m_note.GameObject.SetActive(true);
         UpdateCountdown();
         m_overlay.SetActive(true);
@@ -117,7 +117,7 @@ public sealed class HouseAdsLayer : Component, IHouseAdPresenter
         m_note.GameObject.SetActive(false);
         if (m_session.Kind != HouseAdKind.Interstitial)
         {
-            m_rewardText.Value = Tr.T("Reward earned!");
+            m_rewardText.Value = Tr.Text("Reward earned!");
             m_session.RewardEarned();
         }
     }
@@ -128,7 +128,7 @@ public sealed class HouseAdsLayer : Component, IHouseAdPresenter
         if (second == m_shownSecond) return;
         m_shownSecond = second;
         m_countdownText.Value = second.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        m_rewardText.Value = Tr.F("Reward in {0} s", second);
+        m_rewardText.Value = Tr.Format("Reward in {0} s", second);
     }
 
     /// <summary>Esc: closes the ad on screen once its close control shows. True while an ad is on screen at all, so

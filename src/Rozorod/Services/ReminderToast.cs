@@ -87,8 +87,8 @@ public sealed class ReminderToast : Component
 
     void Show(LocalReminderScheduler.ReminderRecord reminder)
     {
-        Title.Value = Tr.T(LocalReminderScheduler.DisplayText(reminder.Title));
-        Body.Value = Tr.T(LocalReminderScheduler.DisplayText(reminder.Text));
+        Title.Value = Tr.Text(LocalReminderScheduler.DisplayText(reminder.Title));
+        Body.Value = Tr.Text(LocalReminderScheduler.DisplayText(reminder.Text));
         // Over everything else of the canvas, popups included.
         GameObject.SetAsLastSibling();
         Banner.AnchoredPosition = new Vector2(0, HiddenY);

@@ -21,5 +21,5 @@ public sealed class AdsSwitch : Component
         ShowNote();
     }
 
-    void ShowNote() => Note.Value = AdsChoice.HouseAds ? Tr.T("House ads: the game's own, brief") : Tr.T("Off: no ads, hints are free");
+    void ShowNote() => Note.Value = AdsChoice.HouseAds ? Tr.Text("House ads: the game's own, brief") : Tr.Text("Off: no ads, hints are free");
 }

@@ -39,8 +39,8 @@ public sealed class HowToPlay : Component
             m_generator.LevelBuilt += OnLevelBuilt;
             if (m_generator.LastLevel.Length > 0) OnLevelBuilt(m_generator.LastLevel);
         }
-        var screens = SceneManager.FindObjectOfType<Screens>();
-        if (screens != null && !screens.Popups.Contains(Popup)) screens.Popups.Add(Popup);
+        var back = SceneManager.FindObjectOfType<BackNavigation>();
+        if (back != null && !back.Popups.Contains(Popup)) back.Popups.Add(Popup);
     }
 
     protected override void OnDestroy()

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Rozorod.UI;
 
 /// <summary>Switches between the main menu, the gameplay screen and the level map; shows the locked-page popup.</summary>
@@ -43,11 +41,11 @@ public sealed class MainMenu : Component
     {
         int reached = MapPages.Reached;
         int first = MapPages.FirstIndex(index);
-        m_targetLevelText.Value = Tr.F("Lvl. {0}", first + 1);
+        m_targetLevelText.Value = Tr.Format("Lvl. {0}", first + 1);
         // A page without its own picture (or page 0) keeps the popup's current picture.
         int pic = index - 1;
         if (pic >= 0 && pic < m_youNeedStages.Count && m_youNeedStages[pic] != null) m_popupImage.Sprite = m_youNeedStages[pic];
-        m_popupText.Value = Tr.P("Complete {0} more levels to unlock", first - reached);
+        m_popupText.Value = Tr.Plural("Complete {0} more levels to unlock", first - reached);
         m_youNeedScreen.SetActive(true);
     }
 
@@ -56,149 +54,4 @@ public sealed class MainMenu : Component
     public bool IsOnGameplay => m_gameplayScreen.ActiveSelf;
 
     internal void RaiseScreenChanged(string name) => ScreenChanged?.Invoke(name);
-}
-
-/// <summary>Builds one page of the level map: its level buttons, range label, pictures, slider, stars and secret entry.</summary>
-public sealed class MainMenuLevelsGenerator : Component
-{
-    public GameObject m_levelTemplate = null!;
-    public Sprite?[] m_complexityLevels = Array.Empty<Sprite?>();
-    public Sprite?[] m_secretLevels = Array.Empty<Sprite?>();
-    public GameObject m_generateParent = null!;
-    public Stars m_stars = null!;
-    public Text m_levelsCount = null!;
-    public Image m_currentSecretLevelImage = null!;
-    public GameObject m_secretLevelLock = null!;
-    public GameObject m_secretLevelYouNeedPopup = null!;
-    public Image m_currentComplexityImage = null!;
-    public LevelsSlider m_levelsSlider = null!;
-    /// <summary>Optional: the page's points towards its secret level ("150/400"), shown while the level is locked.</summary>
-    public Text? m_phasePoints;
-    public GameObject m_mainMenuScreen = null!, m_levelsScreen = null!;
-    int m_index;
-
-    public int Index => m_index;
-
-    public void GenerateLevels(int index)
-    {
-        Clear();
-        int L = MapPages.PerPage;
-        int first = MapPages.FirstIndex(index);
-        m_levelsCount.Value = string.Format("{0}-{1}", first + 1, first + L);
-        m_stars.Configure(index);
-        m_index = index;
-        int reached = MapPages.Reached;
-        if (!MapPages.IsOpen(index, reached))
-        {
-            // The header above the popup shows the asked page: its picture, slider and stars.
-            ShowHeader(index, L);
-            if (m_levelsScreen.ActiveSelf) m_stars.RecalculateStars();
-            Manager.Use.MainMenu.UpdateYouNeedScreenData(index);
-            return;
-        }
-        m_mainMenuScreen.SetActive(false);
-        if (m_levelsScreen.ActiveSelf)
-        {
-            // Re-opening the shown map (another page): the star row recalculates for its new phase.
-            m_stars.RecalculateStars();
-        }
-        m_levelsScreen.SetActive(true);
-        Manager.Use.MainMenu.RaiseScreenChanged("levels");
-        ShowHeader(index, L);
-        for (int i = first; i < first + L; i++)
-        {
-            var copy = GameObject.Instantiate(m_levelTemplate, m_generateParent);
-            var level = copy.GetComponent<MenuLevel>()!;
-            if (i > reached)
-            {
-                level.Locked.SetActive(true);
-                level.Button.Interactable = false;
-            }
-            else if (i < reached)
-            {
-                level.Selected.SetActive(false);
-                level.Complete.SetActive(true);
-            }
-            level.Number.Value = (i + 1).ToString(CultureInfo.InvariantCulture);
-        }
-    }
-
-    /// <summary>The page's pictures, secret-level lock and count slider.</summary>
-    void ShowHeader(int index, int L)
-    {
-        if (index >= 0 && index < m_complexityLevels.Length) m_currentComplexityImage.Sprite = m_complexityLevels[index];
-        if (index >= 0 && index < m_secretLevels.Length) m_currentSecretLevelImage.Sprite = m_secretLevels[index];
-        int points = SaveData.Use.GetInt(LevelsSlider.Key(index, SaveKeys.PhasePoints), "0");
-        m_secretLevelLock.SetActive(points < 400);
-        if (m_phasePoints != null)
-        {
-            m_phasePoints.Value = string.Format(CultureInfo.InvariantCulture, "{0}/400", points);
-            m_phasePoints.GameObject.Parent!.SetActive(points < 400);
-        }
-        int min = (index % L) * L;
-        m_levelsSlider.Configure(min, min + L, 0, false);
-    }
-
-    public void OpenSecretLevel()
-    {
-        int points = SaveData.Use.GetInt(LevelsSlider.Key(m_index, SaveKeys.PhasePoints), "0");
-        if (points < 400)
-        {
-            m_secretLevelYouNeedPopup.SetActive(true);
-            return;
-        }
-        var name = LevelNames.Secret(m_index);
-        Log.Info(string.Format("Secret Level {0} opened!", LevelNames.NumberOf(name)));
-        Manager.Use.MainMenu.ShowGameplayScreen(true);
-        Manager.Use.LevelGenerator.GenerateLevel(name);
-    }
-
-    public void Clear()
-    {
-        if (m_generateParent.ChildCount == 0) return;
-        var all = new List<GameObject>(m_generateParent.Children);
-        foreach (var c in all) GameObject.Destroy(c);
-    }
-}
-
-/// <summary>One level button of the map.</summary>
-public sealed class MenuLevel : Component
-{
-    public Text Number = null!;
-    public Button Button = null!;
-    public GameObject Complete = null!, Selected = null!, Locked = null!;
-
-    public void OpenThisLevel()
-    {
-        if (!int.TryParse(Number.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) return;
-        Manager.Use.LogEventWithParam("Level Started Update", n);
-        SceneManager.FindObjectOfType<MainMenu>()?.GenerateLevel(LevelNames.Of(n));
-    }
-}
-
-/// <summary>The continue button of the main menu: opens the level the player has reached.</summary>
-public sealed class LastOpenLevelButton : Component
-{
-    public Text m_levelText = null!;
-    int m_number;
-
-    protected override void OnEnable()
-    {
-        m_number = SaveData.Use.GetInt(SaveKeys.PlayIndex, "0") + 1;
-        ShowLabel();
-        // A language chosen while the menu is shown relabels the button at once.
-        Localization.Use.onUpdateLocalization += ShowLabel;
-    }
-
-    protected override void OnDisable() => Localization.Use.onUpdateLocalization -= ShowLabel;
-
-    void ShowLabel() => m_levelText.Value = Tr.F("Level {0}", m_number);
-
-    /// <summary>The level number the button keeps; its translated label only shows it.</summary>
-    public int Number => m_number;
-
-    public void OpenThisLevel()
-    {
-        SceneManager.FindObjectOfType<MainMenu>()?.GenerateLevel(LevelNames.Of(m_number));
-    }
 }

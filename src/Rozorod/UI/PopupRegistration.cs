@@ -10,8 +10,8 @@ public sealed class PopupRegistration : Component
 
     protected override void Start()
     {
-        var screens = Refs.Screens ?? SceneManager.FindObjectOfType<Screens>();
-        if (screens == null) return;
-        foreach (var p in m_popups) if (!screens.Popups.Contains(p)) screens.Popups.Add(p);
+        var back = Refs.BackNavigation ?? SceneManager.FindObjectOfType<BackNavigation>();
+        if (back == null) return;
+        foreach (var p in m_popups) if (!back.Popups.Contains(p)) back.Popups.Add(p);
     }
 }

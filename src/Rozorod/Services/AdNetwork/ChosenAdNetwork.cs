@@ -13,6 +13,10 @@ public sealed class ChosenAdNetwork : IAdNetwork
         m_mode = mode;
     }
 
+    /// <summary>The desktop's choice: no ads or the house ads, as the ads setting says at each request.</summary>
+    public static IAdNetwork HouseOrNone(IHouseAdPresenter presenter, MainThreadDispatcher mainThread) =>
+        new ChosenAdNetwork(new NoAdsNetwork(mainThread), new HouseAdNetwork(presenter, mainThread), () => AdsChoice.Current);
+
     IAdNetwork Current => m_mode() == AdsMode.House ? m_house : m_off;
     public IAdNetwork House => m_house;
     public IAdNetwork Off => m_off;

@@ -1,7 +1,7 @@
 namespace Rozorod.UI;
 
 /// <summary>Esc goes back one screen: an open popup closes first, then the map or the board returns to the menu.</summary>
-public sealed class Screens : Component
+public sealed class BackNavigation : Component
 {
     public GameSceneRefs Refs = null!;
 

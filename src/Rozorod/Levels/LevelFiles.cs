@@ -3,65 +3,6 @@ using System.Text.Json.Serialization;
 
 namespace Rozorod.Levels;
 
-/// <summary>Base of the four level kinds: the asset's name is its file's name ("Level 12").</summary>
-[JsonPolymorphic(TypeDiscriminatorPropertyName = "Kind")]
-[JsonDerivedType(typeof(ConnectionLevel), "ConnectionLevel")]
-[JsonDerivedType(typeof(CombinationLevel), "CombinationLevel")]
-[JsonDerivedType(typeof(SpecialLevel), "SpecialLevel")]
-[JsonDerivedType(typeof(SecretLevel), "SecretLevel")]
-public abstract class LevelAsset
-{
-    [JsonIgnore] public string Name { get; set; } = "";
-    /// <summary>The file the asset came from, for reports.</summary>
-    [JsonIgnore] public string SourceFile { get; set; } = "";
-    public override string ToString() => Name;
-}
-
-public sealed class ConnectionData
-{
-    public string Left { get; set; } = "";
-    public string Right { get; set; } = "";
-    public string Additional { get; set; } = "";
-}
-
-public sealed class ConnectionLevel : LevelAsset
-{
-    public List<ConnectionData> Data { get; set; } = new(3);
-    public bool IsThreeColumn => Data.Count > 0 && !string.IsNullOrEmpty(Data[0].Additional);
-}
-
-public sealed class CombinationData
-{
-    public List<string> Data { get; set; } = new();
-}
-
-public sealed class CombinationLevel : LevelAsset
-{
-    public List<string> BottomData { get; set; } = new();
-    public List<CombinationData> ContainersData { get; set; } = new();
-}
-
-public enum SpecialLevelType { TwoLines = 0, ThreeLines = 1, Combo = 2 }
-
-public sealed class SpecialLevel : LevelAsset
-{
-    public string LevelName { get; set; } = "";
-    public SpecialLevelType LevelType { get; set; }
-    public List<string> Data { get; set; } = new(3);
-}
-
-public sealed class SecretData
-{
-    public string Started { get; set; } = "";
-    public List<string> Bottom { get; set; } = new(3);
-}
-
-public sealed class SecretLevel : LevelAsset
-{
-    public string LevelName { get; set; } = "";
-    public List<SecretData> Data { get; set; } = new(4);
-}
-
 /// <summary>
 /// Reads level files: JSON objects whose "Kind" names the level kind and whose other properties are the kind's
 /// fields. A malformed file is reported once with its name and the fault; the other files still load.
@@ -228,6 +169,7 @@ public static class LevelFiles
 [JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true,
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow, UseStringEnumConverter = true,
     AllowOutOfOrderMetadataProperties = true, PropertyNameCaseInsensitive = false)]
+
 [JsonSerializable(typeof(LevelAsset))]
 [JsonSerializable(typeof(ConnectionLevel))]
 [JsonSerializable(typeof(CombinationLevel))]

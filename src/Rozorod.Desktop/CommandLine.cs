@@ -1,9 +1,9 @@
 using System.Globalization;
 
-namespace Rozorod.Scenes;
+namespace Rozorod.Desktop;
 
 /// <summary>The desktop program's command line.</summary>
-public sealed class CommandLine
+internal sealed class CommandLine
 {
     public string? DataDir { get; private set; }
     public bool Fullscreen { get; private set; }
@@ -68,104 +68,104 @@ Usage: RozorodUvodo [options]
 
     public static CommandLine Parse(string[] args)
     {
-        var c = new CommandLine();
+        var parsed = new CommandLine();
         for (int i = 0; i < args.Length; i++)
         {
-            string a = args[i];
+            string option = args[i];
             string? Next()
             {
                 if (i + 1 < args.Length) return args[++i];
-                c.Errors.Add($"{a} needs a value");
+                parsed.Errors.Add($"{option} needs a value");
                 return null;
             }
-            switch (a)
+            switch (option)
             {
                 case "--data-dir":
                 {
-                    var v = Next();
-                    if (v != null && string.IsNullOrWhiteSpace(v)) c.Errors.Add($"--data-dir needs a folder name, got '{v}'");
-                    else c.DataDir = v;
+                    var value = Next();
+                    if (value != null && string.IsNullOrWhiteSpace(value)) parsed.Errors.Add($"--data-dir needs a folder name, got '{value}'");
+                    else parsed.DataDir = value;
                     break;
                 }
-                case "--fullscreen": c.Fullscreen = true; break;
+                case "--fullscreen": parsed.Fullscreen = true; break;
                 case "--size":
                 {
-                    var v = Next();
-                    var parts = v?.ToLowerInvariant().Split('x');
-                    if (parts is { Length: 2 } && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h)
-                        && w >= 200 && h >= 200 && w <= MaxWindowSide && h <= MaxWindowSide)
-                    { c.Width = w; c.Height = h; }
-                    else if (v != null) c.Errors.Add($"--size wants WIDTHxHEIGHT from 200x200 to {MaxWindowSide}x{MaxWindowSide}, got '{v}'");
+                    var value = Next();
+                    var parts = value?.ToLowerInvariant().Split('x');
+                    if (parts is { Length: 2 } && int.TryParse(parts[0], out var width) && int.TryParse(parts[1], out var height)
+                        && width >= 200 && height >= 200 && width <= MaxWindowSide && height <= MaxWindowSide)
+                    { parsed.Width = width; parsed.Height = height; }
+                    else if (value != null) parsed.Errors.Add($"--size wants WIDTHxHEIGHT from 200x200 to {MaxWindowSide}x{MaxWindowSide}, got '{value}'");
                     break;
                 }
-                case "--level": { var v = Next(); if (v != null) c.Game.LevelName = v; break; }
+                case "--level": { var value = Next(); if (value != null) parsed.Game.LevelName = value; break; }
                 case "--seed":
                 {
-                    var v = Next();
-                    if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s)) c.Game.Seed = s;
-                    else if (v != null) c.Errors.Add($"--seed wants a whole number, got '{v}'");
+                    var value = Next();
+                    if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) parsed.Game.Seed = seed;
+                    else if (value != null) parsed.Errors.Add($"--seed wants a whole number, got '{value}'");
                     break;
                 }
                 case "--frames":
                 {
-                    var v = Next();
-                    if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0) c.ExitAfterFrames = n;
-                    else if (v != null) c.Errors.Add($"--frames wants a positive number, got '{v}'");
+                    var value = Next();
+                    if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var frames) && frames > 0) parsed.ExitAfterFrames = frames;
+                    else if (value != null) parsed.Errors.Add($"--frames wants a positive number, got '{value}'");
                     break;
                 }
-                case "--timing": c.Timing = true; break;
-                case "--trace-frames": c.TraceFrames = true; break;
+                case "--timing": parsed.Timing = true; break;
+                case "--trace-frames": parsed.TraceFrames = true; break;
                 case "--open":
                 {
-                    var v = Next();
-                    if (v is "menu" or "map" or "minimized") c.OpenScreen = v;
-                    else if (v != null) c.Errors.Add($"--open wants menu, map or minimized, got '{v}'");
+                    var value = Next();
+                    if (value is "menu" or "map" or "minimized") parsed.OpenScreen = value;
+                    else if (value != null) parsed.Errors.Add($"--open wants menu, map or minimized, got '{value}'");
                     break;
                 }
                 case "--autoplay-pause":
                 {
-                    var v = Next();
-                    if (float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var p) && p >= 0 && p <= 60) c.AutoplayPause = p;
-                    else if (v != null) c.Errors.Add($"--autoplay-pause wants seconds from 0 to 60, got '{v}'");
+                    var value = Next();
+                    if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var pause) && pause >= 0 && pause <= 60) parsed.AutoplayPause = pause;
+                    else if (value != null) parsed.Errors.Add($"--autoplay-pause wants seconds from 0 to 60, got '{value}'");
                     break;
                 }
                 case "--autoplay":
                 case "--autoplay-keys":
                 {
-                    var v = Next();
-                    if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0) c.Autoplay = n;
-                    else if (v != null) c.Errors.Add($"{a} wants a positive number of levels, got '{v}'");
-                    if (a == "--autoplay-keys") c.AutoplayKeys = true;
+                    var value = Next();
+                    if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var levels) && levels > 0) parsed.Autoplay = levels;
+                    else if (value != null) parsed.Errors.Add($"{option} wants a positive number of levels, got '{value}'");
+                    if (option == "--autoplay-keys") parsed.AutoplayKeys = true;
                     break;
                 }
-                case "--verbose": c.Verbose = true; break;
-                case "--reduced-motion": c.Game.ReducedMotion = true; break;
-                case "--show-fps": c.Game.ShowFrameRate = true; break;
-                case "--mute-all": c.Mute = true; break;
+                case "--verbose": parsed.Verbose = true; break;
+                case "--reduced-motion": parsed.Game.ReducedMotion = true; break;
+                case "--show-fps": parsed.Game.ShowFrameRate = true; break;
+                case "--mute-all": parsed.Mute = true; break;
                 case "--ads":
                 {
-                    var v = Next();
-                    if (AdsChoice.Parse(v) is AdsMode mode) c.Game.Ads = mode;
-                    else if (v != null) c.Errors.Add($"--ads wants off or house, got '{v}'");
+                    var value = Next();
+                    if (AdsChoice.Parse(value) is AdsMode mode) parsed.Game.Ads = mode;
+                    else if (value != null) parsed.Errors.Add($"--ads wants off or house, got '{value}'");
                     break;
                 }
-                case "--dev": c.Game.Dev = true; break;
-                case "--screenshot-dir": c.ScreenshotDir = Next(); break;
-                case "--export-icon": c.ExportIcon = Next(); break;
+                case "--dev": parsed.Game.Dev = true; break;
+                case "--screenshot-dir": parsed.ScreenshotDir = Next(); break;
+                case "--export-icon": parsed.ExportIcon = Next(); break;
                 case "--set":
                 {
-                    var v = Next();
-                    int eq = v?.IndexOf('=') ?? -1;
-                    if (v != null && eq > 0) c.Settings[v[..eq]] = v[(eq + 1)..];
-                    else if (v != null) c.Errors.Add($"--set wants NAME=VALUE, got '{v}'");
+                    var value = Next();
+                    int equals = value?.IndexOf('=') ?? -1;
+                    if (value != null && equals > 0) parsed.Settings[value[..equals]] = value[(equals + 1)..];
+                    else if (value != null) parsed.Errors.Add($"--set wants NAME=VALUE, got '{value}'");
                     break;
                 }
-                case "--help": case "-h": case "-?": c.Help = true; break;
-                default: c.Errors.Add($"unknown option '{a}'"); break;
+                case "--help": case "-h": case "-?": parsed.Help = true; break;
+                default: parsed.Errors.Add($"unknown option '{option}'"); break;
             }
         }
-        if (c.Settings.TryGetValue("connectivity-url", out var url)) c.Game.ConnectivityUrl = url;
-        return c;
+        if (parsed.Settings.TryGetValue("connectivity-url", out var url)) parsed.Game.ConnectivityUrl = url;
+        return parsed;
     }
 
     /// <summary>What the desktop environment asks for: GTK_ENABLE_ANIMATIONS=0 makes reduced motion the default.</summary>

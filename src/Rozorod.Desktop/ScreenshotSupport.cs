@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Rozorod.Desktop;
 
 /// <summary>The desktop layers of the outside services: the screenshot folder and the off-screen frame capture.</summary>
-internal static class DesktopServices
+internal static class ScreenshotSupport
 {
     // OpenGL blend factors and equation for the capture's separate colour and alpha blending.
     const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;

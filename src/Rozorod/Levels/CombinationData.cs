@@ -1,0 +1,6 @@
+namespace Rozorod.Levels;
+
+public sealed class CombinationData
+{
+    public List<string> Data { get; set; } = new();
+}

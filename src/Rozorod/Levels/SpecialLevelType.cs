@@ -1,0 +1,3 @@
+namespace Rozorod.Levels;
+
+public enum SpecialLevelType { TwoLines = 0, ThreeLines = 1, Combo = 2 }
