@@ -50,12 +50,6 @@ public sealed class TweenRunner
         if (!listed && !m_tweens.Contains(t)) m_tweens.Add(t);
     }
 
-    /// <summary>Stops every tween on that target (the object or component it was started on).</summary>
-    public void KillTweensOf(object target)
-    {
-        foreach (var t in m_tweens) if (ReferenceEquals(t.Target, target)) t.IsPlaying = false;
-    }
-
     /// <summary>A new tween takes over its value: the running tween of the same target and property ends, without completing.</summary>
     void Replace(object target, TweenProperty property, Tween? keep)
     {

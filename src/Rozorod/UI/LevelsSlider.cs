@@ -86,6 +86,9 @@ public sealed class LevelsSlider : Component
         finally { Save.SetSaveData(); } // the points of a won level reach the disk at once
     }
 
+    // The slider's running rise towards the points of the last increase.
+    Tween? m_rise;
+
     void Increase(int increase, int value)
     {
         int sum = value + increase;
@@ -93,7 +96,7 @@ public sealed class LevelsSlider : Component
         Save.SetValue(Key(m_phase, SaveKeys.PhasePoints), points.ToString(CultureInfo.InvariantCulture));
         if (m_slider == null) return;
         // An animation of an earlier increase still running would pull the slider back to its old target.
-        EngineHost.Current?.Tweens.KillTweensOf(m_slider);
+        m_rise?.Kill();
         m_slider.Value = value % 100;
         if (value >= 400) { m_slider.Value = 100; return; }
         int next = (value / 100 + 1) * 100;
@@ -112,10 +115,10 @@ public sealed class LevelsSlider : Component
             Stars?.RecalculateStars();
             SoundManager.PlaySound("star", 0.7f);
             if (sum >= 400) { m_slider.Value = 100; return; }
-            m_slider.DoValue(points - next, 1f);
+            m_rise = m_slider.DoValue(points - next, 1f);
             return;
         }
-        m_slider.DoValue(value % 100 + increase, 1f);
+        m_rise = m_slider.DoValue(value % 100 + increase, 1f);
     }
 
     protected override void Update()

@@ -45,17 +45,13 @@ public sealed class PlayerInterface : Component
         if (m_devShortcuts && Input.GetKeyDown(Key.A)) Add30Percents();
     }
 
-    /// <summary>Stops the fades still running on a group or label, so that a value set now is the one that stays.</summary>
-    internal static void StopFades(object target) => EngineHost.Current?.Tweens.KillTweensOf(target);
-
     public void Reset(bool close = false)
     {
         StopAllCoroutines();
         m_noThanksButton.Interactable = false;
-        StopFades(m_noThanksButtonText);
+        // A fade of no time replaces a fade still running, so the label stays hidden.
         m_noThanksButtonText.DoFade(0, 0);
         m_specialNoThanksButton.Interactable = false;
-        StopFades(m_specialNoThanksButtonText);
         m_specialNoThanksButtonText.DoFade(0, 0);
         m_nextButton.GameObject.SetActive(false);
         m_getIQButton.GameObject.SetActive(false);
@@ -98,8 +94,7 @@ public sealed class PlayerInterface : Component
             return;
         }
         OpenSpecialLevel();
-        StopFades(m_specialLevelGroup);
-        m_specialLevelGroup.Alpha = 0;
+        m_specialLevelGroup.DoFade(0, 0);
         m_specialLevelScreen.SetActive(false);
     }
 
@@ -123,8 +118,7 @@ public sealed class PlayerInterface : Component
     public void OpenSpecialLevel()
     {
         m_youWinScreen.SetActive(false);
-        StopFades(m_youWinGroup);
-        m_youWinGroup.Alpha = 0;
+        m_youWinGroup.DoFade(0, 0);
         Manager.Use.LevelGenerator.GenerateLevel(m_specialLevel);
     }
 

@@ -9,9 +9,9 @@ public sealed class ResultButtons : Component
 
     static void Close(GameObject screen, CanvasGroup group)
     {
-        // A fade-in still running would bring the alpha back, and the next opening would not fade in.
-        PlayerInterface.StopFades(group);
-        group.Alpha = 0;
+        // A fade of no time replaces a fade-in still running, which would bring the alpha back (and the next opening
+        // would not fade in).
+        group.DoFade(0, 0);
         screen.SetActive(false);
     }
 
