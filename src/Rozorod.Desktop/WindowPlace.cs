@@ -15,18 +15,18 @@ public sealed record WindowPlace(int X, int Y, int Width, int Height, bool Fulls
     {
         if (monitors.Count == 0) return this;
         int cx = X + Width / 2, cy = Y + Height / 2;
-        var m = monitors[0];
+        var monitor = monitors[0];
         bool onOne = false;
         foreach (var mon in monitors)
-            if (cx >= mon.X && cx < mon.X + mon.Width && cy >= mon.Y && cy < mon.Y + mon.Height) { m = mon; onOne = true; break; }
-        int w = Math.Clamp(Width, Math.Min(minWidth, m.Width), m.Width);
-        int h = Math.Clamp(Height, Math.Min(minHeight, m.Height), m.Height);
-        int x = onOne ? X : m.X + (m.Width - w) / 2;
-        int y = onOne ? Y : m.Y + (m.Height - h) / 2;
+            if (cx >= mon.X && cx < mon.X + mon.Width && cy >= mon.Y && cy < mon.Y + mon.Height) { monitor = mon; onOne = true; break; }
+        int width = Math.Clamp(Width, Math.Min(minWidth, monitor.Width), monitor.Width);
+        int height = Math.Clamp(Height, Math.Min(minHeight, monitor.Height), monitor.Height);
+        int x = onOne ? X : monitor.X + (monitor.Width - width) / 2;
+        int y = onOne ? Y : monitor.Y + (monitor.Height - height) / 2;
         // Whole window on the monitor, so its title bar can be reached.
-        x = Math.Clamp(x, m.X, m.X + m.Width - w);
-        y = Math.Clamp(y, m.Y, m.Y + m.Height - h);
-        return this with { X = x, Y = y, Width = w, Height = h };
+        x = Math.Clamp(x, monitor.X, monitor.X + monitor.Width - width);
+        y = Math.Clamp(y, monitor.Y, monitor.Y + monitor.Height - height);
+        return this with { X = x, Y = y, Width = width, Height = height };
     }
 
     static readonly JsonSerializerOptions s_json = new() { WriteIndented = true };
@@ -38,9 +38,9 @@ public sealed record WindowPlace(int X, int Y, int Width, int Height, bool Fulls
         {
             if (!File.Exists(path)) return null;
             using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            var r = doc.RootElement;
-            var place = new WindowPlace(r.GetProperty("x").GetInt32(), r.GetProperty("y").GetInt32(),
-                r.GetProperty("width").GetInt32(), r.GetProperty("height").GetInt32(), r.GetProperty("fullscreen").GetBoolean());
+            var root = doc.RootElement;
+            var place = new WindowPlace(root.GetProperty("x").GetInt32(), root.GetProperty("y").GetInt32(),
+                root.GetProperty("width").GetInt32(), root.GetProperty("height").GetInt32(), root.GetProperty("fullscreen").GetBoolean());
             return place.Width > 0 && place.Height > 0 ? place : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or KeyNotFoundException or InvalidOperationException or FormatException)

@@ -117,9 +117,9 @@ public sealed class Emoji : Component, IBeginDragHandler, IDragHandler, IEndDrag
 
     static void ResetLine(Emoji emoji)
     {
-        var p = emoji.Here;
-        emoji.m_lineRenderer.SetPosition(0, p);
-        emoji.m_lineRenderer.SetPosition(1, p);
+        var here = emoji.Here;
+        emoji.m_lineRenderer.SetPosition(0, here);
+        emoji.m_lineRenderer.SetPosition(1, here);
     }
 
     void CheckFinalEnd() => IsFinalEnd = isRightConnected && isLeftConnected;
@@ -210,8 +210,8 @@ public sealed class Emoji : Component, IBeginDragHandler, IDragHandler, IEndDrag
 
     public void OnDrag(PointerEventData e)
     {
-        var w = Camera.Main.ScreenToWorldPoint(new Vector3(e.Position, 0));
-        DragLineTo(new Vector2(w.X, w.Y));
+        var world = Camera.Main.ScreenToWorldPoint(new Vector3(e.Position, 0));
+        DragLineTo(new Vector2(world.X, world.Y));
     }
 
     /// <summary>The drag line follows the pointer to a world point.</summary>

@@ -166,13 +166,13 @@ public sealed partial class LevelGenerator
             if (container.ChildCount > 0)
                 foreach (var c in new List<GameObject>(container.Children)) GameObject.Destroy(c);
             var level = m_currentCombinationLevel!;
-            int s = m_currentBuildNumberOfCombinationLevel;
+            int stage = m_currentBuildNumberOfCombinationLevel;
             for (int k = 0; k < 3; k++)
             {
                 var copy = GameObject.Instantiate(m_emojiCombination, container);
-                copy.GetComponent<EmojiCombination>()!.Configure(level.ContainersData[s].Data[k], false);
+                copy.GetComponent<EmojiCombination>()!.Configure(level.ContainersData[stage].Data[k], false);
             }
-            m_emojiContainer.RequiredID = level.BottomData[s];
+            m_emojiContainer.RequiredID = level.BottomData[stage];
             m_currentBuildNumberOfCombinationLevel++;
         }
         catch (Exception)
