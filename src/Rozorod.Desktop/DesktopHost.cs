@@ -100,8 +100,10 @@ internal sealed class DesktopHost : IDisposable
             // A minimised window draws nothing. Otherwise a frame equal to the one on screen is neither drawn nor
             // presented; the window is still redrawn after a resize, a focus change or a restore, and once a second
             // so that whatever uncovers it sees a fresh picture.
+            // The first frame is not drawn: the scene composed in its step starts its components only on the next
+            // frame, so its picture would be replaced at once, and its pictures' loading would delay their start.
             bool draw = false;
-            if (!m_minimized)
+            if (!m_minimized && m_frames > 0)
             {
                 bool changed = m_renderer.ComposeFrame();
                 draw = changed || forceRedraw || now - lastPresent >= 1.0;
