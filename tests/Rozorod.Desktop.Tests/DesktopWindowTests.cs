@@ -43,12 +43,7 @@ public sealed partial class WindowTests
         return d;
     }
 
-    string GameWindow(Desktop d)
-    {
-        var id = RunTool(d.Xdotool, "search", "--classname", "rozorod-uvodo").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-        Assert.False(string.IsNullOrEmpty(id), "the game window (class rozorod-uvodo) was not found");
-        return id!;
-    }
+    string GameWindow(Desktop d, GameRun run) => WindowOf(d.Xdotool, run);
 
     (int X, int Y, int W, int H) Geometry(Desktop d, string id)
     {
@@ -90,11 +85,20 @@ public sealed partial class WindowTests
     }
 
     /// <summary>A quick click: press and release 60 ms apart.</summary>
-    void Tap(Desktop d, (int X, int Y) at)
+    void Tap(Desktop d, (int X, int Y) at, string hold = "0.06")
     {
         RunTool(d.Xdotool, "mousemove", at.X.ToString(CultureInfo.InvariantCulture), at.Y.ToString(CultureInfo.InvariantCulture));
         Thread.Sleep(150);
-        RunTool(d.Xdotool, "mousedown", "1", "sleep", "0.06", "mouseup", "1");
+        RunTool(d.Xdotool, "mousedown", "1", "sleep", hold, "mouseup", "1");
+    }
+
+    /// <summary>Starts the game on the desktop, waits for its first board and returns its window.</summary>
+    string StartOnDesktop(Desktop d, out GameRun run, params string[] args)
+    {
+        run = Start(args);
+        d.Runs.Add(run);
+        Assert.True(run.WaitFor("first-board-seconds", TimeSpan.FromSeconds(60)), "no first board within a minute");
+        return GameWindow(d, run);
     }
 
     [SkippableFact]
@@ -103,10 +107,7 @@ public sealed partial class WindowTests
         Skip.If(m_display.SkipReason != null, m_display.SkipReason);
         using var d = StartDesktop();
         Skip.If(d == null, "needs openbox, xdotool and xwd");
-        var run = Start("--size", "540x960");
-        d!.Runs.Add(run);
-        Assert.True(run.WaitFor("first-board-seconds", TimeSpan.FromSeconds(60)), "no first board within a minute");
-        var id = GameWindow(d!);
+        var id = StartOnDesktop(d!, out var run, "--size", "540x960");
         var before = Geometry(d!, id);
         RunTool(d!.Xdotool, "windowactivate", "--sync", id);
         RunTool(d.Xdotool, "key", "F11");
@@ -136,10 +137,7 @@ public sealed partial class WindowTests
         Skip.If(m_display.SkipReason != null, m_display.SkipReason);
         using var d = StartDesktop();
         Skip.If(d == null, "needs openbox, xdotool and xwd");
-        var run = Start();
-        d!.Runs.Add(run);
-        Assert.True(run.WaitFor("first-board-seconds", TimeSpan.FromSeconds(60)), "no first board within a minute");
-        var id = GameWindow(d!);
+        var id = StartOnDesktop(d!, out var run);
         RunTool(d!.Xdotool, "windowsize", id, "610", "700");
         RunTool(d.Xdotool, "windowmove", id, "120", "90");
         Thread.Sleep(500);
@@ -147,10 +145,7 @@ public sealed partial class WindowTests
         Assert.Equal((610, 700), (moved.W, moved.H));
         StopAndWait(run);
 
-        run = Start();
-        d.Runs.Add(run);
-        Assert.True(run.WaitFor("first-board-seconds", TimeSpan.FromSeconds(60)), "no first board within a minute");
-        id = GameWindow(d);
+        id = StartOnDesktop(d, out run);
         Assert.Equal(moved, Geometry(d, id));
 
         // Quit in fullscreen: the next start is fullscreen, and F11 then gives back the window's place.
@@ -158,10 +153,7 @@ public sealed partial class WindowTests
         RunTool(d.Xdotool, "key", "F11");
         Assert.Equal((0, 0, 1280, 1024), WaitForSize(d, id, 1280, 1024));
         StopAndWait(run);
-        run = Start();
-        d.Runs.Add(run);
-        Assert.True(run.WaitFor("first-board-seconds", TimeSpan.FromSeconds(60)), "no first board within a minute");
-        id = GameWindow(d);
+        id = StartOnDesktop(d, out run);
         Assert.Equal((0, 0, 1280, 1024), WaitForSize(d, id, 1280, 1024));
         RunTool(d.Xdotool, "windowactivate", "--sync", id);
         RunTool(d.Xdotool, "key", "F11");
@@ -175,10 +167,7 @@ public sealed partial class WindowTests
         Skip.If(m_display.SkipReason != null, m_display.SkipReason);
         using var d = StartDesktop();
         Skip.If(d == null, "needs openbox, xdotool and xwd");
-        var run = Start("--size", "540x960");
-        d!.Runs.Add(run);
-        Assert.True(run.WaitFor("first-board-seconds", TimeSpan.FromSeconds(60)), "no first board within a minute");
-        var id = GameWindow(d!);
+        var id = StartOnDesktop(d!, out var run, "--size", "540x960");
         RunTool(d!.Xdotool, "windowactivate", "--sync", id);
         // Each round: a short Esc from the board opens the menu, a click on its play button opens the board again.
         // The taps last 12 ms and, in the middle round, no time at all (down and up reach the game together).
@@ -199,28 +188,18 @@ public sealed partial class WindowTests
         Skip.If(m_display.SkipReason != null, m_display.SkipReason);
         using var d = StartDesktop();
         Skip.If(d == null, "needs openbox, xdotool and xwd");
-        var run = Start("--size", "540x960");
-        d!.Runs.Add(run);
-        Assert.True(run.WaitFor("first-board-seconds", TimeSpan.FromSeconds(60)), "no first board within a minute");
-        var id = GameWindow(d!);
+        var id = StartOnDesktop(d!, out var run, "--size", "540x960");
         RunTool(d!.Xdotool, "windowactivate", "--sync", id);
         // Each round: a 12 ms click on the board's back button opens the menu (the hint hand keeps the first board
         // moving, so frames are being drawn), and a 12 ms click on the menu's play button opens the board again.
         for (int round = 0; round < 3; round++)
         {
             Assert.True(WaitForColour(d, id, MenuPlay, PlayGreen, want: false), $"round {round}: the board is not shown");
-            ShortClick(d, OnScreen(Geometry(d, id), BoardBack));
+            Tap(d, OnScreen(Geometry(d, id), BoardBack), hold: "0.012");
             Assert.True(WaitForColour(d, id, MenuPlay, PlayGreen), $"round {round}: the short click did not reach the back button");
-            ShortClick(d, OnScreen(Geometry(d, id), MenuPlay));
+            Tap(d, OnScreen(Geometry(d, id), MenuPlay), hold: "0.012");
         }
         StopAndWait(run);
-    }
-
-    void ShortClick(Desktop d, (int X, int Y) at)
-    {
-        RunTool(d.Xdotool, "mousemove", at.X.ToString(CultureInfo.InvariantCulture), at.Y.ToString(CultureInfo.InvariantCulture));
-        Thread.Sleep(150);
-        RunTool(d.Xdotool, "mousedown", "1", "sleep", "0.012", "mouseup", "1");
     }
 
     [SkippableFact]
@@ -229,10 +208,7 @@ public sealed partial class WindowTests
         Skip.If(m_display.SkipReason != null, m_display.SkipReason);
         using var d = StartDesktop();
         Skip.If(d == null, "needs openbox, xdotool and xwd");
-        var run = Start("--size", "540x960", "--open", "map");
-        d!.Runs.Add(run);
-        Assert.True(run.WaitFor("first-board-seconds", TimeSpan.FromSeconds(60)), "no first board within a minute");
-        var id = GameWindow(d!);
+        var id = StartOnDesktop(d!, out var run, "--size", "540x960", "--open", "map");
         var g = Geometry(d, id);
         Thread.Sleep(1200);
 
@@ -276,10 +252,7 @@ public sealed partial class WindowTests
         Skip.If(d == null, "needs openbox, xdotool and xwd");
         var pictures = Path.Combine(m_dataDir, "Pictures");
         m_environment["XDG_PICTURES_DIR"] = pictures;
-        var run = Start("--size", "540x960", "--dev");   // key 9 is a developer shortcut
-        d!.Runs.Add(run);
-        Assert.True(run.WaitFor("first-board-seconds", TimeSpan.FromSeconds(60)), "no first board within a minute");
-        var id = GameWindow(d);
+        var id = StartOnDesktop(d!, out var run, "--size", "540x960", "--dev");   // key 9 is a developer shortcut
         RunTool(d.Xdotool, "windowactivate", "--sync", id);
         RunTool(d.Xdotool, "key", "9", "sleep", "0.1", "key", "9", "sleep", "0.1", "key", "9");
         var folder = Path.Combine(pictures, "Rozorod Uvodo");

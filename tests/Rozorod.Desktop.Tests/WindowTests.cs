@@ -165,6 +165,18 @@ public sealed partial class WindowTests : IClassFixture<DisplayFixture>, IDispos
         Assert.Contains("high-level-comleted^4", SavedString());
     }
 
+    /// <summary>
+    /// The window of this run's game, found by its process: a window of an earlier test's game may still be closing on
+    /// the same display.
+    /// </summary>
+    string WindowOf(string xdotool, GameRun run)
+    {
+        var pid = run.Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var id = RunTool(xdotool, "search", "--pid", pid, "--classname", "rozorod-uvodo").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+        Assert.False(string.IsNullOrEmpty(id), "the game window (class rozorod-uvodo) was not found");
+        return id!;
+    }
+
     [SkippableFact]
     public void ClosingTheWindowRunsTheQuitPathAndSaves()
     {
@@ -177,10 +189,9 @@ public sealed partial class WindowTests : IClassFixture<DisplayFixture>, IDispos
         var run = Start();
         Assert.True(run.WaitFor("first-board-seconds", TimeSpan.FromSeconds(60)), "no first board within a minute");
         // The window manager's close (Alt+F4) asks the window to close, as the title bar's button does.
-        var id = RunTool(xdotool!, "search", "--name", "Rozorod Uvodo").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-        Assert.False(string.IsNullOrEmpty(id), "the game window was not found");
-        RunTool(xdotool!, "windowactivate", "--sync", id!);
-        RunTool(xdotool!, "key", "--window", id!, "alt+F4");
+        var id = WindowOf(xdotool!, run);
+        RunTool(xdotool!, "windowactivate", "--sync", id);
+        RunTool(xdotool!, "key", "--window", id, "alt+F4");
         Assert.True(run.Process.WaitForExit(20000), "the game did not exit after the window was closed");
         Assert.Equal(0, run.Process.ExitCode);
         Assert.Contains("high-level-comleted^0", SavedString());
@@ -223,8 +234,7 @@ public sealed partial class WindowTests : IClassFixture<DisplayFixture>, IDispos
         try
         {
             Assert.True(run.WaitFor("first-board-seconds", TimeSpan.FromSeconds(60)), "no first board within a minute");
-            var id = RunTool(xdotool!, "search", "--name", "Rozorod Uvodo").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-            Assert.False(string.IsNullOrEmpty(id), "the game window was not found");
+            var id = WindowOf(xdotool!, run);
             // The pointer rests beside the window; the board's opening and the banner's arrival settle.
             RunTool(xdotool!, "mousemove", "5", "5");
             Thread.Sleep(3000);
