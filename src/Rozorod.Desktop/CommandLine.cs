@@ -17,6 +17,8 @@ internal sealed class CommandLine
     public bool Verbose { get; private set; }
     /// <summary>Print a line for every frame presented and every pointer press and release (window tests).</summary>
     public bool TraceFrames { get; private set; }
+    /// <summary>Milliseconds every frame is held up without reading input (tests of input on slow frames).</summary>
+    public int FrameDelay { get; private set; }
     /// <summary>Where to go once the first board is up: "menu", "map" or "minimized" (measurements).</summary>
     public string? OpenScreen { get; private set; }
     public string? ScreenshotDir { get; private set; }
@@ -47,7 +49,9 @@ Usage: RozorodUvodo [options]
   --frames N            exit after N frames (measurements and tests)
   --timing              print the time to the first board, and the CPU time, frames and allocations of the
                         steady part of the run (from 2 s after the first board)
-  --trace-frames        print a line for each frame presented and each pointer press and release
+  --trace-frames        print a line for each frame presented, each pointer press and release, each key
+                        press, click and focus change (window tests)
+  --frame-delay MS      hold every frame up by MS milliseconds without reading input (tests of slow frames)
   --open menu|map|minimized
                         go to the main menu or the level map, or minimise the window, once the first board is up
   --autoplay N          the game plays N levels by itself with a simulated pointer (ads off)
@@ -115,6 +119,13 @@ Usage: RozorodUvodo [options]
                 }
                 case "--timing": parsed.Timing = true; break;
                 case "--trace-frames": parsed.TraceFrames = true; break;
+                case "--frame-delay":
+                {
+                    var value = Next();
+                    if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var ms) && ms is >= 0 and <= 1000) parsed.FrameDelay = ms;
+                    else if (value != null) parsed.Errors.Add($"--frame-delay wants milliseconds from 0 to 1000, got '{value}'");
+                    break;
+                }
                 case "--open":
                 {
                     var value = Next();

@@ -48,6 +48,16 @@ internal sealed class DesktopHost : IDisposable
         platform.Audio = m_audio;
         platform.TextMeasurer = m_renderer;
         ScreenshotSupport.Install(Engine, platform, m_renderer, cmd);
+        ButtonEvents.Install();
+        if (ButtonEvents.Failure != null)
+            Log.Info($"Mouse buttons are read once per poll ({ButtonEvents.Failure}); a click shorter than a poll may be missed.");
+        else Log.Info("Mouse buttons are read from the window's button events.");
+        if (cmd.TraceFrames)
+        {
+            m_input.Pressed = key => Console.WriteLine($"key {key} {m_frames}");
+            Engine.Events.Clicked += o => Console.WriteLine($"click {o.Name} {m_frames}");
+            Engine.Focus.Changed += o => Console.WriteLine($"focus {o?.Name ?? "none"} {m_frames}");
+        }
     }
 
     /// <summary>
@@ -95,6 +105,7 @@ internal sealed class DesktopHost : IDisposable
             // Only a high-DPI window draws in units other than pixels (the size ratio mid-resize says nothing).
             m_renderer.SetPixelRatio(m_highDpi ? Raylib.GetWindowScaleDPI().X : 1f);
             long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+            if (m_cmd.FrameDelay > 0) Thread.Sleep(m_cmd.FrameDelay);
             Engine.Frame(dt);
 
             // A minimised window draws nothing. Otherwise a frame equal to the one on screen is neither drawn nor

@@ -6,16 +6,22 @@ namespace Rozorod.Desktop;
 /// <summary>
 /// Collects the window's input between frames. Raylib keeps only the state at each poll, so a key or button that goes
 /// down and up between two polls would be lost; the frame loop therefore also polls while it waits for the next frame,
-/// and every change seen is queued here until the frame reads it. A key tapped within one frame is a press (and a
-/// release); a click within one frame is held for one frame and released on the next.
+/// keys come from raylib's queue of pressed keys and mouse buttons from the window library's own button events
+/// (<see cref="ButtonEvents"/>), and every change is queued here until a frame takes it. A frame takes each key's press
+/// and each button change at most once, so a tap spans at least one frame and two taps never fold into one.
 /// </summary>
 internal sealed class DesktopInput
 {
     readonly (KeyboardKey ray, Key key)[] m_keys;
     readonly Dictionary<int, Key> m_byRay = new();
-    // Key changes in the order they were seen: the key and whether it went down.
+    // Each raylib key's own state, and per game key how many of its raylib keys are down: left and right Ctrl, Shift and
+    // Alt are one game key that is held while either side is.
+    readonly bool[] m_rayDown = new bool[512];
+    readonly int[] m_sidesDown = new int[(int)Key.Alt + 1];
+    // Game key changes in the order they were seen: the key and whether it went down.
     readonly List<(Key key, bool down)> m_keyChanges = new();
-    // Left-button changes with the pointer position at the poll that saw them; the right button's changes.
+    readonly HashSet<Key> m_batch = new();
+    // Left-button changes with the pointer position where each happened; the right button's changes.
     readonly Queue<(bool down, Vector2 at)> m_button = new();
     readonly Queue<bool> m_secondary = new();
     bool m_buttonDown, m_secondaryDown;
@@ -41,6 +47,7 @@ internal sealed class DesktopInput
             (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
             (KeyboardKey.Delete, Key.Delete), (KeyboardKey.LeftShift, Key.Shift), (KeyboardKey.RightShift, Key.Shift),
             (KeyboardKey.LeftControl, Key.Control), (KeyboardKey.RightControl, Key.Control),
+            (KeyboardKey.LeftAlt, Key.Alt), (KeyboardKey.RightAlt, Key.Alt),
         };
         for (int i = 0; i < 12; i++) list.Add((KeyboardKey.F1 + i, Key.F1 + i));
         for (int i = 0; i < 26; i++) list.Add((KeyboardKey.A + i, Key.A + i));
@@ -62,50 +69,97 @@ internal sealed class DesktopInput
         if (Raylib.WindowShouldClose()) CloseRequested = true;
         // Raylib queues every key that went down during a poll, even when it came up again before the poll ended.
         for (int ray = Raylib.GetKeyPressed(); ray != 0; ray = Raylib.GetKeyPressed())
-            if (m_byRay.TryGetValue(ray, out var key)) m_keyChanges.Add((key, true));
-        foreach (var (ray, key) in m_keys)
         {
-            // Up now and either seen down at the last poll or tapped within this one.
-            if (!Raylib.IsKeyDown(ray) && (Raylib.IsKeyReleased(ray) || TappedNow(key))) m_keyChanges.Add((key, false));
+            if (!m_byRay.ContainsKey(ray) || ray >= m_rayDown.Length) continue;
+            if (m_rayDown[ray]) RayChanged(ray, false);   // released and pressed again within the poll
+            RayChanged(ray, true);
         }
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (down != m_buttonDown)
+        foreach (var (ray, _) in m_keys)
         {
-            m_buttonDown = down;
-            m_button.Enqueue((down, Raylib.GetMousePosition()));
+            bool down = Raylib.IsKeyDown(ray);
+            // Up now after being down (a tap within this poll included), or down without a queued press.
+            if (down != m_rayDown[(int)ray]) RayChanged((int)ray, down);
         }
-        bool right = Raylib.IsMouseButtonDown(MouseButton.Right);
-        if (right != m_secondaryDown)
+        if (ButtonEvents.Installed)
         {
-            m_secondaryDown = right;
-            m_secondary.Enqueue(right);
+            while (ButtonEvents.TryTake(out var e))
+            {
+                if (e.button == (int)MouseButton.Left && e.down != m_buttonDown) { m_buttonDown = e.down; m_button.Enqueue((e.down, e.at)); }
+                else if (e.button == (int)MouseButton.Right && e.down != m_secondaryDown) { m_secondaryDown = e.down; m_secondary.Enqueue(e.down); }
+            }
+        }
+        else
+        {
+            bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+            if (down != m_buttonDown)
+            {
+                m_buttonDown = down;
+                m_button.Enqueue((down, Raylib.GetMousePosition()));
+            }
+            bool right = Raylib.IsMouseButtonDown(MouseButton.Right);
+            if (right != m_secondaryDown)
+            {
+                m_secondaryDown = right;
+                m_secondary.Enqueue(right);
+            }
         }
         m_wheel += Raylib.GetMouseWheelMove();
     }
 
-    bool TappedNow(Key key)
+    void RayChanged(int ray, bool down)
     {
-        for (int i = m_keyChanges.Count - 1; i >= 0; i--)
-            if (m_keyChanges[i].key == key) return m_keyChanges[i].down;
+        m_rayDown[ray] = down;
+        var key = m_byRay[ray];
+        ref int sides = ref m_sidesDown[(int)key];
+        if (down)
+        {
+            if (sides++ == 0) m_keyChanges.Add((key, true));
+        }
+        else if (sides > 0 && --sides == 0) m_keyChanges.Add((key, false));
+    }
+
+    /// <summary>
+    /// How many of the queued key changes the coming frame takes: all of them up to a second press of a key, or the
+    /// release of a key pressed in the same frame (a tap is held for one frame, so Ctrl+Z typed faster than a frame
+    /// still finds Ctrl held when Z goes down).
+    /// </summary>
+    int FrameBatch()
+    {
+        m_batch.Clear();
+        for (int i = 0; i < m_keyChanges.Count; i++)
+        {
+            var (key, down) = m_keyChanges[i];
+            if (m_batch.Contains(key)) return i;
+            if (down) m_batch.Add(key);
+        }
+        return m_keyChanges.Count;
+    }
+
+    /// <summary>True when the key goes down in the coming frame (for keys the backend acts on itself, like F11).</summary>
+    public bool WentDown(Key key)
+    {
+        int n = FrameBatch();
+        for (int i = 0; i < n; i++) if (m_keyChanges[i] == (key, true)) return true;
         return false;
     }
 
-    /// <summary>True when the key went down since the last frame (for keys the backend acts on itself, like F11).</summary>
-    public bool WentDown(Key key)
-    {
-        foreach (var (k, down) in m_keyChanges) if (k == key && down) return true;
-        return false;
-    }
+    /// <summary>A key press handed to the engine (traced by window tests).</summary>
+    public Action<Key>? Pressed { get; set; }
+
+    /// <summary>The game key is held now (either side of a modifier).</summary>
+    public bool IsHeld(Key key) => m_sidesDown[(int)key] > 0;
 
     /// <summary>Hands what was collected to the engine for the coming frame.</summary>
     public void Apply(InputState input, bool mouse)
     {
-        foreach (var (key, down) in m_keyChanges)
+        int n = FrameBatch();
+        for (int i = 0; i < n; i++)
         {
-            if (down) input.KeyPressed(key);
+            var (key, down) = m_keyChanges[i];
+            if (down) { input.KeyPressed(key); Pressed?.Invoke(key); }
             else input.KeyReleased(key);
         }
-        m_keyChanges.Clear();
+        m_keyChanges.RemoveRange(0, n);
         Resized = false;
         if (!mouse) { m_button.Clear(); m_secondary.Clear(); m_wheel = 0; input.PointerPresent = true; return; } // the autoplayer moves the pointer
         // One button change per frame, so the engine sees a press and its release on separate frames.

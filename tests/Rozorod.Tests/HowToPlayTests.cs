@@ -49,7 +49,7 @@ public class HowToPlayTests
     [InlineData("Level 1011", "Memory: find the triples", "memory")]
     [InlineData("Level 1012", "Memory: find the fours", "memory")]
     [InlineData("Level 2001", "Secret level", "secret")]
-    [InlineData("Level 3", "Level 1", "combination")] // an ordinary level keeps its play position
+    [InlineData("Level 3", "Level 3", "combination")] // an ordinary level is headed by its own name, not the play position
     public void SpecialAndSecretBoardsAreHeadedByTheirKind(string level, string header, string kind)
     {
         using var g = Game.Start(s => { s.Order = "1-3"; s.SavedIndex = 1; s.LevelName = level; s.HowToPlay = true; });

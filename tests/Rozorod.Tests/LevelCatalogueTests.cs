@@ -81,7 +81,7 @@ public sealed class LevelCatalogueTests
         Assert.Equal("Level 1", g.Levels.LastLevel);
         Assert.False(g.Hub.isThreeColumn || g.Hub.isCombination || g.Hub.isSpecial || g.Hub.isSecret);
         Assert.Equal(new[] { "bee", "honey_pot", "key", "lock", "rain_cloud", "umbrella" }, g.Pieces.Select(p => p.ID).Order());
-        Assert.Equal("Level 2", g.Levels.m_currentLevelText.Value);
+        Assert.Equal("Level 1", g.Levels.m_currentLevelText.Value);
         Assert.Equal(1, g.Levels.CurrentLoadedLevelIndex);
         Assert.Empty(g.Hub.SocialManager.Events());
     }
@@ -189,9 +189,12 @@ public sealed class LevelCatalogueTests
     public void After_a_level_chosen_by_name_moving_on_continues_from_the_play_index()
     {
         using var g = Game.Start(s => s.Order = "1-2-3");
+        g.Hub.SocialManager.Events().Clear();
         g.Levels.GenerateLevel("Level 4");
         Assert.Equal("Level 4", g.Levels.LastLevel);
-        Assert.Equal("Level 1", g.Levels.m_currentLevelText.Value);
+        // The header names the level on the board; the analytics keep the play position.
+        Assert.Equal("Level 4", g.Levels.m_currentLevelText.Value);
+        Assert.Equal(("Level Started", (string?)"Level Started Update", (int?)1), g.Hub.SocialManager.Events()[^1]);
         g.Levels.GoToNextLevel();
         Assert.Equal("Level 2", g.Levels.LastLevel);
         Assert.Equal(1, g.Levels.CurrentLoadedLevelIndex);

@@ -78,8 +78,15 @@ public sealed class EventSystem
         m_wasSecondaryHeld = secondary;
     }
 
+    /// <summary>A click reached an object's click handler, from the pointer or the keyboard (traced by window tests).</summary>
+    public event Action<GameObject>? Clicked;
+
     /// <summary>A click on the object from the keyboard: the same click handlers a pointer click reaches.</summary>
-    internal void ClickObject(GameObject target) => SendAt<IPointerClickHandler>(target, static (h, d) => h.OnPointerClick(d));
+    internal void ClickObject(GameObject target)
+    {
+        if (FindHandler<IPointerClickHandler>(target) is GameObject handler) Clicked?.Invoke(handler);
+        SendAt<IPointerClickHandler>(target, static (h, d) => h.OnPointerClick(d));
+    }
 
     /// <summary>The secondary action on the object from the keyboard.</summary>
     internal void SecondaryObject(GameObject target) => SendAt<ISecondaryActionHandler>(target, static (h, d) => h.OnSecondaryAction(d));
@@ -128,7 +135,11 @@ public sealed class EventSystem
         else if (m_eligibleForClick && m_press != null && hit != null)
         {
             var clickTarget = FindHandler<IPointerClickHandler>(hit);
-            if (clickTarget == m_press) Send<IPointerClickHandler>(clickTarget, static (h, d) => h.OnPointerClick(d));
+            if (clickTarget == m_press)
+            {
+                Clicked?.Invoke(clickTarget);
+                Send<IPointerClickHandler>(clickTarget, static (h, d) => h.OnPointerClick(d));
+            }
         }
         m_press = null;
         m_dragTarget = null;

@@ -161,6 +161,8 @@ public sealed partial class LevelGenerator : Component
         }
         var first = m_connectionLevels[0];
         if (first.IsThreeColumn) hub.isThreeColumn = true;
+        // Not announced as a start, yet the header names the level that is on the board.
+        if (m_currentLevelText != null) m_currentLevelText.Value = Tr.Format("Level {0}", LevelNames.NumberOf(first.Name));
         GenerateLevel(first);
         LevelBuilt?.Invoke(first.Name);
     }
@@ -173,7 +175,7 @@ public sealed partial class LevelGenerator : Component
         _ => "Memory: find the pairs",
     };
 
-    /// <summary>Shows the header: the play position, or for special and secret levels (outside the order) their kind.</summary>
+    /// <summary>Shows the header: the level on the board ("Level 31"), or for special and secret levels their kind.</summary>
     void Announce(string Level, string? kindHeader = null)
     {
         m_lastLevel = Level;
@@ -181,7 +183,8 @@ public sealed partial class LevelGenerator : Component
         // (the order started again), without waiting for the ad check.
         if (m_currentLoadedLevelIndex < 3) m_hintButton?.GameObject.SetActive(false);
         if (m_currentLevelText != null)
-            m_currentLevelText.Value = kindHeader != null ? Tr.Text(kindHeader) : Tr.Format("Level {0}", m_currentLoadedLevelIndex + 1);
+            m_currentLevelText.Value = kindHeader != null ? Tr.Text(kindHeader) : Tr.Format("Level {0}", LevelNames.NumberOf(Level));
+        // The analytics count the play position, whichever level is on the board.
         Manager.Use.LogEventWithParam("Level Started Update", m_currentLoadedLevelIndex + 1);
     }
 
