@@ -56,7 +56,8 @@ internal sealed class DesktopHost : IDisposable
         {
             m_input.Pressed = key => Console.WriteLine($"key {key} {m_frames}");
             Engine.Events.Clicked += o => Console.WriteLine($"click {o.Name} {m_frames}");
-            Engine.Focus.Changed += o => Console.WriteLine($"focus {o?.Name ?? "none"} {m_frames}");
+            Engine.Focus.Changed += o => Console.WriteLine(o == null ? $"focus none {m_frames}"
+                : FormattableString.Invariant($"focus {o.Name}@{o.WorldRect.Center.X:F0},{o.WorldRect.Center.Y:F0} {m_frames}"));
         }
     }
 
@@ -92,7 +93,7 @@ internal sealed class DesktopHost : IDisposable
             bool isMinimized = Raylib.IsWindowMinimized();
             if (isMinimized != m_minimized) { m_minimized = isMinimized; forceRedraw = true; Engine.SendPause(isMinimized); }
             if (m_input.Resized || Raylib.IsWindowResized()) forceRedraw = true;
-            if (m_input.WentDown(Key.F11)) { m_window.Toggle(); forceRedraw = true; }
+            if (m_input.WentDown(Key.F11) || m_input.WentDownWith(Key.Enter, Key.Alt)) { m_window.Toggle(); forceRedraw = true; }
 
             m_input.Apply(Engine.Input, mouse: MouseDrivesPointer());
             if (m_cmd.TraceFrames && Engine.Input.PointerHeld != wasHeld)

@@ -21,6 +21,8 @@ internal sealed class DesktopInput
     // Game key changes in the order they were seen: the key and whether it went down.
     readonly List<(Key key, bool down)> m_keyChanges = new();
     readonly HashSet<Key> m_batch = new();
+    // The game keys held as of the last frame's changes.
+    readonly HashSet<Key> m_appliedHeld = new();
     // Left-button changes with the pointer position where each happened; the right button's changes.
     readonly Queue<(bool down, Vector2 at)> m_button = new();
     readonly Queue<bool> m_secondary = new();
@@ -143,11 +145,22 @@ internal sealed class DesktopInput
         return false;
     }
 
+    /// <summary>True when the key goes down in the coming frame while the modifier is held (Alt+Enter).</summary>
+    public bool WentDownWith(Key key, Key modifier)
+    {
+        int n = FrameBatch();
+        bool held = m_appliedHeld.Contains(modifier);
+        for (int i = 0; i < n; i++)
+        {
+            var (k, down) = m_keyChanges[i];
+            if (k == modifier) held = down;
+            else if (k == key && down && held) return true;
+        }
+        return false;
+    }
+
     /// <summary>A key press handed to the engine (traced by window tests).</summary>
     public Action<Key>? Pressed { get; set; }
-
-    /// <summary>The game key is held now (either side of a modifier).</summary>
-    public bool IsHeld(Key key) => m_sidesDown[(int)key] > 0;
 
     /// <summary>Hands what was collected to the engine for the coming frame.</summary>
     public void Apply(InputState input, bool mouse)
@@ -156,8 +169,8 @@ internal sealed class DesktopInput
         for (int i = 0; i < n; i++)
         {
             var (key, down) = m_keyChanges[i];
-            if (down) { input.KeyPressed(key); Pressed?.Invoke(key); }
-            else input.KeyReleased(key);
+            if (down) { input.KeyPressed(key); m_appliedHeld.Add(key); Pressed?.Invoke(key); }
+            else { input.KeyReleased(key); m_appliedHeld.Remove(key); }
         }
         m_keyChanges.RemoveRange(0, n);
         Resized = false;

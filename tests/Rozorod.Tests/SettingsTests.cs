@@ -90,6 +90,48 @@ public sealed class SettingsTests
         Assert.True(track.Mute);
     }
 
+    /// <summary>The save string as it stands in the preference store, not as the game holds it.</summary>
+    static Dictionary<string, string> Stored(Game g)
+    {
+        var keys = new List<string>();
+        var values = new List<string>();
+        SaveData.Parse(g.Prefs.Entries[SaveData.PreferenceKey], keys, values);
+        return keys.Zip(values).ToDictionary(p => p.First, p => p.Second);
+    }
+
+    [Fact]
+    public void Every_switch_of_the_settings_screen_reaches_the_store_when_it_changes()
+    {
+        using var g = OpenSettings();
+        var screen = g.Refs.Canvas.Children.Single(c => c.Name == "SettingsScreen");
+        var toggles = screen.GetComponentsInChildren<Toggle>();
+        // Every switch is walked: a new one without its key here fails the walk.
+        var keyOf = new Dictionary<string, string>
+        {
+            ["VibrationRow"] = "vibration", ["SoundRow"] = "mute-sfx", ["MusicRow"] = "mute-music",
+            ["ReducedMotionRow"] = "reduced-motion", ["AdsRow"] = "ads", ["RemindersRow"] = "reminders",
+        };
+        Assert.Equal(keyOf.Keys.Order(), toggles.Select(t => t.GameObject.Name).Order());
+        foreach (var toggle in toggles)
+        {
+            var key = keyOf[toggle.GameObject.Name];
+            foreach (int round in new[] { 1, 2 })
+            {
+                var before = Stored(g).GetValueOrDefault(key);
+                g.Host.Click(toggle.GameObject);
+                var after = Stored(g);
+                Assert.True(after.ContainsKey(key), $"{key} is not in the store after the switch was clicked");
+                Assert.NotEqual(before, after[key]);
+                Assert.Equal(g.Save.GetString(key), after[key]);
+                Assert.Equal(g.Save.SaveString, g.Prefs.Entries[SaveData.PreferenceKey]);
+            }
+        }
+        // The language choice too.
+        var french = g.Refs.Canvas.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "Language fr-FR");
+        g.Host.Click(french.GameObject);
+        Assert.Equal("fr-FR", Stored(g)["language"]);
+    }
+
     [Fact]
     public void The_vibration_switch_stores_the_setting_as_shown()
     {

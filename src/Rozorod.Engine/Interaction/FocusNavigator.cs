@@ -48,7 +48,8 @@ public sealed class FocusNavigator
         }
         m_wasHeld = held;
 
-        bool ctrl = input.Held.Contains(Key.Control);
+        // Ctrl and Alt combinations are shortcuts of their own (Ctrl+Z, Alt+Enter), not focus moves.
+        bool ctrl = input.Held.Contains(Key.Control) || input.Held.Contains(Key.Alt);
         var down = input.Down;
         bool any = !ctrl && (down.Contains(Key.Tab) || down.Contains(Key.Left) || down.Contains(Key.Right) || down.Contains(Key.Up)
             || down.Contains(Key.Down) || down.Contains(Key.Enter) || down.Contains(Key.Space) || down.Contains(Key.Backspace) || down.Contains(Key.Delete));

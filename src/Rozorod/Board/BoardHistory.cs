@@ -83,6 +83,7 @@ public sealed class BoardHistory : Component
         if (after == null || Same(before, after)) return;
         m_undo.Add(before);
         m_redo.Clear();
+        Log.Info($"Board history: a move to take back ({m_undo.Count})");
     }
 
     static bool Same(Emoji.State[] a, Emoji.State[] b)
@@ -115,6 +116,7 @@ public sealed class BoardHistory : Component
         for (int i = 0; i < pieces.Count; i++) pieces[i].Restore(state[i]);
         PieceSelection.Use?.Clear();
         SoundManager.PlaySound("pop", 0.4f);
+        Log.Info($"Board history: {(ReferenceEquals(from, m_undo) ? "took a move back" : "made a move again")} ({m_undo.Count} to take back, {m_redo.Count} to make again)");
         Manager.Use.CheckCurrentConnectionSession();
         return true;
     }

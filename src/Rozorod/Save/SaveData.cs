@@ -16,7 +16,11 @@ public sealed class SaveData : Singleton<SaveData>
     public const int MaxPhasePoints = 500;
     public const int MaxPhaseStars = 4;
     /// <summary>The settings the player changes on the settings screen: written as soon as they change.</summary>
-    static readonly string[] s_settingKeys = { SaveKeys.Language, SaveKeys.MuteSfx, SaveKeys.MuteMusic, SaveKeys.Vibration };
+    // Every setting of the settings screen: a change is written at once.
+    static readonly string[] s_settingKeys =
+    {
+        SaveKeys.Language, SaveKeys.MuteSfx, SaveKeys.MuteMusic, SaveKeys.Vibration, SaveKeys.ReducedMotion, SaveKeys.Ads, SaveKeys.Reminders,
+    };
     static readonly string[] s_defaults = { "language/en-US", "mute-sfx/false", "mute-music/false", "vibration/true" };
 
     List<string> m_localKeysData = new();

@@ -11,7 +11,13 @@ public static class SaveKeys
     public const string Language = "language";
     public const string MuteSfx = "mute-sfx";
     public const string MuteMusic = "mute-music";
+    /// <summary>The board shakes (the "Shake board" switch; the key keeps its first name).</summary>
     public const string Vibration = "vibration";
+    public const string ReducedMotion = "reduced-motion";
+    /// <summary>"off" or "house".</summary>
+    public const string Ads = "ads";
+    /// <summary>Reminder toasts while the game runs.</summary>
+    public const string Reminders = "reminders";
     /// <summary>The review prompt was shown.</summary>
     public const string Review = "review";
     /// <summary>The reminders were scheduled.</summary>

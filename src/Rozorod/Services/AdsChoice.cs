@@ -6,7 +6,7 @@ namespace Rozorod.Services;
 /// </summary>
 public static class AdsChoice
 {
-    public const string Key = "ads";
+    public const string Key = SaveKeys.Ads;
     public const string OffValue = "off", HouseValue = "house";
 
     /// <summary>The mode given on the command line for this run, if any.</summary>

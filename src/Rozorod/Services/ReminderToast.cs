@@ -10,7 +10,7 @@ namespace Rozorod.Services;
 public sealed class ReminderToast : Component
 {
     /// <summary>The save key of the settings screen's reminders switch (on unless switched off).</summary>
-    public const string SettingKey = "reminders";
+    public const string SettingKey = SaveKeys.Reminders;
 
     public LocalReminderScheduler? Scheduler;
     public GameObject Banner = null!;

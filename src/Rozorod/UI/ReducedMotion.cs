@@ -7,7 +7,7 @@ namespace Rozorod.UI;
 /// </summary>
 public sealed class ReducedMotion : Component
 {
-    public const string Key = "reduced-motion";
+    public const string Key = SaveKeys.ReducedMotion;
     /// <summary>The default when the player has not chosen (the desktop asks for less animation).</summary>
     public bool EnvironmentDefault;
     /// <summary>Switched on for this run whatever the saved choice.</summary>
