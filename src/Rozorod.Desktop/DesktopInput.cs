@@ -121,9 +121,9 @@ internal sealed class DesktopInput
     }
 
     /// <summary>
-    /// How many of the queued key changes the coming frame takes: all of them up to a second press of a key, or the
-    /// release of a key pressed in the same frame (a tap is held for one frame, so Ctrl+Z typed faster than a frame
-    /// still finds Ctrl held when Z goes down).
+    /// How many of the queued key changes the coming frame takes: releases first, then presses, each key once; the
+    /// first release after a press waits for the next frame. So a tap is held for one frame, and Ctrl+Z typed faster
+    /// than a frame still finds Ctrl held when Z goes down.
     /// </summary>
     int FrameBatch()
     {
@@ -131,8 +131,8 @@ internal sealed class DesktopInput
         for (int i = 0; i < m_keyChanges.Count; i++)
         {
             var (key, down) = m_keyChanges[i];
-            if (m_batch.Contains(key)) return i;
-            if (down) m_batch.Add(key);
+            if (!down) { if (m_batch.Count > 0) return i; continue; }
+            if (!m_batch.Add(key)) return i;
         }
         return m_keyChanges.Count;
     }

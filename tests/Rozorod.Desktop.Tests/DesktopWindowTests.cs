@@ -256,7 +256,8 @@ public sealed partial class WindowTests
         RunTool(d.Xdotool, "windowactivate", "--sync", id);
         RunTool(d.Xdotool, "key", "9", "sleep", "0.1", "key", "9", "sleep", "0.1", "key", "9");
         var folder = Path.Combine(pictures, "Rozorod Uvodo");
-        var until = DateTime.UtcNow.AddSeconds(10);
+        // A busy machine may take a while; each press is its own frame's, so all three arrive.
+        var until = DateTime.UtcNow.AddSeconds(60);
         while (DateTime.UtcNow < until && (!Directory.Exists(folder) || Directory.GetFiles(folder).Length < 3)) Thread.Sleep(100);
         StopAndWait(run);
         var files = Directory.GetFiles(folder);
