@@ -11,5 +11,8 @@ public static class Application
     /// <summary>Opens a web address in the desktop's browser (http and https only).</summary>
     public static void OpenURL(string url) => (EngineHost.Current?.Platform.UrlOpener ?? new DesktopUrlOpener()).Open(url);
 
+    /// <summary>Asks the host to close the game after this frame; the quit path (saving included) runs once.</summary>
+    public static void Quit() { if (EngineHost.Current != null) EngineHost.Current.QuitRequested = true; }
+
     public static string DataPath => EngineHost.Current?.Platform.DataFolder ?? "";
 }

@@ -121,12 +121,22 @@ public sealed class BoardHistory : Component
         return true;
     }
 
+    /// <summary>The restart of the board, whose undo is the step before the first move of a restarted board.</summary>
+    public BoardRestart? Restart;
+
+    /// <summary>Something can be taken back now: a move, or right after a restart the board from before it.</summary>
+    public bool CanTakeBack => (m_undo.Count > 0 && CanChange) || Restart is { CanUndoRestart: true };
+    public bool CanMakeAgain => m_redo.Count > 0 && CanChange;
+
+    /// <summary>Ctrl+Z and the undo button: the last move, or a restart made just before.</summary>
+    public bool TakeBack() => Undo() || (Restart?.UndoRestart() ?? false);
+
     protected override void Update()
     {
         if (!Input.GetKey(Key.Control)) return;
         if (Input.GetKeyDown(Key.Z))
         {
-            if (Input.GetKey(Key.Shift)) Redo(); else Undo();
+            if (Input.GetKey(Key.Shift)) Redo(); else TakeBack();
         }
         else if (Input.GetKeyDown(Key.Y)) Redo();
     }

@@ -23,6 +23,7 @@ public sealed class EmojiCombination : DraggablePiece
             var hub = Manager.Use;
             hub.isFinalCombination = true;
             bool result = string.Equals(ID, container.RequiredID, StringComparison.Ordinal);
+            hub.LevelGenerator.NoteAnswer(ID);
             SoundManager.PlaySound("drop", 0.6f);
             hub.CheckCurrentCombinationSession(result);
             if (hub.IsNextBuildIndexExists()) hub.LevelGenerator.BuildCombinationStageInvoke();

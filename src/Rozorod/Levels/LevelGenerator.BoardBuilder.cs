@@ -52,6 +52,7 @@ public sealed partial class LevelGenerator
         if (m_all != null) foreach (var o in m_all) GameObject.Destroy(o);
         m_combinationLevel.SetActive(false);
         m_currentBuildNumberOfCombinationLevel = 0;
+        m_answers.Clear();
         ClearChilds(m_connectionBottomData);
     }
 
@@ -79,7 +80,7 @@ public sealed partial class LevelGenerator
         m_connectionLevel.SetActive(true);
         m_all = new List<GameObject>();
         var template = three ? m_smallTemplate : m_bigTemplate;
-        bool flipped = Engine.Core.Random.Range(0, 2) == 1;
+        bool flipped = DrawFlip();
         LastFlipped = flipped;
         foreach (var row in rows)
         {
@@ -107,6 +108,8 @@ public sealed partial class LevelGenerator
             first.LocalScale = Vector3.One;
             second.LocalScale = Vector3.One;
         }
+        // A board built again after a restart is undone keeps its old places.
+        if (ArrangeFromSnapshot(connection: true)) return;
         // A board whose rows all line up would look solved before the first move: such a draw is shuffled again.
         for (int draw = 0; ; draw++)
         {
@@ -153,7 +156,7 @@ public sealed partial class LevelGenerator
             var copy = GameObject.Instantiate(m_emojiCombination, m_connectionBottomData);
             copy.GetComponent<EmojiCombination>()!.Configure(level.BottomData[i], true);
         }
-        ShuffleLevelData(m_connectionBottomData);
+        if (!ArrangeFromSnapshot(connection: false)) ShuffleLevelData(m_connectionBottomData);
         Manager.Use.SetCombinationSessionData(n);
         BuildCombinationStage();
     }

@@ -184,8 +184,8 @@ public sealed partial class LevelGenerator : Component
         if (m_currentLoadedLevelIndex < 3) m_hintButton?.GameObject.SetActive(false);
         if (m_currentLevelText != null)
             m_currentLevelText.Value = kindHeader != null ? Tr.Text(kindHeader) : Tr.Format("Level {0}", LevelNames.NumberOf(Level));
-        // The analytics count the play position, whichever level is on the board.
-        Manager.Use.LogEventWithParam("Level Started Update", m_currentLoadedLevelIndex + 1);
+        // The analytics count the play position, whichever level is on the board; a board brought back is no new start.
+        if (m_rebuilding == null) Manager.Use.LogEventWithParam("Level Started Update", m_currentLoadedLevelIndex + 1);
     }
 
     public void GoToNextLevel() => GoToNextLevel(true);

@@ -64,6 +64,7 @@ public static class GameScene
         r.BackNavigation = r.Game.AddComponent<BackNavigation>();
         r.BackNavigation.Refs = r;
         r.BackNavigation.Popups.Add(r.OrderDoneScreen);
+        BoardToolsRow(r, r.GameplayScreen);
         r.Game.AddComponent<MusicDirector>().Menu = r.MainMenu;
         return r;
     }
@@ -220,6 +221,45 @@ public static class GameScene
 
         ResultScreens.Compose(r);
         menuButton.OnClick.Add(r.ResultButtons.BackToMenu);
+    }
+
+    /// <summary>Undo, restart and redo under the board (R, Ctrl+Z and Ctrl+Y do the same).</summary>
+    static void BoardToolsRow(GameSceneRefs r, GameObject screen)
+    {
+        var restarter = r.Game.AddComponent<BoardRestart>();
+        restarter.Menu = r.MainMenu;
+        restarter.Back = r.BackNavigation;
+        var history = r.Game.GetComponent<BoardHistory>()!;
+        history.Restart = restarter;
+
+        var row = Ui.Node(screen, "BoardTools");
+        row.Place(0.5f, 1f, 1000, 120, 0, -95);
+        // Under the result screens and the banner, like the board.
+        row.SiblingIndex = r.Board.SiblingIndex + 1;
+        Ui.HStack(row, 30);
+        Button Tool(string name, string label, string? icon)
+        {
+            var button = Ui.Button(row, name, label, Theme.Card, new Vector2(300, 110), 44, Theme.Ink, icon);
+            button.GameObject.AddComponent<CanvasGroup>();
+            return button;
+        }
+        var undo = Tool("UndoButton", "Undo", "back_arrow");
+        var restart = Tool("RestartButton", "Restart", "repeat");
+        var redo = Tool("RedoButton", "Redo", null);
+        undo.OnClick.Add(() => history.TakeBack());
+        redo.OnClick.Add(() => history.Redo());
+        restart.OnClick.Add(() => restarter.Restart());
+
+        var tools = r.Game.AddComponent<BoardTools>();
+        tools.Row = row;
+        tools.Board = r.Board;
+        tools.Banner = screen.Children.FirstOrDefault(c => c.Name == "BannerAd");
+        tools.Undo = undo;
+        tools.Redo = redo;
+        tools.Restart = restart;
+        tools.History = history;
+        tools.Restarter = restarter;
+        r.BoardTools = tools;
     }
 
     /// <summary>A grid of memory cards: 4 columns; up to 20 cards at full size, more in 6 rows of smaller cards.</summary>

@@ -18,6 +18,7 @@ public sealed class GameSceneRefs
     public HintButton HintButton = null!;
     public ResultButtons ResultButtons = null!;
     public BackNavigation BackNavigation = null!;
+    public BoardTools BoardTools = null!;
     public Button MainMenuLevelsButton = null!;
     public MainMenuLevelsGenerator LevelsGenerator = null!;
     public GameObject OrderDoneScreen = null!;

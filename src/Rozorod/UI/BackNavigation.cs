@@ -13,6 +13,17 @@ public sealed class BackNavigation : Component
     /// <summary>Extra popups (settings, dialogs) register here to be closed by Esc before anything else.</summary>
     public readonly List<GameObject> Popups = new();
 
+    /// <summary>Something is open over the screen: an ad, a registered popup, a locked-level popup.</summary>
+    public bool AnyPopupOpen
+    {
+        get
+        {
+            if (Refs.AdsLayer is { IsShowingFullScreen: true }) return true;
+            foreach (var p in Popups) if (p.ActiveInHierarchy) return true;
+            return Refs.MainMenu.m_youNeedScreen.ActiveInHierarchy || Refs.LevelsGenerator.m_secretLevelYouNeedPopup.ActiveInHierarchy;
+        }
+    }
+
     public bool Back()
     {
         // An ad on screen takes the key first: it closes once its close control shows, and nothing under it moves.
