@@ -26,21 +26,26 @@ public class FocusTests
     }
 
     [Fact]
-    public void MenuStartsOnTheContinueButtonAndTabAndArrowsWalkItInReadingOrder()
+    public void MenuStartsOnItsFirstButtonAndTabAndArrowsWalkItInReadingOrder()
     {
         using var g = OnMenu();
-        Assert.Equal(new[] { "SettingsButton", "ContinueButton", "LevelsButton" }, Order(g));
-        Assert.Equal("ContinueButton", Focused(g));
+        Assert.Equal(new[] { "SettingsButton", "ContinueButton", "LevelsButton", "ControlsButton", "QuitButton" }, Order(g));
+        Assert.Equal("SettingsButton", Focused(g));
         Assert.False(g.Host.Focus.RingVisible);
         Key(g, Engine.Interaction.Key.Tab); // the first key only shows the ring
         Assert.True(g.Host.Focus.RingVisible);
         Assert.True(g.Host.Focus.Ring!.ActiveSelf);
-        Assert.Equal("ContinueButton", Focused(g));
-        Key(g, Engine.Interaction.Key.Tab);
-        Assert.Equal("LevelsButton", Focused(g));
-        Key(g, Engine.Interaction.Key.Tab);
         Assert.Equal("SettingsButton", Focused(g));
+        foreach (var next in new[] { "ContinueButton", "LevelsButton", "ControlsButton", "QuitButton", "SettingsButton" })
+        {
+            Key(g, Engine.Interaction.Key.Tab);
+            Assert.Equal(next, Focused(g));
+        }
         Key(g, Engine.Interaction.Key.Tab, shift: true);
+        Assert.Equal("QuitButton", Focused(g));
+        Key(g, Engine.Interaction.Key.Left);
+        Assert.Equal("ControlsButton", Focused(g));
+        Key(g, Engine.Interaction.Key.Up);
         Assert.Equal("LevelsButton", Focused(g));
         Key(g, Engine.Interaction.Key.Up);
         Assert.Equal("ContinueButton", Focused(g));
@@ -86,6 +91,9 @@ public class FocusTests
         Assert.Equal(LanguageChoice.Languages.Select(l => "Language " + l.code), order.Skip(7).Take(5));
         // Done closes the panel; the credits button sits below it.
         Assert.Equal(new[] { "DoneButton", "CreditsButton" }, order.TakeLast(2));
+        // A card's focus begins at its close button; Tab goes on to the first switch.
+        Assert.Equal("CloseButton", Focused(g));
+        Key(g, Engine.Interaction.Key.Tab);
         Assert.Equal("VibrationRow", Focused(g));
         Key(g, Engine.Interaction.Key.Enter);
         Assert.False(g.Save.GetBool("vibration", "True"));
@@ -105,7 +113,7 @@ public class FocusTests
         Assert.Same(german, g.Host.Focus.Current);
         Key(g, Engine.Interaction.Key.Escape);
         Assert.False(g.Refs.Game.GetComponent<SettingsPanel>()!.IsOpen);
-        Assert.Equal("ContinueButton", Focused(g));
+        Assert.Equal("SettingsButton", Focused(g));
     }
 
     [Fact]

@@ -26,8 +26,18 @@ public sealed class FocusNavigator
     public GameObject? Current => m_current;
     /// <summary>The ring is shown (the keyboard was used since the last pointer press).</summary>
     public bool RingVisible { get; set; }
-    public Color RingColor { get; set; } = Color.FromHex("#ff8a4c");
-    public Color RingInnerColor { get; set; } = Color.White;
+    /// <summary>
+    /// The ring's two colours. It has two bands, the outer one against the background and the inner one against the
+    /// focused object; each band takes whichever of the two colours stands out more from what it touches, so the
+    /// ring keeps a contrast of at least 3:1 on both sides whatever the colours of the object and the screen.
+    /// </summary>
+    public Color RingDark { get; set; } = Color.FromHex("#2d2a3e");
+    public Color RingLight { get; set; } = Color.White;
+    /// <summary>The colours the ring shows now: the outer band (against the background) and the inner one (against the object).</summary>
+    public Color RingColor => m_ringOuter?.OutlineColor ?? RingDark;
+    public Color RingInnerColor => m_ringInner?.OutlineColor ?? RingLight;
+    /// <summary>The colours the ring was chosen against: the object's edge and the background beside the ring.</summary>
+    public (Color objectColour, Color background) RingSurroundings { get; private set; }
     /// <summary>How far the ring stands out from the focused object, in logical units.</summary>
     public float RingPadding { get; set; } = 12f;
     public GameObject? Ring => m_ring;
@@ -268,11 +278,71 @@ public sealed class FocusNavigator
             m_ringOuter!.CornerRadius = radius;
             m_ringInner!.CornerRadius = MathF.Max(0, radius - 8);
         }
-        if (m_ringOuter!.OutlineColor != RingColor) m_ringOuter.OutlineColor = RingColor;
-        if (m_ringInner!.OutlineColor != RingInnerColor) m_ringInner.OutlineColor = RingInnerColor;
+        if (!ReferenceEquals(m_colouredFor, m_current) || m_colouredStamp != m_host.LayoutStamp)
+        {
+            m_colouredFor = m_current;
+            m_colouredStamp = m_host.LayoutStamp;
+            var surroundings = Surroundings(m_current!, pad);
+            RingSurroundings = surroundings;
+            var (outer, inner) = RingColours(surroundings.objectColour, surroundings.background);
+            m_ringOuter!.OutlineColor = outer;
+            m_ringInner!.OutlineColor = inner;
+        }
         // The ring stays the last root, above every screen and popup.
         var roots = m_host.PersistentScene.Roots;
         if (roots.Count > 0 && roots[^1] != m_ring) m_ring.SetAsLastSibling();
+    }
+
+    GameObject? m_colouredFor;
+    int m_colouredStamp = -1;
+
+    /// <summary>The ring's outer and inner colour for an object of one colour on a background of another.</summary>
+    public (Color outer, Color inner) RingColours(Color objectColour, Color background) => (Best(background), Best(objectColour));
+
+    Color Best(Color against) => Color.Contrast(RingDark, against) >= Color.Contrast(RingLight, against) ? RingDark : RingLight;
+
+    /// <summary>
+    /// The colour of the object's edge (just inside it, halfway down its left side) and of the background just outside
+    /// the ring there, from the flat panels drawn at those points (pictures are left out).
+    /// </summary>
+    public (Color objectColour, Color background) Surroundings(GameObject o, float pad)
+    {
+        var r = o.WorldRect;
+        float y = r.Y + r.Height / 2;
+        var inside = new Vector2(r.X + 2, y);
+        var outside = new Vector2(r.X - pad - 3, y);
+        var background = ColourAt(outside, within: null, without: o);
+        var edge = ColourAt(inside, within: o, without: null, below: ColourAt(inside, within: null, without: o));
+        return (edge, background);
+    }
+
+    /// <summary>The flat colour drawn at a point: panels in drawing order blended over black (or over <paramref name="below"/>).</summary>
+    Color ColourAt(Vector2 p, GameObject? within, GameObject? without, Color? below = null)
+    {
+        var colour = below ?? Color.Black;
+        var scene = m_host.ActiveScene;
+        if (scene != null) for (int i = 0; i < scene.Roots.Count; i++) Paint(scene.Roots[i], p, 1f, within == null, within, without, ref colour);
+        var persistent = m_host.PersistentScene.Roots;
+        for (int i = 0; i < persistent.Count; i++) if (persistent[i] != m_ring) Paint(persistent[i], p, 1f, within == null, within, without, ref colour);
+        return colour;
+    }
+
+    static void Paint(GameObject o, Vector2 p, float alpha, bool inside, GameObject? within, GameObject? without, ref Color colour)
+    {
+        if (!o.ActiveSelf || o == without) return;
+        if (o.GetComponent<CanvasGroup>() is { } group) alpha *= group.Alpha;
+        if (alpha <= 0) return;
+        inside |= o == within;
+        if (inside && o.GetComponent<Image>() is { Sprite: null } img && img.IsActiveAndEnabled && o.WorldRect.Contains(p))
+        {
+            colour = img.Color.Multiply(alpha).Over(colour);
+            // An outline at least as wide as the distance to the edge is what the point shows.
+            var r = o.WorldRect;
+            float edge = MathF.Min(MathF.Min(p.X - r.X, r.Right - p.X), MathF.Min(p.Y - r.Y, r.Bottom - p.Y));
+            if (img.OutlineWidth > edge && img.OutlineColor.A > 0) colour = img.OutlineColor.Multiply(alpha).Over(colour);
+        }
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) Paint(children[i], p, alpha, inside, within, without, ref colour);
     }
 
     void EnsureRing()

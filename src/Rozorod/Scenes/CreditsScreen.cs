@@ -33,6 +33,7 @@ public static class CreditsScreen
         var close = Ui.IconButton(card, "CloseButton", "cross_mark", 110);
         close.GameObject.Place(1f, 0f, 110, 110, -100, 110);
         close.OnClick.Add(() => popup.SetActive(false));
+        close.GameObject.AddComponent<FocusStart>();
 
         Section(card, "Game", "brain", "Game, music and sound effects", GameNotice, 240, 230);
         var pictures = Section(card, "Pictures", "star", "Emoji pictures", PictureNotice, 500, 400, below: 130);

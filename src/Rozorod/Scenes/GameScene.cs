@@ -55,6 +55,7 @@ public static class GameScene
         ComposeGameplay(r);
         MenuScreens.Compose(r);
         SettingsScreen.Compose(r);
+        ControlsPage.Compose(r);
         ResultScreens.ComposeOrderDone(r);
         HowToPlayCard.Compose(r);
         AdLayers.Compose(r);
@@ -245,7 +246,12 @@ public static class GameScene
         }
         var undo = Tool("UndoButton", "Undo", "back_arrow");
         var restart = Tool("RestartButton", "Restart", "repeat");
-        var redo = Tool("RedoButton", "Redo", null);
+        var redo = Tool("RedoButton", "Redo", "back_arrow");
+        // The redo arrow stands at the right end and points the other way (the undo arrow turned half round).
+        var redoIcon = redo.GameObject.Children.First(c => c.Name == "Icon");
+        redoIcon.Place(1f, 0.5f, 62, 62, -62);
+        redoIcon.LocalEulerAngles = new Vector3(0, 0, 180);
+        redo.GameObject.Children.First(c => c.Name == "Label").Stretch(16, 6, 16 + 77, 6);
         undo.OnClick.Add(() => history.TakeBack());
         redo.OnClick.Add(() => history.Redo());
         restart.OnClick.Add(() => restarter.Restart());

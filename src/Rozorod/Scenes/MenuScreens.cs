@@ -44,7 +44,7 @@ public static class MenuScreens
         var last = cont.GameObject.AddComponent<LastOpenLevelButton>();
         last.m_levelText = contLabel;
         cont.OnClick.Add(last.OpenThisLevel);
-        cont.GameObject.AddComponent<FocusStart>();
+        // No start mark: the focus begins with the first button in reading order (the gear), as on every menu screen.
 
         var levels = Ui.Button(screen, "LevelsButton", "Level map", Theme.Accent, new Vector2(740, 150), 58, icon: "map");
         levels.GameObject.Place(0.5f, 0f, 740, 150, 0, 1320);

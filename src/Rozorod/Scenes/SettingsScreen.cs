@@ -19,6 +19,8 @@ public static class SettingsScreen
         var close = Ui.IconButton(card, "CloseButton", "cross_mark", 110);
         close.GameObject.Place(1f, 0f, 110, 110, -100, 110);
         close.OnClick.Add(panel.Close);
+        // A card's focus begins at its close button, the first in reading order.
+        close.GameObject.AddComponent<FocusStart>();
 
         SwitchRow(card, "VibrationRow", "vibration_mode", "Vibration", ShirtOption.Mode.Vibration, false, 230);
         SwitchRow(card, "SoundRow", "speaker", "Sound effects", ShirtOption.Mode.EnableSFX, true, 350);
@@ -70,7 +72,6 @@ public static class SettingsScreen
     static void SwitchRow(GameObject card, string name, string icon, string labelKey, ShirtOption.Mode mode, bool inverting, float y)
     {
         var toggle = SwitchRowToggle(card, name, icon, labelKey, y);
-        if (mode == ShirtOption.Mode.Vibration) toggle.GameObject.AddComponent<FocusStart>();
         var option = toggle.GameObject.AddComponent<ShirtOption>();
         option.m_mode = mode;
         option.m_inverting = inverting;

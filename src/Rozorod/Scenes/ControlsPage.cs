@@ -1,0 +1,53 @@
+using System.Numerics;
+
+namespace Rozorod.Scenes;
+
+/// <summary>The controls page (a card over the menu) and the main menu's Controls and Quit buttons.</summary>
+public static class ControlsPage
+{
+    public static void Compose(GameSceneRefs r)
+    {
+        var (popup, group) = Ui.Overlay(r.Canvas, "ControlsScreen");
+        var card = ResultScreens.Card(popup, 980, 1700);
+        PopupFade.Attach(popup, group, card);
+        var panel = r.Game.AddComponent<ControlsPanel>();
+        panel.Popup = popup;
+        panel.Menu = r.MainMenu;
+        // A click on the dimmed backdrop closes it too.
+        popup.GetChild(0).AddComponent<Button>().OnClick.Add(panel.Close);
+
+        Ui.Icon(card, "Icon", "keyboard", 96).GameObject.Place(0f, 0f, 96, 96, 110, 100);
+        Ui.Translated(card, "Title", "Controls", 76, Theme.Ink, bold: true).GameObject.Place(0.5f, 0f, 560, 120, 0, 100);
+        var close = Ui.IconButton(card, "CloseButton", "cross_mark", 110);
+        close.GameObject.Place(1f, 0f, 110, 110, -100, 100);
+        close.OnClick.Add(panel.Close);
+        close.GameObject.AddComponent<FocusStart>();
+
+        const float top = 190, rowHeight = 94;
+        for (int i = 0; i < ControlsPanel.Rows.Length; i++)
+        {
+            var (keys, action) = ControlsPanel.Rows[i];
+            var row = Ui.Panel(card, "Row" + i, i % 2 == 0 ? Theme.Card : Theme.Panel, 24);
+            row.GameObject.Place(0.5f, 0f, 900, rowHeight - 6, 0, top + i * rowHeight + rowHeight / 2);
+            Ui.Translated(row.GameObject, "Keys", keys, 32, Theme.Ink, bold: true, align: TextAlign.Left).GameObject.Stretch(24, 4, 560, 4);
+            Ui.Translated(row.GameObject, "Action", action, 30, Theme.InkSoft, align: TextAlign.Left).GameObject.Stretch(360, 4, 20, 4);
+        }
+
+        var done = Ui.Button(card, "ControlsDoneButton", "Done", Theme.Good, new Vector2(480, 120), 54, icon: "check_mark");
+        done.GameObject.Place(0.5f, 1f, 480, 120, 0, -90);
+        done.OnClick.Add(panel.Close);
+
+        var register = r.Game.AddComponent<PopupRegistration>();
+        register.Refs = r;
+        register.Add(popup);
+
+        // The main menu's foot: the controls page and quitting.
+        var foot = Ui.Node(r.MainMenuScreen, "MenuFoot");
+        foot.Place(0.5f, 1f, 740, 120, 0, -150);
+        Ui.HStack(foot, 40, distribute: true);
+        var controls = Ui.Button(foot, "ControlsButton", "Controls", Theme.Card, new Vector2(350, 110), 44, Theme.Ink, icon: "keyboard");
+        controls.OnClick.Add(panel.Open);
+        var quit = Ui.Button(foot, "QuitButton", "Quit", Theme.Card, new Vector2(350, 110), 44, Theme.Ink, icon: "door");
+        quit.OnClick.Add(ControlsPanel.Quit);
+    }
+}
