@@ -150,3 +150,47 @@ public sealed class RestartTests
         Assert.True(g.Piece("bee", 0).IsEnd || g.Piece("lock", 1).IsEnd);
     }
 }
+
+/// <summary>The controls page, F1 off the board, the Quit button and Ctrl+Q.</summary>
+public sealed class ControlsTests
+{
+    [Fact]
+    public void F1_opens_the_controls_page_off_the_board_and_how_to_play_on_it()
+    {
+        using var g = Screens5.Start(4);
+        var controls = g.Refs.Game.GetComponent<ControlsPanel>()!;
+        var how = g.Refs.Game.GetComponent<HowToPlay>()!;
+        g.Host.PressKey(Key.F1);
+        Assert.True(how.IsShown);
+        Assert.False(controls.IsOpen);
+        g.Host.PressKey(Key.Escape);
+        Screens5.ToMenu(g);
+        g.Host.PressKey(Key.F1);
+        Assert.True(controls.IsOpen);
+        // Every row is a translated pair of texts in each language.
+        var rows = controls.Popup.GetComponentsInChildren<Translate>().Where(t => t.GameObject.Name is "Keys" or "Action").ToList();
+        Assert.Equal(2 * ControlsPanel.Rows.Length, rows.Count);
+        g.Host.PressKey(Key.F1);
+        Assert.False(controls.IsOpen);
+        g.Host.Click(g.Refs.MainMenuScreen.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "ControlsButton").GameObject);
+        Assert.True(controls.IsOpen);
+        g.Host.PressKey(Key.Escape);
+        Assert.False(controls.IsOpen);
+    }
+
+    [Fact]
+    public void Ctrl_q_on_any_screen_and_the_quit_button_ask_the_host_to_close()
+    {
+        using var g = Screens5.Start(4);
+        g.Host.Input.KeyPressed(Key.Control);
+        g.Host.PressKey(Key.Q);
+        g.Host.Input.KeyReleased(Key.Control);
+        Assert.True(g.Host.QuitRequested);
+        g.Host.QuitRequested = false;
+        g.Host.PressKey(Key.Q);
+        Assert.False(g.Host.QuitRequested);   // Q alone is no shortcut
+        Screens5.ToMenu(g);
+        g.Host.Click(g.Refs.MainMenuScreen.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "QuitButton").GameObject);
+        Assert.True(g.Host.QuitRequested);
+    }
+}
