@@ -8,6 +8,24 @@ public sealed class CreditsTests
 
     static Button Named(Game g, string name) => g.Refs.Canvas.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == name);
 
+    [Theory]
+    [InlineData("de-DE", "MIT-Lizenz", "Lizenz: CC BY 4.0", "und weitere Mitwirkende")]
+    [InlineData("ru-RU", "лицензия MIT", "Лицензия: CC BY 4.0", "и другие участники")]
+    [InlineData("fr-FR", "licence MIT", "Licence : CC BY 4.0", "d’autres contributeurs")]
+    public void The_licence_lines_follow_the_language(string language, string game, string pictures, string contributors)
+    {
+        using var g = Screens5.Start(0, "language^" + language);
+        g.Refs.Game.GetComponent<SettingsPanel>()!.Open();
+        g.Host.Step();
+        Credits(g).SetActive(true);
+        g.Host.Step();
+        var notices = Credits(g).GetComponentsInChildren<Text>().Where(t => t.GameObject.Name == "Notice").Select(t => t.Value).ToList();
+        Assert.Equal(3, notices.Count);
+        Assert.Contains(notices, t => t.Contains(game, StringComparison.Ordinal));
+        Assert.Contains(notices, t => t.Contains(pictures, StringComparison.Ordinal) && t.Contains(contributors, StringComparison.Ordinal));
+        Assert.All(notices, t => Assert.DoesNotContain("Licence:", t, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_settings_open_the_credits_and_Esc_closes_them_before_the_settings()
     {

@@ -43,7 +43,7 @@ public class LevelCheckerTests
             Write("_Translations/de-DE/Interface.txt", "Play ^ Spielen @\nLevel map ^ Levelkarte @\nLevel {0} ^ Level {0} @\n");
             // Every language the settings screen offers has its folder.
             foreach (var code in new[] { "es-ES", "fr-FR", "ru-RU" })
-                Write($"_Translations/{code}/Interface.txt", "Play ^ Play @\nLevel map ^ Map @\nLevel {0} ^ {0} @\n");
+                Write($"_Translations/{code}/Interface.txt", "Play ^ Jouer @\nLevel map ^ Carte @\nLevel {0} ^ {0} @\n");
         }
 
         static void Copy(string from, string to)
@@ -221,8 +221,13 @@ public class LevelCheckerTests
         },
         {
             "an empty translation",
-            f => f.Write("_Translations/ru-RU/Interface.txt", "Play ^ Play @\nLevel map ^   @\nLevel {0} ^ {0} @\n"),
+            f => f.Write("_Translations/ru-RU/Interface.txt", "Play ^ Играть @\nLevel map ^   @\nLevel {0} ^ {0} @\n"),
             "", "_Translations/ru-RU/Interface.txt: key 'Level map': the translation is empty"
+        },
+        {
+            "a text left in English in another language",
+            f => f.Write("_Translations/es-ES/Interface.txt", "Play ^ Play @\nLevel map ^ Mapa @\nLevel {0} ^ Level {0} @\n"),
+            "", "_Translations/es-ES/Interface.txt: key 'Play': the text is the same as en-US's: not translated"
         },
         {
             "a level twice in the order",

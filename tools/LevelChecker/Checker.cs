@@ -508,6 +508,8 @@ public static partial class Checker
                 findings.Add(new Finding(file, $"key '{key}'", $"missing ({ReferenceLanguage} has it)"));
             foreach (var (key, text) in texts.Where(kv => keys.ContainsKey(kv.Key)))
             {
+                if (string.Equals(text.Trim(), keys[key].Trim(), StringComparison.Ordinal) && !SameInEveryLanguage(text))
+                    findings.Add(new Finding(file, $"key '{key}'", $"the text is the same as {ReferenceLanguage}'s: not translated"));
                 var want = Placeholders(keys[key]);
                 var got = Placeholders(text);
                 if (!want.SequenceEqual(got))
@@ -525,6 +527,26 @@ public static partial class Checker
             if (!Directory.Exists(Path.Combine(dir, code)))
                 findings.Add(new Finding($"_Translations/{code}", "", $"missing; the settings screen offers {english}"));
     }
+
+    /// <summary>
+    /// Words a translation may keep as the English text has them: names (of the game, of fonts and keys), "OK", and
+    /// words the other languages share with English ("Level", "Orbit", "Points").
+    /// </summary>
+    public static readonly string[] AllowedSameWords =
+    {
+        "OK", "Rozorod", "Uvodo", "Level", "Lvl", "Orbit", "Points",
+        "Ctrl", "Shift", "Alt", "Tab", "Enter", "Esc", "Backspace", "Delete", "F1", "F11", "R", "Y", "Z", "Q",
+    };
+
+    /// <summary>A text made only of allowed words, placeholders, numbers and punctuation may stand as in English.</summary>
+    public static bool SameInEveryLanguage(string text)
+    {
+        var words = WordPattern().Matches(PlaceholderPattern().Replace(text, " ")).Select(m => m.Value).ToList();
+        return words.Count > 0 && words.All(w => AllowedSameWords.Contains(w, StringComparer.Ordinal) || w.All(char.IsDigit));
+    }
+
+    [GeneratedRegex(@"[\p{L}\p{N}]+")]
+    private static partial Regex WordPattern();
 
     static List<string> Placeholders(string text) =>
         PlaceholderPattern().Matches(text).Select(m => m.Value).Order(StringComparer.Ordinal).ToList();

@@ -9,11 +9,14 @@ namespace Rozorod.Scenes;
 public static class CreditsScreen
 {
     /// <summary>The picture set's notice, as its licence (CC BY 4.0) asks: creators, licence and link, and the changes.</summary>
-    public const string PictureNotice =
-        "Twemoji © 2019 Twitter, Inc and other contributors; © jdecked and other contributors.\n" +
-        "CC BY 4.0: creativecommons.org/licenses/by/4.0";
-    public const string GameNotice = "© The Rozorod Uvodo developers. Code, music and sound effects: MIT License";
-    public const string FontNotice = "Noto Sans © The Noto Project Authors. SIL Open Font License 1.1";
+    /// <remarks>Each notice is a list of translation keys, one line each; names and licence names stay as written.</remarks>
+    public static readonly string[] PictureNotice =
+    {
+        "Twemoji © 2019 Twitter, Inc and other contributors; © jdecked and other contributors.",
+        "Licence: CC BY 4.0, creativecommons.org/licenses/by/4.0",
+    };
+    public static readonly string[] GameNotice = { "© The Rozorod Uvodo developers. Code, music and sound effects: MIT License" };
+    public static readonly string[] FontNotice = { "Noto Sans © The Noto Project Authors. Licence: SIL Open Font License 1.1" };
 
     public static void Compose(GameSceneRefs r, GameObject settingsCard, PopupRegistration register)
     {
@@ -48,8 +51,8 @@ public static class CreditsScreen
         register.Add(popup);
     }
 
-    /// <summary>An icon, a translated heading and an untranslated notice (names and licences stay as written).</summary>
-    static GameObject Section(GameObject card, string name, string icon, string headingKey, string notice, float top, float height, float below = 24)
+    /// <summary>An icon, a translated heading and the translated lines of a notice.</summary>
+    static GameObject Section(GameObject card, string name, string icon, string headingKey, string[] notice, float top, float height, float below = 24)
     {
         var panel = Ui.Panel(card, name, Theme.Card, 40);
         panel.Shadow = 4;
@@ -57,8 +60,11 @@ public static class CreditsScreen
         Ui.Icon(panel.GameObject, "Icon", icon, 70).GameObject.Place(0f, 0f, 70, 70, 70, 60);
         Ui.Translated(panel.GameObject, "Heading", headingKey, 46, Theme.Ink, bold: true, align: TextAlign.Left)
             .GameObject.Place(0f, 0f, 680, 80, 470, 60);
-        var text = Ui.Label(panel.GameObject, "Notice", notice, 36, Theme.InkSoft, align: TextAlign.Left);
+        var text = Ui.Label(panel.GameObject, "Notice", "", 36, Theme.InkSoft, align: TextAlign.Left);
         text.GameObject.Stretch(36, 104, 36, below);
+        var lines = panel.GameObject.AddComponent<TranslatedLines>();
+        lines.Text = text;
+        lines.Keys = notice;
         return panel.GameObject;
     }
 }

@@ -142,7 +142,17 @@ public static class MenuScreens
         var grid = Ui.Stretched(screen, "Levels", 60, 500, 60, 290);
         Ui.Grid(grid, new Vector2(170, 170), 24, 24, 5);
         gen.m_generateParent = grid;
-        gen.m_levelTemplate = LevelButtonTemplate();
+        // The line that says what opens a locked level, between the grid and the page tabs.
+        var linePill = Ui.Panel(screen, "LockedLevelLine", Theme.Ink, 29);
+        linePill.Shadow = 4;
+        linePill.GameObject.Place(0.5f, 1f, 900, 58, 0, -261);
+        var lineText = Ui.Label(linePill.GameObject, "Text", "", 34, Color.White, bold: true);
+        lineText.GameObject.Stretch(24, 2, 24, 2);
+        linePill.GameObject.SetActive(false);
+        var line = screen.AddComponent<LockedLevelLine>();
+        line.Pill = linePill.GameObject;
+        line.Label = lineText;
+        gen.m_levelTemplate = LevelButtonTemplate(line);
         gen.m_complexityLevels = ResultScreens.PhaseIcons();
         gen.m_secretLevels = SecretLevelIconIds.Select(Ui.Emoji).ToArray();
 
@@ -204,7 +214,7 @@ public static class MenuScreens
         r.LevelsGenerator = gen;
     }
 
-    static GameObject LevelButtonTemplate()
+    static GameObject LevelButtonTemplate(LockedLevelLine line)
     {
         var root = GameObject.CreateTemplate("LevelButton");
         root.SizeDelta = new Vector2(170, 170);
@@ -236,6 +246,9 @@ public static class MenuScreens
         button.OnClick.Add(level.OpenThisLevel);
         root.AddComponent<LevelButtonLook>().Level = level;
         root.AddComponent<CurrentLevelFocus>().Level = level;
+        var lockedClick = root.AddComponent<LockedLevelClick>();
+        lockedClick.Level = level;
+        lockedClick.Line = line;
         return root;
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Rozorod.Scenes;
 
-/// <summary>The settings screen: switches for vibration, sound effects, music, reduced motion, ads and reminders, and the language choice.</summary>
+/// <summary>The settings screen: switches for the board's shake, sound effects, music, reduced motion, ads and reminders, and the language choice.</summary>
 public static class SettingsScreen
 {
     public static void Compose(GameSceneRefs r)
@@ -22,7 +22,8 @@ public static class SettingsScreen
         // A card's focus begins at its close button, the first in reading order.
         close.GameObject.AddComponent<FocusStart>();
 
-        SwitchRow(card, "VibrationRow", "vibration_mode", "Vibration", ShirtOption.Mode.Vibration, false, 230);
+        // "Shake board": on the desktop the vibration setting shakes the board (its save key stays "vibration").
+        SwitchRow(card, "VibrationRow", "vibration_mode", "Shake board", ShirtOption.Mode.Vibration, false, 230);
         SwitchRow(card, "SoundRow", "speaker", "Sound effects", ShirtOption.Mode.EnableSFX, true, 350);
         SwitchRow(card, "MusicRow", "notes", "Music", ShirtOption.Mode.EnableMusic, true, 470);
         var motion = SwitchRowToggle(card, "ReducedMotionRow", "snail", "Reduced motion", 590);
