@@ -32,6 +32,8 @@ internal sealed class DesktopHost : IDisposable
     public Action? FirstBoardShown { get; set; }
     /// <summary>The mouse drives the pointer (off while the game plays by itself).</summary>
     public Func<bool> MouseDrivesPointer { get; set; } = () => true;
+    /// <summary>Where a second start asks for this window (null: no socket could be opened).</summary>
+    public FrontDoor? FrontDoor { get; set; }
     /// <summary>The run is over without a quit from the window (the autoplayer has played its levels).</summary>
     public Func<bool> Finished { get; set; } = () => false;
 
@@ -93,6 +95,9 @@ internal sealed class DesktopHost : IDisposable
             bool isMinimized = Raylib.IsWindowMinimized();
             if (isMinimized != m_minimized) { m_minimized = isMinimized; forceRedraw = true; Engine.SendPause(isMinimized); }
             if (m_input.Resized || Raylib.IsWindowResized()) forceRedraw = true;
+            if (FrontDoor?.TakeRequest() == true) { BringToFront(); forceRedraw = true; }
+            if (FrontDoor?.TakeRefused() is > 0 and var refused)
+                Log.Warning($"Front door: {refused} local connection(s) sent something other than the one word it takes; ignored.");
             if (m_input.WentDown(Key.F11) || m_input.WentDownWith(Key.Enter, Key.Alt)) { m_window.Toggle(); forceRedraw = true; }
 
             m_input.Apply(Engine.Input, mouse: MouseDrivesPointer());
@@ -153,6 +158,14 @@ internal sealed class DesktopHost : IDisposable
             // Minimised, the game still runs its clock, calls and audio, at a lower rate.
             Pace(m_minimized ? MinimizedFrameRate : Engine.Time.TargetFrameRate, now);
         }
+    }
+
+    /// <summary>A second start asked for the window: restored if minimised, raised and focused.</summary>
+    static void BringToFront()
+    {
+        if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
+        Log.Info("A second start on this data folder brought the window to the front.");
     }
 
     /// <summary>The quit path of the game (saving included), then the timing figures.</summary>

@@ -48,7 +48,8 @@ public static class Program
         RendererThreads.Choose(cmd.Width ?? remembered?.Width, cmd.Height ?? remembered?.Height, cmd.Fullscreen || remembered?.Fullscreen == true);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var window = DesktopWindow.Open(dataDir, cmd, DesktopHost.WindowFlags());
-        var desktop = new DesktopHost(platform, window, cmd, signals, new TimingReport(started, cmd.Timing));
+        using var frontDoor = FrontDoor.Open(dataDir);
+        var desktop = new DesktopHost(platform, window, cmd, signals, new TimingReport(started, cmd.Timing)) { FrontDoor = frontDoor };
         StartGame(desktop, cmd);
         desktop.Run();
         desktop.Quit();

@@ -65,7 +65,9 @@ static class Startup
         }
         catch (IOException e) when (IsSharingViolation(e))
         {
-            Fail($"the game is already running with the data folder '{dataDir}'; this one exits and leaves it alone.");
+            bool knocked = FrontDoor.Knock(dataDir);
+            Fail($"the game is already running with the data folder '{dataDir}'; this one exits and leaves it alone"
+                + (knocked ? " (the running game was asked to come to the front)." : "."));
             return ExitAlreadyRunning;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -147,7 +147,7 @@ public sealed class ReliabilityTests : IClassFixture<DisplayFixture>, IDisposabl
         // The first game is held still (it keeps its lock) so that any change to its files is the second one's doing.
         Assert.Equal(0, kill(first.Process.Id, 19 /* SIGSTOP */));
         Thread.Sleep(300);
-        var files = Directory.GetFiles(DataDir).Where(f => !f.EndsWith(".lock")).ToDictionary(f => f, File.ReadAllBytes);
+        var files = Directory.GetFiles(DataDir).Where(f => !f.EndsWith(".lock") && !f.EndsWith(".sock")).ToDictionary(f => f, File.ReadAllBytes);
 
         var second = StartGame();
         int code = second.Exit(30000);

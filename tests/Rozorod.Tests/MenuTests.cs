@@ -263,3 +263,33 @@ public sealed class MenuTests
         Assert.False(g.Logged("failed"));
     }
 }
+
+public sealed class LockedLevelTests
+{
+    [Fact]
+    public void A_click_on_a_locked_level_wobbles_it_and_says_which_level_opens_it()
+    {
+        using var g = Screens5.Start(4);
+        Screens5.ToMenu(g);
+        g.Host.Click(g.Refs.MainMenuLevelsButton.GameObject);
+        g.Host.Step();
+        var buttons = g.Refs.LevelsGenerator.m_generateParent.Children.Select(c => c.GetComponent<MenuLevel>()!).ToList();
+        var locked = buttons.First(b => b.Locked.ActiveSelf);
+        Assert.Equal("6", locked.Number.Value);
+        var line = g.Refs.LevelsScreen.GetComponent<LockedLevelLine>()!;
+        Assert.False(line.Pill.ActiveSelf);
+
+        g.Host.Click(locked.GameObject);
+        Assert.True(line.Pill.ActiveSelf);
+        Assert.Equal("Finish Level 5 to open Level 6", line.Label.Value);
+        Assert.True(g.Refs.LevelsScreen.ActiveSelf, "a locked level opened a board");
+        g.Host.Step(5);
+        Assert.NotEqual(0f, locked.GameObject.LocalEulerAngles.Z);
+        g.Host.Advance(3.2f);
+        Assert.Equal(0f, locked.GameObject.LocalEulerAngles.Z);
+        Assert.False(line.Pill.ActiveSelf);
+        // An open level does not show the line.
+        g.Host.Click(buttons.First(b => b.Number.Value == "5").GameObject);
+        Assert.True(g.Refs.GameplayScreen.ActiveSelf);
+    }
+}
