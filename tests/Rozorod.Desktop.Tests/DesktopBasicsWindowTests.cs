@@ -20,6 +20,20 @@ public sealed partial class WindowTests
         return text.ToString();
     }
 
+    /// <summary>The board's pixels once two grabs in a row agree (the frame after a change has been presented).</summary>
+    string SettledBoardPixels(Desktop d, string id)
+    {
+        var last = BoardPixels(d, id);
+        for (int i = 0; i < 100; i++)
+        {
+            Thread.Sleep(100);
+            var now = BoardPixels(d, id);
+            if (now == last) return now;
+            last = now;
+        }
+        return last;
+    }
+
     [SkippableFact]
     public void RIsARestartWithAFreshShuffleAndCtrlZRightAfterItBringsTheOldBoardBack()
     {
@@ -31,21 +45,20 @@ public sealed partial class WindowTests
         var x = d!.Xdotool;
         RunTool(x, "windowactivate", "--sync", id);
         var g = Geometry(d, id);
+        var fresh = SettledBoardPixels(d, id);
         RunTool(x, ["mousemove", .. Xy(OnScreen(g, LeftTop)), "mousedown", "1", "sleep", "0.1", "mousemove", .. Xy(OnScreen(g, (270, 210))),
             "sleep", "0.1", "mousemove", .. Xy(OnScreen(g, RightTop)), "sleep", "0.1", "mouseup", "1"]);
         Assert.True(WaitUntil(() => LogCount("Board history: a move to take back (1)") == 1), "the drag made no link");
-        Thread.Sleep(500);
-        var linked = BoardPixels(d, id);
+        Assert.True(WaitUntil(() => BoardPixels(d, id) != fresh), "the link was not drawn");
+        var linked = SettledBoardPixels(d, id);
 
         RunTool(x, "key", "--delay", "0", "r");
         Assert.True(WaitUntil(() => LogCount("Board restarted: Level 5") == 1), "R did not restart the board");
-        Thread.Sleep(500);
-        Assert.NotEqual(linked, BoardPixels(d, id));
+        Assert.True(WaitUntil(() => BoardPixels(d, id) != linked), "the restarted board looks like the old one");
 
         RunTool(x, "keydown", "Control_L", "key", "--delay", "0", "z", "keyup", "Control_L");
         Assert.True(WaitUntil(() => LogCount("Undo of a restart: the board from before is back") == 1), "Ctrl+Z did not bring the old board back");
-        Thread.Sleep(500);
-        Assert.Equal(linked, BoardPixels(d, id));
+        Assert.True(WaitUntil(() => BoardPixels(d, id) == linked), "the board brought back differs from the one before the restart");
 
         // The restart button under the board does the same as R.
         Tap(d, OnScreen(g, (270, 912)), hold: "0");

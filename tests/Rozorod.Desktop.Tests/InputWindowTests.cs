@@ -139,9 +139,12 @@ public sealed partial class WindowTests
         var x = d!.Xdotool;
         RunTool(x, "windowactivate", "--sync", id);
         var g = Geometry(d, id);
-        Assert.True(WaitUntil(() => { RunTool(x, ["mousemove", .. Xy(OnScreen(g, MenuSettings)), "click", "1"]); return WaitUntil(() => Traced(run, "click SettingsButton").Count > 0, 3); }, 60),
-            "the settings did not open");
-        Thread.Sleep(500);   // the card's fade-in, so the first click lands on the row
+        // The menu is up once the focus has gone to its first button; one click with no hold opens the settings, and
+        // the card is in place once the focus has gone to its close button.
+        Assert.True(WaitUntil(() => Traced(run, "focus SettingsButton@").Count > 0, 60), "the menu did not open");
+        RunTool(x, ["mousemove", .. Xy(OnScreen(g, MenuSettings)), "click", "1"]);
+        Assert.True(WaitUntil(() => Traced(run, "click SettingsButton").Count == 1, 60), "the click on the settings button was lost");
+        Assert.True(WaitUntil(() => Traced(run, "focus CloseButton@").Count > 0, 60), "the settings card did not open");
 
         int focusBefore;
         using (new CpuLoad(Environment.ProcessorCount * 2))
