@@ -38,6 +38,8 @@ public static class Program
         var platform = new PlatformServices
         {
             Preferences = new FilePreferenceStore(Path.Combine(dataDir, "preferences.json")),
+            Web = new HttpWebClient(),
+            UrlOpener = new DesktopUrlOpener(),
             DataFolder = dataDir,
         };
         foreach (var kv in cmd.Settings) platform.Settings[kv.Key] = kv.Value;

@@ -29,12 +29,19 @@ public sealed class LocalAnalytics
     public bool IsInitialized { get; private set; }
     public int Activations { get; private set; }
     public string FilePath => Path.Combine(m_host.Platform.DataFolder, FileName);
+    bool NoFolder => string.IsNullOrEmpty(m_host.Platform.DataFolder);
 
     /// <summary>Starts the layer; it is ready when its folder can be used. The handler runs on the main thread at the next frame.</summary>
     public void Init(Action onInitComplete, Action<bool> onVisibilityChanged)
     {
         m_visibilityHandler = onVisibilityChanged;
-        try
+        if (NoFolder)
+        {
+            // A host without a data folder (headless runs): events are counted in the log only.
+            Log.Info("Analytics: no data folder; events are not written");
+            IsInitialized = true;
+        }
+        else try
         {
             Directory.CreateDirectory(m_host.Platform.DataFolder);
             IsInitialized = true;
@@ -58,6 +65,7 @@ public sealed class LocalAnalytics
     public void LogAppEvent(string name, float? valueToSum, IReadOnlyDictionary<string, int>? parameters)
     {
         var line = Format(name, valueToSum, parameters, GameServices.Clock());
+        if (NoFolder) return;
         try
         {
             // Appended without following a link planted in the file's place.
