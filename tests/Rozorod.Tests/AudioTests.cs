@@ -23,11 +23,9 @@ public sealed class SoundScene : IDisposable
 
     public SoundScene()
     {
-        GameApp.ResetStatics();
-        Resources.Root = Path.Combine(Game.RepoRoot, "resources");
+        Host = new HeadlessHost(new PlatformServices { ResourceRoot = Path.Combine(Game.RepoRoot, "resources") });
         foreach (var clip in new[] { "Music/menu", "Music/play", "Sounds/button", "Sounds/star" })
             Assert.NotNull(Resources.Load<AudioClip>("Audio/" + clip));
-        Host = new HeadlessHost(new PlatformServices());
         Host.AddScene("Sound", _ =>
         {
             Manager = new GameObject("Sound Manager").AddComponent<SoundManager>();
@@ -42,7 +40,6 @@ public sealed class SoundScene : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameApp.ResetStatics();
     }
 }
 
@@ -168,7 +165,7 @@ public sealed class AudioTests
     public void Two_effects_asked_for_in_one_frame_keep_their_own_volumes_while_their_clips_load()
     {
         using var s = new SoundScene();
-        Resources.ClearCache();            // neither clip has been loaded before
+        s.Host.Resources.ClearCache();     // neither clip has been loaded before
         SoundManager.PlaySound("win", 0.3f);
         SoundManager.PlaySound("lose", 1f);
         for (int i = 0; i < 400 && (MusicWait.Effect(s.Manager, "win") == null || MusicWait.Effect(s.Manager, "lose") == null); i++)

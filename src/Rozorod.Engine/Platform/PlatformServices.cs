@@ -13,6 +13,8 @@ public sealed class PlatformServices
     public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
     /// <summary>The user's data folder of the game (saves, logs, analytics, reminders); empty: none, nothing is written there.</summary>
     public string DataFolder { get; set; } = "";
+    /// <summary>The resource folder on disk (the one shipped beside the executable unless given).</summary>
+    public string ResourceRoot { get; set; } = ResourceFolder.DefaultRoot;
     /// <summary>Named settings from the command line or the environment (never logged).</summary>
     public Dictionary<string, string> Settings { get; } = new(StringComparer.OrdinalIgnoreCase);
     /// <summary>Captures the current frame as a PNG of the given size; null where there is no renderer.</summary>

@@ -64,7 +64,7 @@ public sealed partial class LevelGenerator : Component
         m_connectionLevels = new List<ConnectionLevel>();
         m_specialLevels = new List<SpecialLevel>();
         m_secretLevels = new List<SecretLevel>();
-        LevelFiles.Register();
+        LevelFiles.Register(Host.Resources);
         // Every file is read and parsed once, whatever its kind.
         foreach (var level in Resources.LoadAll<LevelAsset>(LevelFiles.Folder))
         {

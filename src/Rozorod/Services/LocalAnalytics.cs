@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -15,9 +14,7 @@ public sealed class LocalAnalytics
 {
     public const string FileName = "analytics.jsonl";
 
-    static readonly ConditionalWeakTable<EngineHost, LocalAnalytics> s_byHost = new();
-
-    public static LocalAnalytics ForHost(EngineHost host) => s_byHost.GetValue(host, h => new LocalAnalytics(h));
+    public static LocalAnalytics ForHost(EngineHost host) => host.Services.GetOrAdd(() => new LocalAnalytics(host));
     public static LocalAnalytics Current => ForHost(EngineHost.Current ?? throw new InvalidOperationException("No engine host is running."));
 
     readonly EngineHost m_host;
