@@ -163,6 +163,20 @@ public sealed class Game : IDisposable
         Assert.NotEqual("", Levels.LastLevel);
     }
 
+    /// <summary>
+    /// Steps frames until <paramref name="condition"/> holds, at most <paramref name="within"/> of game time (10 s
+    /// unless given); fails naming <paramref name="what"/> it waited for.
+    /// </summary>
+    public void StepUntil(Func<bool> condition, string what, TimeSpan? within = null)
+    {
+        int frames = (int)Math.Ceiling((within ?? TimeSpan.FromSeconds(10)).TotalSeconds / HeadlessHost.FrameTime);
+        for (int i = 0; !condition(); i++)
+        {
+            if (i >= frames) throw new Xunit.Sdk.XunitException($"Timed out waiting for {what}");
+            Host.Step();
+        }
+    }
+
     public static Game Start(GameSetup? setup = null, bool untilBoard = true) => new(setup ?? new GameSetup(), untilBoard);
     public static Game Start(Action<GameSetup> configure)
     {

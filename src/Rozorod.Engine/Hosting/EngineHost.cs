@@ -52,6 +52,12 @@ public class EngineHost : IDisposable
     int? m_pendingLoad;
     bool m_quitDone;
 
+    /// <summary>
+    /// Raised at the end of every frame, after its updates, tweens and removals and before a requested scene load;
+    /// the desktop presents the frame after it (the save is written here when something changed).
+    /// </summary>
+    public event Action? FrameEnded;
+
     /// <summary>Set when the game asks to close (the desktop loop ends its window).</summary>
     public bool QuitRequested { get; set; }
 
@@ -139,6 +145,7 @@ public class EngineHost : IDisposable
             Tweens.Step(Time.DeltaTime);
             Lifecycle.RunLateUpdates();
             Lifecycle.RunDestroys();
+            FrameEnded?.Invoke();
         }
         finally
         {
