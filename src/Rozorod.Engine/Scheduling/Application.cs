@@ -8,8 +8,8 @@ public static class Application
         set { if (EngineHost.Current != null) EngineHost.Current.Time.TargetFrameRate = value; }
     }
 
-    /// <summary>Opens a web address in the desktop's browser (http and https only).</summary>
-    public static void OpenURL(string url) => (EngineHost.Current?.Platform.UrlOpener ?? new DesktopUrlOpener()).Open(url);
+    /// <summary>Opens a web address with the platform's opener (the desktop's browser, http and https only).</summary>
+    public static bool OpenURL(string url) => (EngineHost.Current?.Platform.UrlOpener ?? new NullUrlOpener()).Open(url);
 
     /// <summary>Asks the host to close the game after this frame; the quit path (saving included) runs once.</summary>
     public static void Quit() { if (EngineHost.Current != null) EngineHost.Current.QuitRequested = true; }

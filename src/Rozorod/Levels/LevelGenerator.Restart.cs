@@ -111,7 +111,7 @@ public sealed partial class LevelGenerator
         connection ? child.GetChild(0).GetComponent<Emoji>()?.ID ?? "" : child.GetComponent<EmojiCombination>()?.ID ?? "";
 
     /// <summary>The flip of a connection board: drawn, or the snapshot's while one is rebuilt.</summary>
-    bool DrawFlip() => m_rebuilding is { Combination: false } s ? s.Flipped : Engine.Core.Random.Range(0, 2) == 1;
+    bool DrawFlip() => m_rebuilding is { Combination: false } s ? s.Flipped : Host.Random.Range(0, 2) == 1;
 
     /// <summary>Lays the pieces out as the snapshot had them; false when no board is being rebuilt (shuffle instead).</summary>
     bool ArrangeFromSnapshot(bool connection)
