@@ -72,8 +72,13 @@ internal sealed class FrontDoor : IDisposable
     {
         while (!m_closed)
         {
+            // A short wait for a knock, so the thread never sits in a call that closing the socket would have to break.
             Socket peer;
-            try { peer = m_listener.Accept(); }
+            try
+            {
+                if (!m_listener.Poll(200_000, SelectMode.SelectRead)) continue;
+                peer = m_listener.Accept();
+            }
             catch (Exception e) when (e is SocketException or ObjectDisposedException) { return; }
             using (peer)
             {
@@ -121,6 +126,7 @@ internal sealed class FrontDoor : IDisposable
     public void Dispose()
     {
         m_closed = true;
+        m_thread.Join(1500);
         m_listener.Dispose();
         try { File.Delete(m_path); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
