@@ -3,10 +3,10 @@
 #   linux-x64   the native (ahead-of-time) build with its resources, desktop entry, icons, metainfo and licences,
 #               as a tar.gz that runs with no .NET installed (a self-contained ReadyToRun build where the native
 #               compiler cannot run); beside it a Flatpak manifest that builds offline from that archive
-#   win-x64     a self-contained single-file build (ReadyToRun) with its resources, as a zip
-#   osx-arm64, osx-x64
-#               a self-contained single-file build (ReadyToRun) in an .app bundle with Info.plist and an icns icon,
+#   win-x64     a self-contained build (ReadyToRun: the native compiler does not cross-compile) with its resources,
 #               as a zip
+#   osx-arm64, osx-x64
+#               a self-contained build (ReadyToRun) in an .app bundle with Info.plist and an icns icon, as a zip
 # Usage: bash scripts/package.sh [linux-x64] [win-x64] [osx-arm64] [osx-x64]   (no target: all of them)
 # Installs what it misses on a Debian machine (clang and zlib for the native build, the metadata validators).
 set -euo pipefail
@@ -118,9 +118,10 @@ windows() {
   local name="rozorod-uvodo-$version-win-x64" stage="$work/win-x64"
   local dir="$stage/$name"
   rm -rf "$stage"; mkdir -p "$stage"
-  step "win-x64: self-contained single-file build (ReadyToRun) ..."
-  publish win-x64 "$dir" --self-contained true -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=true \
-    -p:PublishReadyToRun=true
+  # A folder rather than one file: a single-file build's runtime could not be started under Wine here (it fails to
+  # map its own core library), while this build starts and plays, so this is the one that could be tried.
+  step "win-x64: self-contained build (ReadyToRun) ..."
+  publish win-x64 "$dir" --self-contained true -p:PublishReadyToRun=true
   licences "$dir"
   rm -f "$out/$name.zip"
   (cd "$stage" && zip -qr -X "$out/$name.zip" "$name")
@@ -131,9 +132,10 @@ mac() { # RID
   local rid=$1 name="rozorod-uvodo-$version-$1" stage="$work/$1"
   local app="$stage/Rozorod Uvodo.app"
   rm -rf "$stage"; mkdir -p "$stage"
-  step "$rid: self-contained single-file build (ReadyToRun) ..."
-  publish "$rid" "$stage/publish" --self-contained true -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=true \
-    -p:PublishReadyToRun=true
+  # Inside the bundle the runtime's files lie beside the executable (an app bundle is a folder anyway, and nothing
+  # has to be unpacked to a temporary folder at start).
+  step "$rid: self-contained build (ReadyToRun) ..."
+  publish "$rid" "$stage/publish" --self-contained true -p:PublishReadyToRun=true
   mkdir -p "$app/Contents/MacOS" "$app/Contents/Resources"
   cp -R "$stage/publish/." "$app/Contents/MacOS/"
   chmod 755 "$app/Contents/MacOS/RozorodUvodo"
