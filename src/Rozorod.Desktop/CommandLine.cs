@@ -22,6 +22,10 @@ internal sealed class CommandLine
     public string? ScreenshotDir { get; private set; }
     /// <summary>Write the window icon to this PNG file and exit (used by the desktop installer).</summary>
     public string? ExportIcon { get; private set; }
+    /// <summary>The exported icon's side in pixels (16 to 1024; the packages ask for each hicolor size).</summary>
+    public int IconSize { get; private set; } = DesktopIcon.Size;
+    /// <summary>Print the game's version and exit.</summary>
+    public bool Version { get; private set; }
     /// <summary>Levels the autoplayer plays in the window (0: off).</summary>
     public int Autoplay { get; private set; }
     /// <summary>Seconds the autoplayer waits after each move.</summary>
@@ -61,6 +65,8 @@ Usage: RozorodUvodo [options]
   --mute-all            do not open the audio device
   --screenshot-dir DIR  folder for screenshots taken with key 9 (default: Pictures/Rozorod Uvodo)
   --export-icon FILE    write the game's icon as a PNG and exit
+  --icon-size N         the exported icon's size in pixels, 16 to 1024 (default 256)
+  --version             print the game's version and exit
   --set NAME=VALUE      a setting (for example connectivity-url=https://example.com/ turns the
                         connectivity test on; without it the game sends nothing over the network)
   --help                this text
@@ -152,6 +158,15 @@ Usage: RozorodUvodo [options]
                 case "--dev": parsed.Game.Dev = true; break;
                 case "--screenshot-dir": parsed.ScreenshotDir = Next(); break;
                 case "--export-icon": parsed.ExportIcon = Next(); break;
+                case "--icon-size":
+                {
+                    var value = Next();
+                    if (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var side) && side is >= 16 and <= 1024)
+                        parsed.IconSize = side;
+                    else if (value != null) parsed.Errors.Add($"--icon-size wants a number of pixels from 16 to 1024, got '{value}'");
+                    break;
+                }
+                case "--version": parsed.Version = true; break;
                 case "--set":
                 {
                     var value = Next();

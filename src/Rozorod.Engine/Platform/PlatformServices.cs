@@ -26,17 +26,4 @@ public sealed class PlatformServices
         var env = Environment.GetEnvironmentVariable("ROZOROD_" + name.ToUpperInvariant().Replace('-', '_'));
         return string.IsNullOrEmpty(env) ? fallback : env;
     }
-
-    /// <summary>The user's data folder of the platform: XDG data home on Linux, application data elsewhere.</summary>
-    public static string DefaultDataFolder()
-    {
-        if (OperatingSystem.IsLinux())
-        {
-            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            var baseDir = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(home, ".local", "share");
-            return Path.Combine(baseDir, "RozorodUvodo");
-        }
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "RozorodUvodo");
-    }
 }
