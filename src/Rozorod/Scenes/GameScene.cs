@@ -65,7 +65,26 @@ public static class GameScene
         r.BackNavigation.Refs = r;
         r.BackNavigation.Popups.Add(r.OrderDoneScreen);
         r.Game.AddComponent<MusicDirector>().Menu = r.MainMenu;
+        ComposePadShortcuts(r);
         return r;
+    }
+
+    /// <summary>The controller buttons that press on-screen buttons (hint, settings, the map's pages).</summary>
+    static void ComposePadShortcuts(GameSceneRefs r)
+    {
+        var pad = r.Game.AddComponent<PadShortcuts>();
+        pad.HintButton = r.HintButton.GameObject.GetComponent<Button>();
+        pad.Settings = r.Game.GetComponent<SettingsPanel>();
+        pad.Map = r.LevelsGenerator;
+        pad.MapScreen = r.LevelsScreen;
+        pad.PageTabs.AddRange(r.MapPageTabs);
+        var popups = r.BackNavigation.Popups;
+        pad.Covered = () =>
+        {
+            if (r.AdsLayer is { IsShowingFullScreen: true }) return true;
+            for (int i = 0; i < popups.Count; i++) if (popups[i].ActiveInHierarchy) return true;
+            return false;
+        };
     }
 
     static void ComposeGameplay(GameSceneRefs r)
