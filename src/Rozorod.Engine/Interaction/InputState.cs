@@ -46,6 +46,7 @@ public sealed class InputState
     /// <summary>A controller button went down; components see it as down during the next frame.</summary>
     public void PadPressed(PadButton b) { m_padPending.Add(b); PadHeld.Add(b); LastDevice = InputDevice.Pad; }
     public void PadReleased(PadButton b) { PadHeld.Remove(b); }
+    public bool IsPadHeld(PadButton b) => PadHeld.Contains(b);
     /// <summary>Every controller button up and the stick centred (a controller was unplugged).</summary>
     public void PadReleaseAll() { PadHeld.Clear(); m_padStick = default; }
 
