@@ -156,4 +156,41 @@ public sealed class PadRoadTests : IDisposable
         Press(m_game.Piece("umbrella").GameObject);
         Assert.Empty(rumbles);
     }
+
+    [Fact]
+    public void HintsShowTheButtonsOfTheDeviceUsedLastAndTheBarOnlyAtTheRingsFirstShow()
+    {
+        var refs = m_game.Refs;
+        var bar = refs.Canvas.GetComponentsInChildren<ControlHints>().Single(h => h.GameObject.Name == "FirstFocusHints");
+        var card = refs.Canvas.GetComponentsInChildren<ControlHints>(includeInactive: true).Single(h => h.GameObject.Name == "ControlHints");
+        Host.Step();
+        Assert.Null(bar.Shown); // the mouse: no bar
+
+        Tap(PadButton.DPadDown); // the ring's first show, by controller
+        Assert.Equal(InputDevice.Pad, bar.Shown);
+        Assert.True(bar.Pad!.ActiveSelf && !bar.Keyboard!.ActiveSelf);
+        Host.Advance(5.2f);
+        Assert.Null(bar.Shown);
+
+        // The how-to card shows the controller's buttons, then the keys once a key is used.
+        Tap(PadButton.Select);
+        Host.Step();
+        Assert.Equal(InputDevice.Pad, card.Shown);
+        Assert.Null(bar.Shown); // hidden under the card
+        Host.PressKey(Key.Left);
+        Host.Step();
+        Assert.Equal(InputDevice.Keyboard, card.Shown);
+        Host.PressKey(Key.Escape);
+        Host.Step();
+
+        // The bar once more for the keyboard's first ring (hidden by a click first), then never again.
+        Host.Click(m_game.Piece("key").GameObject);
+        Host.PressKey(Key.Tab);
+        Host.Step();
+        Assert.Equal(InputDevice.Keyboard, bar.Shown);
+        Host.Advance(5.2f);
+        Host.Click(m_game.Piece("key").GameObject);
+        Tap(PadButton.DPadDown);
+        Assert.Null(bar.Shown);
+    }
 }

@@ -99,7 +99,13 @@ public sealed class Autoplayer : Component
         if ((UseKeys || UsePad) && how != null && how.IsShown)
         {
             var gotIt = how.Popup.GetComponentsInChildren<Button>().FirstOrDefault(b => b.GameObject.GetComponent<FocusStart>() != null);
-            if (gotIt != null) yield return Click(gotIt.GameObject);
+            if (gotIt != null)
+            {
+                // Watching: the card stays up a while, its hints showing the device in use.
+                if (UsePad) yield return PadFocusOn(gotIt.GameObject);
+                if (MovePause > 0) yield return Pause();
+                yield return Click(gotIt.GameObject);
+            }
         }
         for (int tries = 0; tries < 5 && Refs.BackNavigation.Popups.Any(p => p.ActiveInHierarchy); tries++)
         {
