@@ -31,7 +31,8 @@ public sealed class ControlHints : Component
             bool ring = EngineHost.Current?.Focus.RingVisible == true;
             if (ring && !m_ringWas && Input.LastDevice != InputDevice.Mouse && m_introduced.Add(Input.LastDevice)) m_left = ShowFor;
             m_ringWas = ring;
-            if (m_left > 0) m_left -= Time.unscaledDeltaTime;
+            // The seconds count only while the bar can be seen (not under a popup).
+            if (m_left > 0 && Covered?.Invoke() != true) m_left -= Time.unscaledDeltaTime;
         }
         Refresh();
     }
