@@ -17,7 +17,7 @@ internal sealed class DesktopInput
     // Each raylib key's own state, and per game key how many of its raylib keys are down: left and right Ctrl, Shift and
     // Alt are one game key that is held while either side is.
     readonly bool[] m_rayDown = new bool[512];
-    readonly int[] m_sidesDown = new int[(int)Key.Alt + 1];
+    readonly int[] m_sidesDown = new int[Enum.GetValues<Key>().Max(k => (int)k) + 1];
     // Game key changes in the order they were seen: the key and whether it went down.
     readonly List<(Key key, bool down)> m_keyChanges = new();
     readonly HashSet<Key> m_batch = new();
