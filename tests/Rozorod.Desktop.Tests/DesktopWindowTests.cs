@@ -278,12 +278,22 @@ public sealed partial class WindowTests
         {
             Assert.True(run.WaitFor("first-board-seconds", TimeSpan.FromSeconds(60)), "no first board within a minute");
             Assert.Equal(0, kill(run.Process.Id, 1));
-            Assert.True(run.Process.WaitForExit(20000), "the game did not exit after SIGHUP");
+            Assert.True(run.Process.WaitForExit(20000), "the game did not exit after SIGHUP; the end of its log: " + LogTail());
             Assert.Equal(0, run.Process.ExitCode);
             Assert.Contains("high-level-comleted^0", SavedString());
             Assert.True(File.Exists(Path.Combine(m_dataDir, "window.json")), "the window's place was not remembered");
         }
         finally { if (!run.Process.HasExited) run.Process.Kill(); }
+    }
+
+    /// <summary>The last lines of this run's log, for a failure message.</summary>
+    string LogTail()
+    {
+        var path = Path.Combine(m_dataDir, "rozorod.log");
+        if (!File.Exists(path)) return "(no log)";
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        var lines = new StreamReader(stream).ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        return string.Join(" | ", lines.TakeLast(6));
     }
 
     void StopAndWait(GameRun run)

@@ -42,6 +42,9 @@ public sealed partial class WindowTests
 
     static string[] Xy((int X, int Y) p) => new[] { p.X.ToString(CultureInfo.InvariantCulture), p.Y.ToString(CultureInfo.InvariantCulture) };
 
+    /// <summary>The frame number at the end of a trace line.</summary>
+    static int FrameOf(string line) => int.Parse(line[(line.LastIndexOf(' ') + 1)..], CultureInfo.InvariantCulture);
+
     List<string> Traced(GameRun run, string prefix)
     {
         lock (run.Lines) return run.Lines.Where(l => l.StartsWith(prefix, StringComparison.Ordinal)).ToList();
@@ -80,19 +83,25 @@ public sealed partial class WindowTests
             Expect($"{ctrl}+{shift}+Z", ["keydown", ctrl, "keydown", shift, "key", "--delay", "0", "z", "keyup", shift, "keyup", ctrl], ref made, "made a move again");
         }
 
-        // Shift+Tab goes back to where the focus was before the last Tab, with either Shift.
-        RunTool(x, "key", "Tab");
+        // Shift+Tab goes back to where the focus was before the last Tab, with either Shift. Each press is followed
+        // through the game's own lines: its "key Tab N" line, then the frame N presented, then the focus it left.
+        string TabTo(params string[] keys)
+        {
+            int count = Traced(run, "key Tab").Count;
+            RunTool(x, keys);
+            Assert.True(WaitUntil(() => Traced(run, "key Tab").Count > count), "the Tab press did not arrive");
+            int frame = FrameOf(Traced(run, "key Tab")[count]);
+            Assert.True(WaitUntil(() => Traced(run, "present ").Exists(l => FrameOf(l) >= frame)), $"frame {frame} was not presented");
+            return Traced(run, "focus ").Last(l => FrameOf(l) <= frame).Split(' ')[1];
+        }
+        TabTo("key", "Tab");   // the first press shows the ring
         foreach (var shift in new[] { "Shift_L", "Shift_R" })
         {
-            int before = Traced(run, "focus ").Count;
-            RunTool(x, "key", "--delay", "0", "Tab");
-            Assert.True(WaitUntil(() => Traced(run, "focus ").Count == before + 1), "Tab did not move the focus");
-            RunTool(x, "key", "--delay", "0", "Tab");
-            Assert.True(WaitUntil(() => Traced(run, "focus ").Count == before + 2), "Tab did not move the focus");
-            RunTool(x, "keydown", shift, "key", "--delay", "0", "Tab", "keyup", shift);
-            Assert.True(WaitUntil(() => Traced(run, "focus ").Count == before + 3), $"{shift}+Tab did not move the focus");
-            var focus = Traced(run, "focus ").Select(l => l.Split(' ')[1]).ToList();
-            Assert.True(focus[^1] == focus[^3], $"{shift}+Tab went to {focus[^1]}, not back to {focus[^3]} (after {focus[^2]})");
+            var first = TabTo("key", "--delay", "0", "Tab");
+            var second = TabTo("key", "--delay", "0", "Tab");
+            Assert.NotEqual(first, second);
+            var returned = TabTo("keydown", shift, "key", "--delay", "0", "Tab", "keyup", shift);
+            Assert.True(returned == first, $"{shift}+Tab went to {returned}, not back to {first} (after {second})");
         }
 
         // Alt+Enter: fullscreen and back, with either Alt, and Enter does not press the focused object meanwhile.
