@@ -15,6 +15,7 @@ internal sealed class DesktopInput
     readonly Dictionary<int, Key> m_byRay = new();
     // Key changes in the order they were seen: the key and whether it went down.
     readonly List<(Key key, bool down)> m_keyChanges = new();
+    readonly HashSet<Key> m_downThisFrame = new();
     // Left-button changes with the pointer position at the poll that saw them; the right button's changes.
     readonly Queue<(bool down, Vector2 at)> m_button = new();
     readonly Queue<bool> m_secondary = new();
@@ -100,12 +101,22 @@ internal sealed class DesktopInput
     /// <summary>Hands what was collected to the engine for the coming frame.</summary>
     public void Apply(InputState input, bool mouse)
     {
-        foreach (var (key, down) in m_keyChanges)
+        // A key tapped twice within one poll (a long frame) is two presses: the second waits for the next frame, so
+        // the engine sees each of them go down.
+        int applied = 0;
+        m_downThisFrame.Clear();
+        for (; applied < m_keyChanges.Count; applied++)
         {
+            var (key, down) = m_keyChanges[applied];
+            if (down && !m_downThisFrame.Add(key))
+            {
+                input.KeyReleased(key);
+                break;
+            }
             if (down) input.KeyPressed(key);
             else input.KeyReleased(key);
         }
-        m_keyChanges.Clear();
+        m_keyChanges.RemoveRange(0, applied);
         Resized = false;
         if (!mouse) { m_button.Clear(); m_secondary.Clear(); m_wheel = 0; input.PointerPresent = true; return; } // the autoplayer moves the pointer
         // One button change per frame, so the engine sees a press and its release on separate frames.

@@ -1,3 +1,10 @@
+using Rozorod.Audio;
+using Rozorod.Game;
+using Rozorod.Hints;
+using Rozorod.Levels;
+using Rozorod.Services;
+using Rozorod.UI;
+
 namespace Rozorod.Scenes;
 
 /// <summary>References the parts of the game scene hand each other while it is composed.</summary>
@@ -21,4 +28,6 @@ public sealed class GameSceneRefs
     public Button MainMenuLevelsButton = null!;
     public MainMenuLevelsGenerator LevelsGenerator = null!;
     public GameObject OrderDoneScreen = null!;
+    /// <summary>The popups Esc closes first, in the order they are composed (the last one first).</summary>
+    public List<GameObject> Popups = new();
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Rozorod.Audio;
+using Rozorod.UI;
 
 namespace Rozorod.Scenes;
 
@@ -59,11 +61,9 @@ public static class SettingsScreen
         done.GameObject.Place(0.5f, 1f, 520, 130, 0, -105);
         done.OnClick.Add(panel.Close);
 
-        var register = r.Game.AddComponent<PopupRegistration>();
-        register.Refs = r;
-        register.Add(popup);
-        CreditsScreen.Compose(r, card, register);
-        ReminderLayers.Compose(r, register);
+        r.Popups.Add(popup);
+        CreditsScreen.Compose(r, card);
+        ReminderLayers.Compose(r);
     }
 
     /// <summary>One row: icon, label and an on/off switch bound to a setting; the whole row toggles.</summary>

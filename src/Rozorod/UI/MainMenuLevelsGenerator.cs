@@ -1,4 +1,7 @@
 using System.Globalization;
+using Rozorod.Game;
+using Rozorod.Levels;
+using Rozorod.Save;
 
 namespace Rozorod.UI;
 
@@ -47,7 +50,7 @@ public sealed class MainMenuLevelsGenerator : Component
             m_stars.RecalculateStars();
         }
         m_levelsScreen.SetActive(true);
-        Manager.Use.MainMenu.RaiseScreenChanged("levels");
+        Manager.Use.MainMenu.RaiseScreenChanged(GameScreen.Levels);
         ShowHeader(index, L);
         for (int i = first; i < first + L; i++)
         {
