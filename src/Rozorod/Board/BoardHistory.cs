@@ -106,6 +106,9 @@ public sealed class BoardHistory : BoardService<BoardHistory>
 
     protected override void Update()
     {
+        // The controller: north takes back, the right shoulder makes again.
+        if (Input.GetPadDown(PadButton.North)) Undo();
+        else if (Input.GetPadDown(PadButton.RightShoulder)) Redo();
         if (!Input.GetKey(Key.Control)) return;
         if (Input.GetKeyDown(Key.Z))
         {

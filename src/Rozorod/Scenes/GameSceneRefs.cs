@@ -27,6 +27,8 @@ public sealed class GameSceneRefs
     public BackNavigation BackNavigation = null!;
     public Button MainMenuLevelsButton = null!;
     public MainMenuLevelsGenerator LevelsGenerator = null!;
+    /// <summary>The level map's page tabs, in page order.</summary>
+    public readonly List<Button> MapPageTabs = new();
     public GameObject OrderDoneScreen = null!;
     /// <summary>The popups Esc closes first, in the order they are composed (the last one first).</summary>
     public List<GameObject> Popups = new();
