@@ -91,7 +91,8 @@ internal sealed class DesktopHost : IDisposable
                 Console.WriteLine($"pointer-{(wasHeld ? "down" : "up")} {m_frames}");
             }
             if (Finished()) break;
-            m_renderer.UpdateCamera(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // The logical screen follows the window's shape; a change lays the screen out again before this frame.
+            Engine.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             // Only a high-DPI window draws in units other than pixels (the size ratio mid-resize says nothing).
             m_renderer.SetPixelRatio(m_highDpi ? Raylib.GetWindowScaleDPI().X : 1f);
             long allocBefore = GC.GetAllocatedBytesForCurrentThread();

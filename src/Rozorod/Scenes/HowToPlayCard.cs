@@ -45,7 +45,7 @@ public static class HowToPlayCard
 
         // The "?" button beside the back button shows the card of the board in play.
         var help = Ui.IconButton(r.TopBar, "HowToPlayButton", "question", 110);
-        help.GameObject.Place(0f, 0.5f, 110, 110, 250);
+        help.GameObject.Place(0f, 0.5f, 110, 110, 250).InLandscape(0f, 0f, 94, 94, GameScene.SidePanel / 2, 215);
         help.OnClick.Add(how.ShowCurrent);
         return how;
     }
