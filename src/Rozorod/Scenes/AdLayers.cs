@@ -54,7 +54,7 @@ public static class AdLayers
 
         // Every overlay says whose ad it is.
         var own = Ui.Translated(overlay, "OwnAd", "The game's own ad, for the game itself", 42, Color.White.WithAlpha(0.9f), bold: true);
-        own.GameObject.Place(0.5f, 0f, 960, 90, 0, 300);
+        own.GameObject.Place(0.5f, 0f, 960, 90, 0, 300).InLandscape(0.5f, 1f, 960, 80, 0, -150);
 
         var pill = Ui.Panel(overlay, "RewardPill", Color.White.WithAlpha(0.18f), 40);
         pill.GameObject.Place(0.5f, 0f, 520, 84, 0, 110);
@@ -80,7 +80,8 @@ public static class AdLayers
 
         var card = Ui.Panel(overlay, "Card", Theme.Panel, 60, raycast: true);
         card.Shadow = 18;
-        card.GameObject.Place(0.5f, 0.5f, 920, 1080, 0, 0);
+        // Landscape: the card smaller and a little higher, the line that says whose ad it is below it.
+        card.GameObject.Place(0.5f, 0.5f, 920, 1080, 0, 0).InLandscape(0.5f, 0.5f, 920, 1080, 0, -30).ScaleInLandscape(0.66f);
         var artRow = Ui.Node(card.GameObject, "Art");
         artRow.Place(0.5f, 0f, 840, 250, 0, 220);
         Ui.HStack(artRow, 40);
@@ -101,7 +102,7 @@ public static class AdLayers
         brandName.GameObject.SizeDelta = new Vector2(400, 90);
 
         var note = Ui.Label(overlay, "Note", "", 38, Color.White.WithAlpha(0.8f));
-        note.GameObject.Place(0.5f, 1f, 960, 80, 0, -90);
+        note.GameObject.Place(0.5f, 1f, 960, 80, 0, -90).InLandscape(0.5f, 1f, 960, 70, 0, -55);
         layer.m_note = note;
 
         // ---- banner strip at the bottom of the gameplay screen, under the result screens ----

@@ -210,17 +210,17 @@ public static class GameScene
 
         // ---- top bar ----
         // Landscape: the bar spans the screen and its controls stand in the side panels, the back and help buttons
-        // and the level's name on the left, the hint on the right (and the banner, when house ads are on, below it).
+        // on the left, the level's name and the hint on the right (and the banner, when house ads are on, below them).
         r.TopBar = Ui.Node(screen, "TopBar");
         r.TopBar.Place(0.5f, 0f, 1080, 200, 0, 115).StretchInLandscape();
         var menuButton = Ui.IconButton(r.TopBar, "MenuButton", "back_arrow", 130);
         menuButton.GameObject.Place(0f, 0.5f, 130, 130, 100).InLandscape(0f, 0f, 104, 104, SidePanel / 2, 90);
         var label = Ui.Label(r.TopBar, "LevelLabel", "", 72, Theme.Ink, bold: true);
-        label.GameObject.Place(0.5f, 0.5f, 520, 130, 20).InLandscape(0f, 0f, SidePanel - 16, 260, SidePanel / 2, 420);
+        label.GameObject.Place(0.5f, 0.5f, 520, 130, 20).InLandscape(1f, 0f, SidePanel - 16, 200, -SidePanel / 2, 130);
         label.FontSizeInLandscape(48);
         gen.m_currentLevelText = label;
         var hintButton = Ui.IconButton(r.TopBar, "HintButton", "light_bulb", 140, Theme.Gold);
-        hintButton.GameObject.Place(1f, 0.5f, 140, 140, -100).InLandscape(1f, 0f, 120, 120, -SidePanel / 2, 90);
+        hintButton.GameObject.Place(1f, 0.5f, 140, 140, -100).InLandscape(1f, 0f, 120, 120, -SidePanel / 2, 310);
         r.HintButton = hintButton.GameObject.AddComponent<HintButton>();
         // Hidden at start: the ad check shows it once a rewarded ad is ready from the fourth level of the order on.
         hintButton.GameObject.SetActive(false);

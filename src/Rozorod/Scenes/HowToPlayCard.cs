@@ -11,7 +11,7 @@ public static class HowToPlayCard
         // A click anywhere on the dimmed board dismisses the card as well.
         var dim = popup.GetChild(0);
         var dimButton = dim.AddComponent<Button>();
-        var card = ResultScreens.Card(popup, 900, 1060);
+        var card = ResultScreens.Card(popup, 900, 1060).ScaleInLandscape(0.92f);
         PopupFade.Attach(popup, group, card);
         var how = r.Game.AddComponent<HowToPlay>();
         how.Popup = popup;
