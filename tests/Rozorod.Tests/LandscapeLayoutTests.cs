@@ -298,3 +298,72 @@ public sealed class LandscapeLayoutTests
         Assert.Empty(Game.Failures);
     }
 }
+
+/// <summary>At 1280 × 800, the screen of handheld PCs, text stays readable and targets stay large enough to hit.</summary>
+public sealed class SmallScreenTests
+{
+    readonly ITestOutputHelper m_out;
+    public SmallScreenTests(ITestOutputHelper output) { m_out = output; }
+
+    [Fact]
+    public void At_1280x800_no_text_is_drawn_under_12_px_and_no_control_is_under_40_px()
+    {
+        var fonts = new FontMetrics(Path.Combine(Game.RepoRoot, "resources", "Fonts"));
+        using var g = Screens5.Start(reached: 40);
+        g.Host.Resize(1280, 800);
+        g.Host.Step(2);
+        Assert.True(g.Host.Screen.Landscape);
+        var small = new List<string>();
+        var lines = new List<string>();
+        float cam = g.Host.Camera.Scale;
+        (string Name, float Px) smallestText = ("", float.MaxValue), smallestTarget = ("", float.MaxValue);
+        int labels = 0, targets = 0;
+
+        // Every label of every screen and popup, hidden ones included, at the size it is drawn.
+        foreach (var label in SceneManager.FindObjectsOfType<Text>(includeInactive: true))
+        {
+            var o = label.GameObject;
+            if (o.GetComponentInParent<Framerate>() != null || PathOf(o).Contains("DevTools", StringComparison.Ordinal)) continue;
+            var box = o.LocalRect;
+            var translate = o.GetComponent<Translate>();
+            string value = translate != null ? Localization.Use.Translate(translate.group, translate.key) : label.Value;
+            if (value.Length == 0 || box.Width < 1 || box.Height < 1) continue;
+            float size = TextLayout.Fit(fonts, value, label.FontSize, label.Bold, label.Wrap, label.AutoFit, box.Width, box.Height, lines);
+            float px = size * MathF.Abs(o.LossyScale.Y) * cam;
+            if (px < 12) small.Add($"{PathOf(o)} \"{value}\" {px:F1} px");
+            if (px < smallestText.Px) smallestText = (PathOf(o), px);
+            labels++;
+        }
+
+        // Every control the player can reach on the board of each kind, the menu, the map and the settings.
+        void Targets(string where)
+        {
+            foreach (var (o, r) in WindowShapes.Interactive(g.Host))
+            {
+                float side = MathF.Min(r.Width, r.Height);
+                if (side < 40) small.Add($"{where}: {PathOf(o)} {r.Width:F0}x{r.Height:F0} px");
+                if (side < smallestTarget.Px) smallestTarget = ($"{where}: {o.Name}", side);
+                targets++;
+            }
+        }
+        foreach (var level in new[] { "Level 14", "Level 78", "Level 6", "Level 1010", "Level 1050", "Level 1051", "Level 1052", "Level 1053", "Level 2005" })
+        {
+            g.Refs.MainMenu.GenerateLevel(level);
+            g.Host.Advance(1.5f);
+            Targets(level);
+        }
+        Screens5.ToMenu(g);
+        Targets("menu");
+        g.Refs.MainMenuLevelsButton.OnClick.Invoke();
+        g.Host.Step(2);
+        Targets("map");
+        g.Refs.Game.GetComponent<SettingsPanel>()!.Open();
+        g.Host.Advance(0.5f);
+        Targets("settings");
+        m_out.WriteLine($"{labels} labels, smallest {smallestText.Px:F1} px ({smallestText.Name}); {targets} targets, smallest {smallestTarget.Px:F0} px ({smallestTarget.Name})");
+        Assert.True(labels > 50 && targets > 100, $"{labels} labels and {targets} targets measured");
+        Assert.True(small.Count == 0, string.Join("; ", small));
+    }
+
+    static string PathOf(GameObject o) => o.Parent == null ? o.Name : PathOf(o.Parent) + "/" + o.Name;
+}

@@ -112,16 +112,16 @@ public static class AdLayers
         banner.OutlineColor = Theme.Track;
         // In landscape a tall card at the foot of the right side panel, below the hint button.
         float panel = GameScene.SidePanel;
-        banner.GameObject.Place(0.5f, 1f, 1040, 160, 0, -95).InLandscape(1f, 1f, panel - 16, 470, -panel / 2, -255);
+        banner.GameObject.Place(0.5f, 1f, 1040, 160, 0, -95).InLandscape(1f, 1f, panel - 16, 380, -panel / 2, -210);
         banner.GameObject.SiblingIndex = r.Board.SiblingIndex + 1;
         var bannerIcon = Ui.Icon(banner.GameObject, "Icon", "brain", 112);
         bannerIcon.GameObject.Place(0f, 0.5f, 112, 112, 86).InLandscape(0.5f, 0f, 96, 96, 0, 70);
         var bannerTitle = Ui.Translated(banner.GameObject, "Title", "Train your brain every day", 44, Theme.Ink, bold: true, align: TextAlign.Left);
-        bannerTitle.GameObject.Place(0f, 0.5f, 650, 60, 490, -26).InLandscape(0.5f, 0f, panel - 40, 130, 0, 196);
-        bannerTitle.FontSizeInLandscape(32).Align = TextAlign.Left;
+        bannerTitle.GameObject.Place(0f, 0.5f, 650, 60, 490, -26).InLandscape(0.5f, 0f, panel - 40, 170, 0, 210);
+        bannerTitle.FontSizeInLandscape(34);
         var bannerText = Ui.Translated(banner.GameObject, "Subtitle", "Bonus memory levels and secret levels inside", 34, Theme.InkSoft, align: TextAlign.Left);
-        bannerText.GameObject.Place(0f, 0.5f, 650, 50, 490, 30).InLandscape(0.5f, 0f, panel - 40, 150, 0, 338);
-        bannerText.FontSizeInLandscape(26);
+        // The side panel is too narrow for the subtitle's long words (German compounds): the card shows the title only.
+        bannerText.GameObject.Place(0f, 0.5f, 650, 50, 490, 30).OnlyIn(ScreenShape.Portrait);
         var bannerBadge = Ui.Panel(banner.GameObject, "AdBadge", Theme.Gold, 20);
         bannerBadge.GameObject.Place(1f, 0.5f, 84, 50, -28);
         bannerBadge.GameObject.Pivot = new Vector2(1f, 0.5f);
