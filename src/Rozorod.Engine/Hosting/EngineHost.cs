@@ -159,6 +159,8 @@ public class EngineHost : IDisposable
         Camera.Scale = scale;
         Camera.Offset = new System.Numerics.Vector2((windowWidth - w * scale) / 2, (windowHeight - h * scale) / 2);
         if (shape == Screen.Shape && w == Screen.Width && h == Screen.Height) return;
+        if (shape != Screen.Shape)
+            Log.Info($"Layout: {(shape == ScreenShape.Landscape ? "landscape" : "portrait")}, {w:F0}x{h:F0} units for a {windowWidth:F0}x{windowHeight:F0} window.");
         Screen.Shape = shape;
         Screen.Width = w;
         Screen.Height = h;
