@@ -15,6 +15,10 @@ public readonly record struct Placement(Vector2 AnchorMin, Vector2 AnchorMax, Ve
     public Placement Stretched(float left = 0, float top = 0, float right = 0, float bottom = 0) =>
         this with { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Pivot = new(0.5f, 0.5f), Size = new(-(left + right), -(top + bottom)), Position = new((left - right) / 2, (top - bottom) / 2) };
 
+    /// <summary>Over a part of the parent (anchors 0..1, y down) inset by margins: the left 60 % of it, say.</summary>
+    public Placement Spanning(float minX, float minY, float maxX, float maxY, float left = 0, float top = 0, float right = 0, float bottom = 0) =>
+        Stretched(left, top, right, bottom) with { AnchorMin = new(minX, minY), AnchorMax = new(maxX, maxY) };
+
     public void ApplyTo(GameObject o)
     {
         o.AnchorMin = AnchorMin;

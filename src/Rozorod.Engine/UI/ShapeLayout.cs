@@ -44,6 +44,16 @@ public static class ShapeLayout
         return o;
     }
 
+    /// <summary>In landscape, over a part of its parent (anchors 0..1, y down) inset by the margins.</summary>
+    public static GameObject SpanInLandscape(this GameObject o, float minX, float minY, float maxX, float maxY, float left = 0, float top = 0, float right = 0, float bottom = 0)
+    {
+        var p = Placement(o);
+        p.Landscape = p.Landscape.Spanning(minX, minY, maxX, maxY, left, top, right, bottom);
+        p.HasLandscape = true;
+        ApplyNow(o, p);
+        return o;
+    }
+
     /// <summary>In landscape, scaled by this factor about its pivot (a card that keeps its composition, smaller).</summary>
     public static GameObject ScaleInLandscape(this GameObject o, float scale)
     {

@@ -112,25 +112,25 @@ public static class GameScene
         gen.m_combinationLevel = combination;
         // In landscape the container and its prompt stand on the left half, the answers on the right half.
         var ask = Ui.Translated(combination, "Prompt", "Which emoji completes the set?", 50, Theme.InkSoft, bold: true);
-        ask.GameObject.Place(0.5f, 0.04f, 1000, 90).InLandscape(0.5f, 0.2f, 540, 130, -290);
+        ask.GameObject.Place(0.5f, 0.04f, 1000, 90).InLandscape(0.28f, 0.2f, 540, 130);
         var containerPanel = Ui.Panel(combination, "Container", Theme.Panel, 48, raycast: true);
         containerPanel.Shadow = 10;
         containerPanel.OutlineWidth = 6;
         containerPanel.OutlineColor = Theme.Track;
-        containerPanel.GameObject.Place(0.5f, 0.29f, 1000, 380).InLandscape(0.5f, 0.43f, 560, 260, -290);
+        containerPanel.GameObject.Place(0.5f, 0.29f, 1000, 380).InLandscape(0.28f, 0.43f, 560, 260);
         var containerRow = Ui.HStack(containerPanel.GameObject, 14, distribute: true);
         containerRow.PaddingLeft = containerRow.PaddingRight = 20;
         containerRow.ShrinkToFit = true;
         gen.m_emojiContainer = containerPanel.GameObject.AddComponent<EmojiContainer>();
         containerPanel.GameObject.AddComponent<PlacerScirpt>().PlacerType = PlacerType.Combination;
         var plus = Ui.Label(combination, "DropHere", "?", 120, Theme.Track, bold: true);
-        plus.GameObject.Place(0.5f, 0.52f, 300, 140).InLandscape(0.5f, 0.66f, 300, 140, -290);
+        plus.GameObject.Place(0.5f, 0.52f, 300, 140).InLandscape(0.28f, 0.66f, 300, 140);
         var bottomPanel = Ui.Panel(combination, "BottomPanel", Theme.Track.WithAlpha(0.55f), 48);
-        bottomPanel.GameObject.Place(0.5f, 0.78f, 1020, 560).InLandscape(0.5f, 0.5f, 540, 800, 290);
+        bottomPanel.GameObject.Place(0.5f, 0.78f, 1020, 560).SpanInLandscape(0.56f, 0.08f, 1f, 0.92f, 10, 0, 10, 0);
         var bottom = Ui.Stretched(combination, "BottomRow");
-        bottom.Place(0.5f, 0.78f, 1000, 540).InLandscape(0.5f, 0.5f, 520, 780, 290);
+        bottom.Place(0.5f, 0.78f, 1000, 540).SpanInLandscape(0.56f, 0.08f, 1f, 0.92f, 24, 14, 24, 14);
         var answers = Ui.Grid(bottom, new Vector2(180, 180), 18, 18, 5);
-        bottom.AddShapeComponents(answers, Grid(bottom, new Vector2(160, 160), 18, 18, 3));
+        bottom.AddShapeComponents(answers, Grid(bottom, new Vector2(180, 180), 18, 18, 3));
         gen.m_connectionBottomData = bottom;
 
         // Special: pairs and triples in grids of four columns; groups of four spread over the combo areas. The grids
@@ -175,9 +175,9 @@ public static class GameScene
         var secret = Ui.Stretched(r.Board, "SecretLevel");
         gen.m_secretLevel = secret;
         // In landscape the spots stand two by two on the left, the pieces to drop on the right.
-        var spots = Ui.Stretched(secret, "Spots", 20, 0, 20, 560).InLandscape(0.5f, 0.5f, 676, 1000, -230);
+        var spots = Ui.Stretched(secret, "Spots", 20, 0, 20, 560).SpanInLandscape(0f, 0f, 0.62f, 1f, 10, 20, 10, 20);
         var spotGrid = Ui.Grid(spots, new Vector2(500, 440), 20, 20, 2);
-        spots.AddShapeComponents(spotGrid, Grid(spots, new Vector2(330, 330), 16, 16, 2));
+        spots.AddShapeComponents(spotGrid, Grid(spots, new Vector2(440, 440), 20, 20, 2));
         var spotList = new GameObject[LevelFiles.SecretSpots];
         var containers = new List<EmojiContainer>();
         for (int i = 0; i < spotList.Length; i++)
@@ -187,14 +187,14 @@ public static class GameScene
             spot.OutlineWidth = 5;
             spot.OutlineColor = Theme.Track;
             var inSpot = Ui.Grid(spot.GameObject, new Vector2(180, 180), 24, 24, 2);
-            spot.GameObject.AddShapeComponents(inSpot, Grid(spot.GameObject, new Vector2(140, 140), 16, 16, 2));
+            spot.GameObject.AddShapeComponents(inSpot, Grid(spot.GameObject, new Vector2(170, 170), 20, 20, 2));
             containers.Add(spot.GameObject.AddComponent<EmojiContainer>());
             spot.GameObject.AddComponent<PlacerScirpt>().PlacerType = PlacerType.Secret;
             spotList[i] = spot.GameObject;
         }
         gen.m_secretParents = spotList;
         var secretBottomPanel = Ui.Panel(secret, "SecretBottomPanel", Theme.Track.WithAlpha(0.55f), 44);
-        secretBottomPanel.GameObject.Place(0.5f, 1f, 1040, 520, 0, -270).InLandscape(0.5f, 0.5f, 440, 640, 340);
+        secretBottomPanel.GameObject.Place(0.5f, 1f, 1040, 520, 0, -270).SpanInLandscape(0.62f, 0.18f, 1f, 0.82f, 10, 0, 10, 0);
         var secretBottom = Ui.Stretched(secretBottomPanel.GameObject, "SecretBottomRow", 16, 16, 16, 16);
         var secretRow = Ui.Grid(secretBottom, new Vector2(150, 150), 12, 16, 6);
         secretBottom.AddShapeComponents(secretRow, Grid(secretBottom, new Vector2(128, 128), 12, 16, 3));
@@ -203,7 +203,7 @@ public static class GameScene
         // ---- templates the builders copy ----
         // Landscape pieces are as large as a row allows: about twice the size on the same monitor.
         gen.m_bigTemplate = ConnectionTemplate("EmojiBig", 250, r).SizeInLandscape(300, 300);
-        gen.m_smallTemplate = ConnectionTemplate("EmojiSmall", 236, r).SizeInLandscape(250, 250);
+        gen.m_smallTemplate = ConnectionTemplate("EmojiSmall", 236, r).SizeInLandscape(232, 232);
         gen.m_emojiCombination = DragTemplate<EmojiCombination>("EmojiCombination", 180);
         gen.m_emojiSecret = DragTemplate<EmojiSecret>("EmojiSecret", 150);
         gen.m_specialTemplate = CardTemplate();
