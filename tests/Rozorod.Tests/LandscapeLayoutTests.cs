@@ -367,3 +367,67 @@ public sealed class SmallScreenTests
 
     static string PathOf(GameObject o) => o.Parent == null ? o.Name : PathOf(o.Parent) + "/" + o.Name;
 }
+
+/// <summary>Every popup and overlay in its landscape arrangement: its controls inside the window, none over another.</summary>
+public sealed class LandscapePopupTests
+{
+    public static IEnumerable<object[]> Popups() =>
+        from popup in new[] { "settings", "credits", "how-to-play", "review", "try-again", "you-win", "bonus-offer", "order-done", "locked-page", "secret-locked", "house-ad", "map" }
+        from shape in new[] { "16:10", "16:9", "32:9" }
+        select new object[] { popup, shape };
+
+    [Theory]
+    [MemberData(nameof(Popups))]
+    public void A_popup_lies_inside_the_window_with_none_of_its_controls_over_another(string popup, string shape)
+    {
+        using var g = Screens5.Start(reached: 40);
+        WindowShapes.Resize(g, shape);
+        var r = g.Refs;
+        GameObject screen;
+        switch (popup)
+        {
+            case "settings": r.Game.GetComponent<SettingsPanel>()!.Open(); screen = g.Host.ActiveScene!.Roots.Single(o => o.Name == "Canvas").Children.Single(c => c.Name == "SettingsScreen"); break;
+            case "credits":
+                r.Game.GetComponent<SettingsPanel>()!.Open();
+                g.Host.Advance(0.5f);
+                var open = SceneManager.FindObjectsOfType<Button>().Single(b => b.GameObject.Name == "CreditsButton");
+                g.Host.Click(open.GameObject);
+                screen = r.Canvas.Children.Single(c => c.Name == "CreditsScreen");
+                break;
+            case "how-to-play": var how = r.Game.GetComponent<HowToPlay>()!; how.ShowCurrent(); screen = how.Popup; break;
+            case "review": var review = r.Game.GetComponent<ReviewDialog>()!; review.RequestReview(); screen = review.Popup; break;
+            case "try-again": g.UI.ShowResultScreen(false); screen = g.UI.m_tryAgainScreen; break;
+            case "you-win": g.UI.ShowResultScreen(true); screen = g.UI.m_youWinScreen; break;
+            case "bonus-offer": g.UI.ShowSpecialLevelScreen(0, 0); screen = g.UI.m_specialLevelScreen; break;
+            case "order-done": g.UI.ShowOrderCompleted(); screen = g.UI.m_orderDoneScreen!; break;
+            case "locked-page": Screens5.ToMenu(g); r.LevelsGenerator.GenerateLevels(1); r.LevelsGenerator.GenerateLevels(4); screen = r.MainMenu.m_youNeedScreen; break;
+            case "secret-locked": Screens5.ToMenu(g); r.LevelsGenerator.GenerateLevels(1); r.LevelsGenerator.OpenSecretLevel(); screen = r.LevelsGenerator.m_secretLevelYouNeedPopup; break;
+            case "house-ad":
+                r.AdsLayer!.ShowFullScreen(new HouseAdSession { Kind = HouseAdKind.Interstitial, Opened = () => { }, RewardEarned = () => { }, Closed = () => { } }, false);
+                screen = r.AdsLayer!.m_overlay;
+                break;
+            default: Screens5.ToMenu(g); r.MainMenuLevelsButton.OnClick.Invoke(); screen = r.LevelsScreen; break;
+        }
+        g.Host.Advance(8f); // fades and pops done (a house ad's close control shows after its countdown)
+        Assert.True(screen.ActiveInHierarchy, $"{popup} is not shown");
+        var s = WindowShapes.Get(shape);
+        // What the popup draws (its card, its texts) lies inside the window.
+        var (left, right) = WindowShapes.ContentSpan(g, screen);
+        Assert.True(left >= -0.5f && right <= s.Width + 0.5f, $"{popup} reaches from {left:F0} to {right:F0} px of {s.Width}");
+        var objects = WindowShapes.Interactive(g.Host).Where(x => x.Object.IsChildOf(screen) || x.Object == screen).ToList();
+        Assert.NotEmpty(objects);
+        foreach (var (o, rect) in objects)
+            Assert.True(rect.X >= -0.5f && rect.Y >= -0.5f && rect.Right <= s.Width + 0.5f && rect.Bottom <= s.Height + 0.5f, $"{o.Name} at {rect} lies outside the window");
+        for (int i = 0; i < objects.Count; i++)
+            for (int k = i + 1; k < objects.Count; k++)
+            {
+                var (a, ra) = objects[i];
+                var (b, rb) = objects[k];
+                if (a.IsChildOf(b) || b.IsChildOf(a)) continue;
+                Assert.False(WindowShapes.Overlap(ra, rb), $"{a.Name} {ra} and {b.Name} {rb} overlap");
+            }
+        // The map shows two pages of level buttons at once in landscape: twice as many as the portrait map.
+        if (popup == "map") Assert.Equal(60, screen.GetComponentsInChildren<MenuLevel>().Count);
+        Assert.Empty(Game.Failures);
+    }
+}
