@@ -7,10 +7,10 @@ namespace Rozorod.Tests;
 /// <summary>Window shapes the layout is held to, and measures of what the window shows.</summary>
 public static class WindowShapes
 {
-    /// <summary>A window of each shape: 9:16, 3:4, 1:1, 4:3 (portrait layout), 16:10, 16:9, 21:9, 32:9 (landscape).</summary>
+    /// <summary>A window of each shape: 9:16, 3:4, 1:1, 4:3 (portrait layout); 1.45:1 (just past the threshold), 16:10, 16:9, 21:9, 32:9 (landscape).</summary>
     public static readonly (string Name, int Width, int Height)[] All =
     {
-        ("9:16", 540, 960), ("3:4", 768, 1024), ("1:1", 1000, 1000), ("4:3", 1024, 768),
+        ("9:16", 540, 960), ("3:4", 768, 1024), ("1:1", 1000, 1000), ("4:3", 1024, 768), ("1.45:1", 1450, 1000),
         ("16:10", 1280, 800), ("16:9", 1920, 1080), ("21:9", 2560, 1080), ("32:9", 3840, 1080),
     };
 
@@ -373,7 +373,7 @@ public sealed class LandscapePopupTests
 {
     public static IEnumerable<object[]> Popups() =>
         from popup in new[] { "settings", "credits", "how-to-play", "review", "try-again", "you-win", "bonus-offer", "order-done", "locked-page", "secret-locked", "house-ad", "map" }
-        from shape in new[] { "16:10", "16:9", "32:9" }
+        from shape in new[] { "1.45:1", "16:10", "16:9", "32:9" }
         select new object[] { popup, shape };
 
     [Theory]
