@@ -15,9 +15,9 @@ internal sealed class DesktopInput
     readonly Dictionary<int, Key> m_byRay = new();
     // Key changes in the order they were seen: the key and whether it went down.
     readonly List<(Key key, bool down)> m_keyChanges = new();
-    readonly HashSet<Key> m_downThisFrame = new();
     // Left-button changes with the pointer position at the poll that saw them; the right button's changes.
     readonly Queue<(bool down, Vector2 at)> m_button = new();
+    readonly HashSet<Key> m_pressedThisFrame = new();
     readonly Queue<bool> m_secondary = new();
     bool m_buttonDown, m_secondaryDown;
     float m_wheel;
@@ -101,22 +101,18 @@ internal sealed class DesktopInput
     /// <summary>Hands what was collected to the engine for the coming frame.</summary>
     public void Apply(InputState input, bool mouse)
     {
-        // A key tapped twice within one poll (a long frame) is two presses: the second waits for the next frame, so
-        // the engine sees each of them go down.
+        // A key tapped twice within one frame (a long frame: a screenshot being written) is two presses: the second
+        // and what follows it wait for the next frame.
         int applied = 0;
-        m_downThisFrame.Clear();
         for (; applied < m_keyChanges.Count; applied++)
         {
             var (key, down) = m_keyChanges[applied];
-            if (down && !m_downThisFrame.Add(key))
-            {
-                input.KeyReleased(key);
-                break;
-            }
-            if (down) input.KeyPressed(key);
+            if (down && m_pressedThisFrame.Contains(key)) break;
+            if (down) { input.KeyPressed(key); m_pressedThisFrame.Add(key); }
             else input.KeyReleased(key);
         }
         m_keyChanges.RemoveRange(0, applied);
+        m_pressedThisFrame.Clear();
         Resized = false;
         if (!mouse) { m_button.Clear(); m_secondary.Clear(); m_wheel = 0; input.PointerPresent = true; return; } // the autoplayer moves the pointer
         // One button change per frame, so the engine sees a press and its release on separate frames.
