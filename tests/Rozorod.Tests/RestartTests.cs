@@ -1,3 +1,6 @@
+using Rozorod.Board;
+using Rozorod.Translation;
+using Rozorod.UI;
 using Xunit;
 
 namespace Rozorod.Tests;

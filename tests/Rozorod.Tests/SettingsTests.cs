@@ -1,3 +1,6 @@
+using Rozorod.Audio;
+using Rozorod.Save;
+using Rozorod.UI;
 using Xunit;
 
 namespace Rozorod.Tests;

@@ -1,4 +1,7 @@
 using System.Collections;
+using Rozorod.Game;
+using Rozorod.Levels;
+using Rozorod.UI;
 
 namespace Rozorod.Board;
 

@@ -1,3 +1,6 @@
+using Rozorod.Board;
+using Rozorod.Game;
+
 namespace Rozorod.Levels;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rozorod.UI;
 
 namespace Rozorod.Scenes;
 
@@ -37,9 +38,7 @@ public static class ControlsPage
         done.GameObject.Place(0.5f, 1f, 480, 120, 0, -90);
         done.OnClick.Add(panel.Close);
 
-        var register = r.Game.AddComponent<PopupRegistration>();
-        register.Refs = r;
-        register.Add(popup);
+        r.Popups.Add(popup);
 
         // The main menu's foot: the controls page and quitting.
         var foot = Ui.Node(r.MainMenuScreen, "MenuFoot");

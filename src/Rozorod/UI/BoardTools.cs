@@ -1,9 +1,12 @@
+using Rozorod.Board;
+using Rozorod.Game;
+
 namespace Rozorod.UI;
 
 /// <summary>
 /// The row under the board: undo, restart and redo. Shown on connection and combination boards; a button with
 /// nothing to do is greyed and cannot be pressed. While the house-ads banner takes the bottom strip, the row stands
-/// above it and the board gives up the room.
+/// above it and the board gives up the room. In landscape the row is a column in the left side panel.
 /// </summary>
 public sealed class BoardTools : Component
 {
@@ -25,7 +28,9 @@ public sealed class BoardTools : Component
         bool shown = !hub.isSpecial && !hub.isSecret;
         if (Row.ActiveSelf != shown) Row.SetActive(shown);
         bool banner = Banner is { ActiveSelf: true };
-        if (banner != m_banner)
+        // In landscape the banner and the tools have side panels of their own; the shape's placement holds there.
+        if (Host.Screen.Landscape) m_banner = null;
+        else if (banner != m_banner)
         {
             m_banner = banner;
             Board.Stretch(0, BoardTop, 0, banner ? BoardBottomWithBanner : BoardBottom);

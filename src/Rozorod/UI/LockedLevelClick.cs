@@ -1,4 +1,6 @@
 using System.Globalization;
+using Rozorod.Audio;
+using Rozorod.Translation;
 
 namespace Rozorod.UI;
 
