@@ -32,8 +32,11 @@ internal static class DesktopIcon
         RoundedRect(ref icon, x, y, size, size, 20, Edge);
         RoundedRect(ref icon, x + border, y + border, size - 2 * border, size - 2 * border, 14, Card);
         // The native loader trusts the file; one that fails the checks leaves the card empty.
-        if (!File.Exists(picture) || MediaChecks.CheckFile(picture, b => MediaChecks.CheckPng(b)) != null) return;
-        var emoji = Raylib.LoadImage(picture);
+        byte[] bytes;
+        try { bytes = Resources.ReadBytes(picture, Resources.MaxPictureBytes); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        if (MediaChecks.CheckPng(bytes) != null) return;
+        var emoji = Raylib.LoadImageFromMemory(".png", bytes);
         if (emoji.Width <= 0) return;
         Raylib.ImageFormat(ref emoji, PixelFormat.UncompressedR8G8B8A8);
         const int inset = 16;

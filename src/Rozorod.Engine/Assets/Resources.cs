@@ -15,6 +15,15 @@ public static class Resources
     static readonly ConcurrentDictionary<string, object> s_cache = new();
     static readonly Dictionary<Type, (string ext, Func<string, string, object?> parse)> s_customTypes = new();
 
+    /// <summary>Caps on the size of a shipped file, by kind: nothing the game ships comes near them.</summary>
+    public const long MaxTextBytes = 4 << 20, MaxPictureBytes = 16 << 20, MaxSoundBytes = 64 << 20, MaxFontBytes = 32 << 20;
+
+    /// <summary>A shipped file's bytes: a regular file (links are followed, resources may be links) within its cap.</summary>
+    public static byte[] ReadBytes(string file, long maxBytes) => RegularFile.ReadAll(file, maxBytes, followLink: true);
+
+    /// <summary>A shipped text file, without a byte-order mark.</summary>
+    public static string ReadText(string file) => RegularFile.ReadText(file, MaxTextBytes, followLink: true);
+
     /// <summary>The resource folder on disk.</summary>
     public static string Root { get; set; } = System.IO.Path.Combine(AppContext.BaseDirectory, "resources");
 
@@ -72,7 +81,7 @@ public static class Resources
                 (string ext, Func<string, string, object?> parse) custom;
                 lock (s_customTypes) if (!s_customTypes.TryGetValue(type, out custom)) return null;
                 var file = FindFile(path, new[] { custom.ext });
-                if (file != null) asset = custom.parse(System.IO.Path.GetFileNameWithoutExtension(file), File.ReadAllText(file));
+                if (file != null) asset = custom.parse(System.IO.Path.GetFileNameWithoutExtension(file), ReadText(file));
             }
         }
         catch (Exception e)
@@ -111,7 +120,7 @@ public static class Resources
             try
             {
                 var name = System.IO.Path.GetFileNameWithoutExtension(file);
-                asset = parse != null ? parse(name, File.ReadAllText(file))
+                asset = parse != null ? parse(name, ReadText(file))
                     : Load<T>(System.IO.Path.GetRelativePath(System.IO.Path.GetFullPath(Root), file));
             }
             catch (Exception e)
@@ -169,13 +178,13 @@ public static class Resources
         var file = FindFile(path, s_spriteExt);
         if (file == null) return null;
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(file); }
+        try { bytes = ReadBytes(file, MaxPictureBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Refuse("Picture", file, "cannot be read: " + e.Message); return null; }
         // The whole picture is checked here, so the native decoder only ever sees one that decodes fully.
         if (MediaChecks.CheckPng(bytes) is string fault) { Refuse("Picture", file, fault); return null; }
         int w = BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16, 4));
         int h = BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20, 4));
-        return new Sprite(file, w, h);
+        return new Sprite(file, w, h) { Checked = bytes };
     }
 
     static readonly ConcurrentDictionary<string, bool> s_refused = new();
@@ -190,7 +199,7 @@ public static class Resources
     {
         var file = FindFile(path, s_textExt);
         if (file == null || Directory.Exists(file)) return null;
-        return new TextAsset(System.IO.Path.GetFileNameWithoutExtension(file), File.ReadAllText(file));
+        return new TextAsset(System.IO.Path.GetFileNameWithoutExtension(file), ReadText(file));
     }
 
     static AudioClip? LoadAudio(string path)
@@ -202,34 +211,12 @@ public static class Resources
         {
             // A chunk size that lies would send the native reader (and the length below) past the file or
             // round in circles: such a file never reaches it.
-            if (MediaChecks.CheckFile(file, b => MediaChecks.CheckWav(b)) is string fault) { Refuse("Sound", file, fault); return null; }
-            length = WavLength(file);
+            byte[] bytes;
+            try { bytes = ReadBytes(file, MaxSoundBytes); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Refuse("Sound", file, "cannot be read: " + e.Message); return null; }
+            if (MediaChecks.CheckWav(bytes) is string fault) { Refuse("Sound", file, fault); return null; }
+            length = MediaChecks.WavSeconds(bytes);
         }
         return new AudioClip(System.IO.Path.GetFileNameWithoutExtension(file), file, length);
-    }
-
-    /// <summary>Length in seconds of a PCM WAV file, from its header.</summary>
-    internal static float WavLength(string file)
-    {
-        using var fs = File.OpenRead(file);
-        using var br = new BinaryReader(fs);
-        if (new string(br.ReadChars(4)) != "RIFF") return 0;
-        br.ReadInt32();
-        if (new string(br.ReadChars(4)) != "WAVE") return 0;
-        int byteRate = 0;
-        while (fs.Position + 8 <= fs.Length)
-        {
-            var id = new string(br.ReadChars(4));
-            int size = br.ReadInt32();
-            if (id == "fmt ")
-            {
-                br.ReadInt16(); br.ReadInt16(); br.ReadInt32();
-                byteRate = br.ReadInt32();
-                fs.Position += size - 12;
-            }
-            else if (id == "data") return byteRate > 0 ? size / (float)byteRate : 0;
-            else fs.Position += size + (size & 1);
-        }
-        return 0;
     }
 }

@@ -10,6 +10,9 @@ public sealed class PlatformServices
     public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
     /// <summary>The user's data folder of the game (saves, logs, analytics, reminders).</summary>
     public string DataFolder { get; set; } = Path.Combine(Path.GetTempPath(), "rozorod-headless");
+    /// <summary>Set once the data folder was removed or replaced during the run (its lock no longer guards it):
+    /// nothing more is written into it.</summary>
+    public bool DataFolderLost { get; set; }
     /// <summary>Named settings from the command line or the environment (never logged).</summary>
     public Dictionary<string, string> Settings { get; } = new(StringComparer.OrdinalIgnoreCase);
     /// <summary>Captures the current frame as a PNG of the given size; null where there is no renderer.</summary>
