@@ -28,7 +28,7 @@ public static class Program
             return Startup.ExitUsage;
         }
 
-        if (Startup.TakeDataFolder(cmd.DataDir, out var dataDir, out var dataLock) is int lockExit) return lockExit;
+        if (Startup.TakeDataFolder(cmd.DataDir, out var dataDir, out var dataLock, out var folderLock) is int lockExit) return lockExit;
         using var heldLock = dataLock;
         if (Startup.OpenLog(dataDir, cmd.Verbose) is int logExit) return logExit;
         Resources.Root = Path.Combine(AppContext.BaseDirectory, "resources");
@@ -41,23 +41,24 @@ public static class Program
             DataFolder = dataDir,
         };
         foreach (var kv in cmd.Settings) platform.Settings[kv.Key] = kv.Value;
-        using var signals = new QuitSignals();
+        var signals = new QuitSignals();
 
         // Without a size on the command line the window opens where the last run left it.
         var remembered = cmd.Width is int ? null : WindowPlace.Load(DesktopWindow.PlaceFile(dataDir));
         RendererThreads.Choose(cmd.Width ?? remembered?.Width, cmd.Height ?? remembered?.Height, cmd.Fullscreen || remembered?.Fullscreen == true);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var window = DesktopWindow.Open(dataDir, cmd, DesktopHost.WindowFlags());
-        var desktop = new DesktopHost(platform, window, cmd, signals, new TimingReport(started, cmd.Timing));
+        var desktop = new DesktopHost(platform, window, cmd, signals, new TimingReport(started, cmd.Timing)) { DataFolderLock = folderLock };
         StartGame(desktop, cmd);
         desktop.Run();
         desktop.Quit();
         desktop.Dispose();
 
-        window.Remember();
+        if (!platform.DataFolderLost) window.Remember();
         Log.Info("Rozorod Uvodo closed.");
         Raylib.CloseWindow();
         Log.CloseFile();
+        GC.KeepAlive(signals);
         return 0;
     }
 
@@ -67,7 +68,7 @@ public static class Program
         var host = desktop.Engine;
         GameApp.Register(host, cmd.Game, new OutsideServices
         {
-            Notifications = new LocalReminderScheduler(host.Platform.DataFolder),
+            Notifications = new LocalReminderScheduler(host.Platform.DataFolder, host.Platform),
             Review = new InGameReview(),
             AdNetwork = ChosenAdNetwork.HouseOrNone,
             Clock = GameServices.SystemClock,

@@ -119,20 +119,17 @@ public static class RegularFile
 
     /// <summary>The kernel's <c>struct statx</c>: one layout on every architecture, unlike <c>struct stat</c>.</summary>
     [StructLayout(LayoutKind.Explicit, Size = 256)]
-    internal struct StatxBuffer
+    struct StatxBuffer
     {
         [FieldOffset(0)] public uint Mask;
         [FieldOffset(28)] public ushort ModeBits;
-        [FieldOffset(32)] public ulong Inode;
         [FieldOffset(40)] public ulong Size;
-        [FieldOffset(136)] public uint DevMajor;
-        [FieldOffset(140)] public uint DevMinor;
         public readonly int Mode => ModeBits;
     }
 
     [DllImport("libc", SetLastError = true)] static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
     [DllImport("libc", SetLastError = true)]
-    internal static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, ref StatxBuffer buffer);
+    static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, ref StatxBuffer buffer);
 }
 
 /// <summary>A file that is refused before it is read: of the wrong kind (a link, a FIFO, a device) or too large.</summary>
