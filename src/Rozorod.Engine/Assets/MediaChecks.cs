@@ -122,7 +122,8 @@ public static partial class MediaChecks
             if (total < expected) return $"its image data stops short ({total} of {expected} bytes)";
             if (z.ReadByte() >= 0) return "it holds more image data than its size";
         }
-        catch (InvalidDataException) { return "its image data is not valid compressed data"; }
+        // A damaged stream surfaces as one or the other, depending on where inflating breaks.
+        catch (Exception e) when (e is InvalidDataException or IOException) { return "its image data is not valid compressed data"; }
         // Each row begins with its filter: none, sub, up, average or Paeth.
         foreach (long rowStart in RowStarts(width, height, depth, colour, interlace))
             if (pixels[rowStart] > 4) return $"a row has the unknown filter {pixels[rowStart]}";
