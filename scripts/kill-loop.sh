@@ -7,8 +7,11 @@ set -uo pipefail
 cd "$(dirname "$0")/.."
 kills=${1:-200}
 dotnet build src/Rozorod.Desktop -c Release -nologo -v quiet >/dev/null || { echo "build failed"; exit 1; }
-exe=src/Rozorod.Desktop/bin/Release/net10.0/RozorodUvodo.dll
 data=$(mktemp -d)
+# The loop runs a copy of the build, so a build made meanwhile cannot change the game between two starts.
+app=$(mktemp -d)
+cp -r src/Rozorod.Desktop/bin/Release/net10.0/. "$app/"
+exe="$app/RozorodUvodo.dll"
 xvfb_pid=""
 if [ -z "${DISPLAY:-}" ]; then
   for n in $(seq 90 120); do [ -e /tmp/.X$n-lock ] && continue; Xvfb :$n -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 & xvfb_pid=$!; sleep 1; kill -0 $xvfb_pid 2>/dev/null && { export DISPLAY=:$n; break; }; done
@@ -38,5 +41,5 @@ for k in $(seq 1 "$kills"); do
 done
 echo "kills: $kills, broken files: $broken, play index went back: $back, starts refused by a stale lock: $refused, play index reached: $best"
 [ -n "$xvfb_pid" ] && kill $xvfb_pid
-rm -rf "$data"
+rm -rf "$data" "$app"
 [ $broken -eq 0 ] && [ $back -eq 0 ] && [ $refused -eq 0 ]

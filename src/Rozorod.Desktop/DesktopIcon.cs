@@ -57,16 +57,35 @@ internal static class DesktopIcon
         Raylib.ImageDrawCircle(ref image, x + w - r - 1, y + h - r - 1, r, colour);
     }
 
-    /// <summary>Writes the icon as a PNG; false when it could not be written.</summary>
-    public static bool Export(string emojiFolder, string path)
+    /// <summary>Writes the icon as a PNG; null when it was written, otherwise why not.</summary>
+    public static unsafe string? Export(string emojiFolder, string path)
     {
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return $"'{path}' is not a usable file name: {e.Message}"; }
+        if (Directory.Exists(full)) return $"'{full}' is a folder";
         var icon = Compose(emojiFolder);
+        byte* encoded = null;
         try
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            int size = 0;
+            sbyte* type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'p', (sbyte)'n', (sbyte)'g', 0 };
+            encoded = Raylib.ExportImageToMemory(icon, type, &size);
+            if (encoded == null || size <= 0) return "the picture could not be encoded";
+            var folder = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            return Raylib.ExportImage(icon, path);
+            using var file = new FileStream(full, FileMode.Create, FileAccess.Write);
+            file.Write(new ReadOnlySpan<byte>(encoded, size));
+            return null;
         }
-        finally { Raylib.UnloadImage(icon); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"cannot write '{full}': {(e is UnauthorizedAccessException ? "no permission to write there" : e.Message)}";
+        }
+        finally
+        {
+            if (encoded != null) Raylib.MemFree(encoded);
+            Raylib.UnloadImage(icon);
+        }
     }
 }

@@ -19,7 +19,9 @@ public static class Program
         if (cmd.ExportIcon != null && cmd.Errors.Count == 0)
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            return DesktopIcon.Export(Path.Combine(AppContext.BaseDirectory, "resources", "_Emoji"), cmd.ExportIcon) ? 0 : 1;
+            if (DesktopIcon.Export(Path.Combine(AppContext.BaseDirectory, "resources", "_Emoji"), cmd.ExportIcon) is not string fault) return 0;
+            Console.Error.WriteLine("RozorodUvodo: --export-icon: " + fault.TrimEnd('.') + ".");
+            return Startup.ExitDataFolder;
         }
         if (cmd.Errors.Count > 0)
         {

@@ -176,7 +176,11 @@ public static class Resources
     static Sprite? LoadSprite(string path)
     {
         var file = FindFile(path, s_spriteExt);
-        if (file == null) return null;
+        if (file == null)
+        {
+            if (Resolve(path) != null && s_refused.TryAdd("missing|" + path, true)) Log.Warning($"Picture '{path.Replace('\\', '/')}' not found in the resource folder; it shows empty.");
+            return null;
+        }
         byte[] bytes;
         try { bytes = ReadBytes(file, MaxPictureBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Refuse("Picture", file, "cannot be read: " + e.Message); return null; }
