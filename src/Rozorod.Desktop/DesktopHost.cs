@@ -51,6 +51,9 @@ internal sealed class DesktopHost : IDisposable
         platform.Audio = m_audio;
         platform.TextMeasurer = m_renderer;
         ScreenshotSupport.Install(Engine, platform, m_renderer, cmd);
+        // Besides the look twice a second, every write looks first: a folder replaced a moment ago gets nothing.
+        platform.BeforeDataWrite = CheckDataFolder;
+        if (platform.Preferences is FilePreferenceStore store) store.BeforeWrite = CheckDataFolder;
     }
 
     /// <summary>

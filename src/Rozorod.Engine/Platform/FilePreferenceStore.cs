@@ -165,8 +165,13 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     public void Save() { lock (m_lock) Write(); }
 
+    /// <summary>Runs before every write: the desktop looks there whether the data folder is still the one it locked
+    /// (and stops the saving if not), so that no write lands in a folder that replaced it.</summary>
+    public Action? BeforeWrite { get; set; }
+
     void Write()
     {
+        BeforeWrite?.Invoke();
         if (m_savingOff) return;
         try
         {

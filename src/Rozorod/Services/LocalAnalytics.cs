@@ -58,6 +58,7 @@ public sealed class LocalAnalytics
     public void LogAppEvent(string name, float? valueToSum, IReadOnlyDictionary<string, int>? parameters)
     {
         var line = Format(name, valueToSum, parameters, GameServices.Clock());
+        m_host.Platform.BeforeDataWrite?.Invoke();
         if (m_host.Platform.DataFolderLost) return;
         try
         {

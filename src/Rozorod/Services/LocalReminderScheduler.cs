@@ -206,6 +206,7 @@ public sealed partial class LocalReminderScheduler : INotificationService
 
     void Save()
     {
+        m_platform?.BeforeDataWrite?.Invoke();
         if (m_platform?.DataFolderLost == true) return;
         try
         {
