@@ -38,10 +38,10 @@ public sealed class SaveNotice : Component
 
     protected override void Update()
     {
-        var store = EngineHost.Current?.Platform.Preferences;
-        var problem = store?.Problem ?? PreferenceProblem.None;
+        var store = Host.Platform.Preferences;
+        var problem = store.Problem;
         if (m_damageLeft > 0) m_damageLeft -= Time.unscaledDeltaTime;
-        bool damage = problem == PreferenceProblem.None && store?.DamagedCopy != null && m_damageLeft > 0;
+        bool damage = problem == PreferenceProblem.None && store.DamagedCopy != null && m_damageLeft > 0;
         if (problem == m_shown && damage == m_damageShown) return;
         m_shown = problem;
         m_damageShown = damage;
