@@ -145,7 +145,8 @@ public sealed partial class ReliabilityTests
     {
         Skip.If(m_display.SkipReason != null, m_display.SkipReason);
         var run = StartGame("--autoplay", "100000");
-        Assert.True(WaitForLevelsPast(run, 0, TimeSpan.FromSeconds(90)), "no level played within 90 s");
+        // Two levels: the first one's Next has moved the play index on by then.
+        Assert.True(WaitForLevelsPast(run, 1, TimeSpan.FromSeconds(120)), "two levels were not played within 120 s");
         int[] gaps = { 1, 5, 20, 50 };
         Assert.Equal(0, kill(run.Process.Id, signals[0]));
         // The rest land while the game saves and shuts down, or find it gone already (the call then fails).
