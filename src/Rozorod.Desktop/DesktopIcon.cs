@@ -57,14 +57,16 @@ internal static class DesktopIcon
         Raylib.ImageDrawCircle(ref image, x + w - r - 1, y + h - r - 1, r, colour);
     }
 
-    /// <summary>Writes the icon as a PNG; null when it was written, otherwise why not.</summary>
-    public static unsafe string? Export(string emojiFolder, string path)
+    /// <summary>Writes the icon as a PNG of the given side; null when it was written, otherwise why not.</summary>
+    public static unsafe string? Export(string emojiFolder, string path, int side = Size)
     {
         string full;
         try { full = Path.GetFullPath(path); }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return $"'{path}' is not a usable file name: {e.Message}"; }
         if (Directory.Exists(full)) return $"'{full}' is a folder";
         var icon = Compose(emojiFolder);
+        // Drawn once at its design size; other sides are resampled from it (bicubic), small sizes stay legible.
+        if (side != Size) Raylib.ImageResize(ref icon, side, side);
         byte* encoded = null;
         try
         {
