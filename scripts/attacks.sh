@@ -117,11 +117,12 @@ for how in removed lock; do
   say "data folder $([ $how = removed ] && echo removed || echo "lock deleted") during play" "exit $rc; $what; lines saying why: $(grep -c 'no longer saved' "$work/err")"
 done
 
-# Signals
+# Signals (the game is started with SIGINT and SIGQUIT at their default action: a shell that starts this script in
+# the background would otherwise pass them on ignored)
 for sig in USR1 USR2 ALRM QUIT; do
   fresh
   python3 -c 'import subprocess,sys,time,signal
-p=subprocess.Popen(sys.argv[1:],stdout=subprocess.PIPE,stderr=subprocess.DEVNULL,text=True)
+p=subprocess.Popen(sys.argv[1:],stdout=subprocess.PIPE,stderr=subprocess.DEVNULL,text=True,preexec_fn=lambda:[signal.signal(s,signal.SIG_DFL) for s in (signal.SIGINT,signal.SIGQUIT)])
 won=0
 for line in p.stdout:
     won+=line.startswith("autoplay")
@@ -134,7 +135,7 @@ codes=""
 for i in $(seq 1 11); do
   fresh
   codes="$codes $(python3 -c 'import subprocess,sys,time,signal
-p=subprocess.Popen(sys.argv[1:],stdout=subprocess.PIPE,stderr=subprocess.DEVNULL,text=True)
+p=subprocess.Popen(sys.argv[1:],stdout=subprocess.PIPE,stderr=subprocess.DEVNULL,text=True,preexec_fn=lambda:[signal.signal(s,signal.SIG_DFL) for s in (signal.SIGINT,signal.SIGQUIT)])
 for line in p.stdout:
     if line.startswith("autoplay"): break
 for gap in (0.005,0.02,0.035,0.05,0):
