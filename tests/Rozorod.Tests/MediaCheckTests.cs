@@ -106,20 +106,40 @@ public sealed class MediaCheckTests(Xunit.Abstractions.ITestOutputHelper output)
         ? s_pngs
         : Enumerable.Range(0, 6).Select(i => s_pngs[i * (s_pngs.Length - 1) / 5]).ToArray();
 
-    /// <summary>Mutates the file <see cref="Mutants"/> times and runs the check over each; it must answer, not throw.</summary>
-    int Fuzz(string file, Func<byte[], string?> check, Action<byte[]>? accepted = null, bool fixCrcs = false)
+    delegate string? Check(ReadOnlySpan<byte> file);
+    delegate void Accepted(ReadOnlySpan<byte> file);
+
+    /// <summary>
+    /// Mutates the file <see cref="Mutants"/> times and runs the check over each; it must answer, not throw. One
+    /// thread: the tests beside it in this process wait on the thread pool. Fonts and sounds are mutated in place
+    /// and put back (the music files are 4 MB); pictures are copied, so their checksums can be made right again.
+    /// </summary>
+    int Fuzz(string file, Check check, Accepted? accepted = null, bool fixCrcs = false)
     {
         var original = File.ReadAllBytes(file);
+        var work = (byte[])original.Clone();
+        var undo = new List<(int At, byte Was)>();
         int refused = 0;
         var clock = Stopwatch.StartNew();
         Gen.Select(Mutations.OneEdit.Array[1, 8], Gen.Bool).Sample((edits, fix) =>
         {
-            var mutant = Mutations.Apply(original, edits);
-            if (fixCrcs && fix) MediaAttacks.FixCrcs(mutant);
-            var fault = check(mutant);
-            if (fault != null) Interlocked.Increment(ref refused);
-            else accepted?.Invoke(mutant);
-        }, iter: Mutants, writeLine: output.WriteLine);
+            if (fixCrcs)
+            {
+                var mutant = Mutations.Apply(original, edits);
+                if (fix) MediaAttacks.FixCrcs(mutant);
+                if (check(mutant) != null) refused++;
+                else accepted?.Invoke(mutant);
+                return;
+            }
+            int length = Mutations.ApplyInPlace(work, edits, undo);
+            try
+            {
+                var span = work.AsSpan(0, length);
+                if (check(span) != null) refused++;
+                else accepted?.Invoke(span);
+            }
+            finally { Mutations.Undo(work, undo); }
+        }, iter: Mutants, threads: 1, writeLine: output.WriteLine);
         output.WriteLine($"{Path.GetFileName(file)}: {Mutants} mutants, {refused} refused, {clock.Elapsed.TotalSeconds:F1} s");
         return refused;
     }
@@ -127,14 +147,14 @@ public sealed class MediaCheckTests(Xunit.Abstractions.ITestOutputHelper output)
     [Fact]
     public void Random_damage_to_the_shipped_fonts_never_makes_the_check_throw()
     {
-        foreach (var font in s_fonts) Assert.InRange(Fuzz(font, b => MediaChecks.CheckFont(b)), 1, Mutants);
+        foreach (var font in s_fonts) Assert.InRange(Fuzz(font, MediaChecks.CheckFont), 1, Mutants);
     }
 
     [Fact]
     public void Random_damage_to_the_shipped_sounds_never_makes_the_check_throw_or_accept_a_zero_divisor()
     {
         foreach (var wav in s_wavs)
-            Assert.InRange(Fuzz(wav, b => MediaChecks.CheckWav(b), mutant =>
+            Assert.InRange(Fuzz(wav, MediaChecks.CheckWav, (ReadOnlySpan<byte> mutant) =>
             {
                 Assert.Null(MediaChecks.ReadWav(mutant, out var f));
                 Assert.True(f.Channels > 0 && f.SampleRate > 0 && f.BlockAlign > 0 && f.Bits > 0 && f.Frames > 0, $"accepted {f}");
@@ -146,6 +166,6 @@ public sealed class MediaCheckTests(Xunit.Abstractions.ITestOutputHelper output)
     public void Random_damage_to_the_shipped_pictures_never_makes_the_check_throw()
     {
         // Half the mutants get their checksums made right again, so the damage reaches past the checksum test.
-        foreach (var png in Pictures()) Assert.InRange(Fuzz(png, b => MediaChecks.CheckPng(b), fixCrcs: true), 1, Mutants);
+        foreach (var png in Pictures()) Assert.InRange(Fuzz(png, MediaChecks.CheckPng, fixCrcs: true), 1, Mutants);
     }
 }

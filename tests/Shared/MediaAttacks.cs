@@ -246,23 +246,42 @@ public static class Mutations
     public static byte[] Apply(byte[] original, Edit[] edits)
     {
         var b = (byte[])original.Clone();
+        int length = ApplyInPlace(b, edits, null);
+        return length == b.Length ? b : b[..length];
+    }
+
+    /// <summary>
+    /// The edits made in <paramref name="b"/> itself, each byte's old value remembered in <paramref name="undo"/> (so a
+    /// large file needs no copy per mutant); returns the length the file is cut to.
+    /// </summary>
+    public static int ApplyInPlace(byte[] b, Edit[] edits, List<(int At, byte Was)>? undo)
+    {
+        int length = b.Length;
+        void Set(int i, byte v) { undo?.Add((i, b[i])); b[i] = v; }
         foreach (var e in edits)
         {
-            if (b.Length == 0) break;
+            if (length == 0) break;
             // Half the edits land in the first kilobyte, where every format keeps its headers and directories.
-            int at = (int)((e.Value & 1) == 0 ? e.Position % (uint)Math.Min(b.Length, 1024) : e.Position % (uint)b.Length);
+            int at = (int)((e.Value & 1) == 0 ? e.Position % (uint)Math.Min(length, 1024) : e.Position % (uint)length);
             uint value = s_interesting[(e.Value >> 1) % (uint)s_interesting.Length];
             switch (e.Kind)
             {
-                case 0: b[at] = (byte)(e.Value >> 8); break;
-                case 1: b[at] ^= (byte)(1 << (int)(e.Value >> 8 & 7)); break;
-                case 2: if (at + 2 <= b.Length) { b[at] = (byte)(value >> 8); b[at + 1] = (byte)value; } break;
-                case 3: if (at + 4 <= b.Length) { b[at] = (byte)(value >> 24); b[at + 1] = (byte)(value >> 16); b[at + 2] = (byte)(value >> 8); b[at + 3] = (byte)value; } break;
-                case 4: if (at + 4 <= b.Length) { b[at] = (byte)value; b[at + 1] = (byte)(value >> 8); b[at + 2] = (byte)(value >> 16); b[at + 3] = (byte)(value >> 24); } break;
-                case 5: b[at] = (byte)(b[at] + 1); break;
-                default: if ((e.Value & 0xF00) == 0) Array.Resize(ref b, at); break;
+                case 0: Set(at, (byte)(e.Value >> 8)); break;
+                case 1: Set(at, (byte)(b[at] ^ (1 << (int)(e.Value >> 8 & 7)))); break;
+                case 2: if (at + 2 <= length) { Set(at, (byte)(value >> 8)); Set(at + 1, (byte)value); } break;
+                case 3: if (at + 4 <= length) { Set(at, (byte)(value >> 24)); Set(at + 1, (byte)(value >> 16)); Set(at + 2, (byte)(value >> 8)); Set(at + 3, (byte)value); } break;
+                case 4: if (at + 4 <= length) { Set(at, (byte)value); Set(at + 1, (byte)(value >> 8)); Set(at + 2, (byte)(value >> 16)); Set(at + 3, (byte)(value >> 24)); } break;
+                case 5: Set(at, (byte)(b[at] + 1)); break;
+                default: if ((e.Value & 0xF00) == 0) length = at; break;
             }
         }
-        return b;
+        return length;
+    }
+
+    /// <summary>Puts back every byte <see cref="ApplyInPlace"/> changed.</summary>
+    public static void Undo(byte[] b, List<(int At, byte Was)> undo)
+    {
+        for (int i = undo.Count - 1; i >= 0; i--) b[undo[i].At] = undo[i].Was;
+        undo.Clear();
     }
 }
