@@ -65,8 +65,7 @@ static class Startup
                 switch (DataFolderLock.Take(dataDir, out folderLock, out var why))
                 {
                     case DataFolderLock.Outcome.AlreadyRunning:
-                        Fail($"the game is already running with the data folder '{dataDir}'; this one exits and leaves it alone.");
-                        return ExitAlreadyRunning;
+                        return AlreadyRunning(dataDir);
                     case DataFolderLock.Outcome.Unusable:
                         Fail($"cannot use the data folder '{dataDir}': {why}. Choose another with --data-dir.");
                         return ExitDataFolder;
@@ -79,16 +78,22 @@ static class Startup
         }
         catch (IOException e) when (IsSharingViolation(e))
         {
-            bool knocked = FrontDoor.Knock(dataDir);
-            Fail($"the game is already running with the data folder '{dataDir}'; this one exits and leaves it alone"
-                + (knocked ? " (the running game was asked to come to the front)." : "."));
-            return ExitAlreadyRunning;
+            return AlreadyRunning(dataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Fail($"cannot use the data folder '{dataDir}': {Reason(e)}. Choose another with --data-dir.");
             return ExitDataFolder;
         }
+    }
+
+    /// <summary>Another game holds the folder: it is asked to bring its window to the front, and this one exits.</summary>
+    static int AlreadyRunning(string dataDir)
+    {
+        bool knocked = FrontDoor.Knock(dataDir);
+        Fail($"the game is already running with the data folder '{dataDir}'; this one exits and leaves it alone"
+            + (knocked ? " (the running game was asked to come to the front)." : "."));
+        return ExitAlreadyRunning;
     }
 
     /// <summary>The lock is held by another process: EWOULDBLOCK on Linux (11) and macOS (35), a sharing or lock
