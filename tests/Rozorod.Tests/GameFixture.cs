@@ -168,8 +168,7 @@ public sealed class Game : IDisposable
         Host.Start(0);
         Host.Step(2);
         if (!untilBoard) return;
-        for (int i = 0; i < 60 && Levels.LastLevel.Length == 0; i++) Host.Step();
-        Assert.NotEqual("", Levels.LastLevel);
+        StepUntil(() => Levels.LastLevel.Length > 0, "the first board", TimeSpan.FromSeconds(1));
     }
 
     /// <summary>
