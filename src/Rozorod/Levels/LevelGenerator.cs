@@ -153,6 +153,7 @@ public sealed partial class LevelGenerator : Component
             }
             kind.SetFlag(hub, false);
         }
+        if (TryGenerateDaily(Level)) return;
         m_lastLevel = "Level 1";
         if (m_connectionLevels.Count == 0)
         {
