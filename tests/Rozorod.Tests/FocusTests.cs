@@ -29,7 +29,7 @@ public class FocusTests
     public void MenuStartsOnTheContinueButtonAndTabAndArrowsWalkItInReadingOrder()
     {
         using var g = OnMenu();
-        Assert.Equal(new[] { "SettingsButton", "ContinueButton", "LevelsButton" }, Order(g));
+        Assert.Equal(new[] { "SettingsButton", "ContinueButton", "LevelsButton", "DailyButton", "StatisticsButton" }, Order(g));
         Assert.Equal("ContinueButton", Focused(g));
         Assert.False(g.Host.Focus.RingVisible);
         Key(g, Engine.Interaction.Key.Tab); // the first key only shows the ring
@@ -39,7 +39,15 @@ public class FocusTests
         Key(g, Engine.Interaction.Key.Tab);
         Assert.Equal("LevelsButton", Focused(g));
         Key(g, Engine.Interaction.Key.Tab);
+        Assert.Equal("DailyButton", Focused(g));
+        Key(g, Engine.Interaction.Key.Tab);
+        Assert.Equal("StatisticsButton", Focused(g));
+        Key(g, Engine.Interaction.Key.Tab);
         Assert.Equal("SettingsButton", Focused(g));
+        Key(g, Engine.Interaction.Key.Tab, shift: true);
+        Assert.Equal("StatisticsButton", Focused(g));
+        Key(g, Engine.Interaction.Key.Left);
+        Assert.Equal("DailyButton", Focused(g));
         Key(g, Engine.Interaction.Key.Tab, shift: true);
         Assert.Equal("LevelsButton", Focused(g));
         Key(g, Engine.Interaction.Key.Up);

@@ -70,8 +70,11 @@ public sealed class Autoplayer : Component
 
             float t = 0;
             var pi = Refs.PlayerInterface;
-            while (!pi.m_youWinScreen.ActiveSelf && !pi.m_tryAgainScreen.ActiveSelf && t < 8f) { t += Time.deltaTime; yield return null; }
-            bool won = pi.m_youWinScreen.ActiveSelf;
+            // A daily board shows its own win screen.
+            var daily = Refs.Game.GetComponent<Daily.DailyPlay>();
+            bool Won() => pi.m_youWinScreen.ActiveSelf || daily?.IsWinShown == true;
+            while (!Won() && !pi.m_tryAgainScreen.ActiveSelf && t < 8f) { t += Time.deltaTime; yield return null; }
+            bool won = Won();
             var result = new SolvedLevel(name, kind, m_moves, won, Time.time - start);
             Solved.Add(result);
             LevelFinished?.Invoke(result);
