@@ -1,3 +1,4 @@
+using Rozorod.Daily;
 using System.Globalization;
 
 namespace Rozorod.Desktop;
@@ -28,6 +29,9 @@ internal sealed class CommandLine
     public float AutoplayPause { get; private set; }
     /// <summary>The autoplayer plays by keyboard alone (focus ring, Enter).</summary>
     public bool AutoplayKeys { get; private set; }
+    /// <summary>Open a daily board at start (--daily): <see cref="DailyDate"/>'s, or today's when it is null.</summary>
+    public bool Daily { get; private set; }
+    public DateOnly? DailyDate { get; private set; }
     public GameOptions Game { get; } = new();
     public Dictionary<string, string> Settings { get; } = new(StringComparer.OrdinalIgnoreCase);
     public List<string> Errors { get; } = new();
@@ -43,6 +47,8 @@ Usage: RozorodUvodo [options]
   --fullscreen          start in fullscreen (F11 toggles it while playing)
   --size WxH            window size in pixels (default: fits the screen at 9:16)
   --level NAME          build this level at start, e.g. --level "Level 8"
+  --daily [YYYY-MM-DD]  open today's daily board at start, or that day's (only the last 30 days count in the
+                        statistics)
   --seed N              seed the random source (repeatable shuffles)
   --frames N            exit after N frames (measurements and tests)
   --timing              print the time to the first board, and the CPU time, frames and allocations of the
@@ -99,6 +105,18 @@ Usage: RozorodUvodo [options]
                     break;
                 }
                 case "--level": { var value = Next(); if (value != null) parsed.Game.LevelName = value; break; }
+                case "--daily":
+                {
+                    parsed.Daily = true;
+                    // The date is optional: a following word that is no option is the date.
+                    if (i + 1 < args.Length && !args[i + 1].StartsWith('-'))
+                    {
+                        var value = args[++i];
+                        if (DailyCalendar.TryParseIso(value, out var date)) parsed.DailyDate = date;
+                        else parsed.Errors.Add($"--daily wants a date as YYYY-MM-DD, got '{value}'");
+                    }
+                    break;
+                }
                 case "--seed":
                 {
                     var value = Next();
@@ -164,6 +182,7 @@ Usage: RozorodUvodo [options]
                 default: parsed.Errors.Add($"unknown option '{option}'"); break;
             }
         }
+        if (parsed.Daily && parsed.Game.LevelName.Length > 0) parsed.Errors.Add("--daily and --level both choose the first board; give one of them");
         if (parsed.Settings.TryGetValue("connectivity-url", out var url)) parsed.Game.ConnectivityUrl = url;
         return parsed;
     }

@@ -1,3 +1,4 @@
+using Rozorod.Daily;
 using System.Diagnostics;
 using Raylib_cs;
 
@@ -32,7 +33,13 @@ public static class Program
         using var heldLock = dataLock;
         if (Startup.OpenLog(dataDir, cmd.Verbose) is int logExit) return logExit;
         Resources.Root = Path.Combine(AppContext.BaseDirectory, "resources");
-        if (Startup.CheckLevelName(cmd.Game.LevelName, Resources.Root) is int levelExit) { Log.CloseFile(); return levelExit; }
+        if (cmd.Daily)
+        {
+            var date = cmd.DailyDate ?? DailyCalendar.LocalDate(GameServices.SystemClock());
+            if (Startup.DailyLevelName(date, Resources.Root) is not string daily) { Log.CloseFile(); return Startup.ExitUsage; }
+            cmd.Game.LevelName = daily;
+        }
+        else if (Startup.CheckLevelName(cmd.Game.LevelName, Resources.Root) is int levelExit) { Log.CloseFile(); return levelExit; }
         Log.Info($"Rozorod Uvodo starting; data folder: {dataDir}");
 
         var platform = new PlatformServices

@@ -67,6 +67,8 @@ public sealed class DailyPlay : Component
         Levels.LevelBuilt += OnLevelBuilt;
         Results.ResultOverride = OnResult;
         Results.HintUsed += OnHint;
+        // A board built at start (--daily) came before this component's first step.
+        if (Levels.IsDaily && Levels.LastDaily is { } board) OnBuilt(board);
     }
 
     protected override void OnDestroy()

@@ -39,6 +39,8 @@ public sealed class StatsTracker : Component
         Levels.LevelBuilt += OnLevelBuilt;
         Results.ResultShowing += OnResult;
         Results.HintUsed += OnHint;
+        // A level built at start (--level) came before this component's first step.
+        if (Levels.LastLevel.Length > 0) OnLevelBuilt(Levels.LastLevel);
     }
 
     protected override void OnDestroy()

@@ -11,6 +11,9 @@ public sealed partial class LevelGenerator
     public LinkPool DailyPool => m_dailyPool ??= new LinkPool(
         m_connectionLevels.Cast<LevelAsset>().Concat(m_combinationLevels).Concat(m_specialLevels).Concat(m_secretLevels));
 
+    /// <summary>The daily board built last (null before the first).</summary>
+    public DailyBoard? LastDaily { get; private set; }
+
     /// <summary>Raised after a daily board is built, with the board.</summary>
     public event Action<DailyBoard>? DailyBuilt;
 
@@ -35,6 +38,7 @@ public sealed partial class LevelGenerator
                 GenerateLevel(m);
                 break;
         }
+        LastDaily = board;
         DailyBuilt?.Invoke(board);
         LevelBuilt?.Invoke(name);
         return true;
