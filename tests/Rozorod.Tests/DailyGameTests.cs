@@ -57,6 +57,8 @@ public class DailyGameTests
             first ??= links;
             Assert.Equal(first, links);
             Assert.Equal(Tr.Format("Daily {0}", "2026-12-31"), g.Levels.m_currentLevelText.Value);
+            // Started on a daily board, the game keeps the player's place in the order (saved: 10).
+            Assert.Equal(10, g.Levels.CurrentLoadedLevelIndex);
         }
         // And what the generator says the date's board is.
         var rows = ((ConnectionLevel)DailyGenerator.Build(Thursday, DailyBoardTests.ShippedPool())!.Asset).Data;

@@ -44,6 +44,17 @@ public sealed partial class LevelGenerator
         return true;
     }
 
+    /// <summary>
+    /// A game started on a daily board (--daily) keeps the player's place in the order, so that going on to the
+    /// levels afterwards continues where the player was rather than at the first level.
+    /// </summary>
+    void RestorePlayIndexForDaily()
+    {
+        if (!DailyGenerator.TryParseName(m_levelName, out _)) return;
+        int saved = SaveData.Use.GetInt(SaveKeys.PlayIndex, "0");
+        if (saved >= 0 && saved < m_loadedLevels.Count) m_currentLoadedLevelIndex = saved;
+    }
+
     /// <summary>The level in play is a daily board.</summary>
     public bool IsDaily => DailyGenerator.TryParseName(m_lastLevel, out _);
 }

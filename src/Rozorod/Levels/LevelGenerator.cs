@@ -54,6 +54,7 @@ public sealed partial class LevelGenerator : Component
         {
             // The order is loaded as well, so that moving on after a level chosen by name has a place to go.
             ParseOrder();
+            RestorePlayIndexForDaily();
             GenerateLevel(m_levelName);
         }
     }
