@@ -124,6 +124,26 @@ public class DailyGameTests
         }
     }
 
+    [Fact]
+    public void The_daily_page_is_played_by_keyboard_and_esc_goes_back_to_the_menu()
+    {
+        using var g = StartDaily(new Clock(new DateTime(2026, 12, 31, 9, 0, 0)));
+        g.Refs.MainMenu.ShowGameplayScreen(false);
+        g.Host.Click(Named(g.Refs.MainMenuScreen, "DailyButton"));
+        var page = g.Refs.Game.GetComponent<DailyPage>()!;
+        g.Host.PressKey(Engine.Interaction.Key.Escape);
+        g.Host.Step();
+        Assert.False(page.IsOpen);
+        Assert.True(g.Refs.MainMenu.IsOnMenu);
+        g.Host.Click(Named(g.Refs.MainMenuScreen, "DailyButton"));
+        g.Host.Focus.Set(Named(page.m_screen, "PlayToday"));
+        g.Host.PressKey(Engine.Interaction.Key.Enter);
+        g.Host.Step(3);
+        Assert.Equal("Daily 2026-12-31", g.Levels.LastLevel);
+        Assert.False(page.IsOpen);
+        Assert.True(g.Refs.MainMenu.IsOnGameplay);
+    }
+
     static int CountOf(string text, string square) => (text.Length - text.Replace(square, "", StringComparison.Ordinal).Length) / square.Length;
 
     [Fact]
