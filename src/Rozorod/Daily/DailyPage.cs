@@ -29,6 +29,9 @@ public sealed class DailyPage : Component
     public Button[] m_cellButtons = Array.Empty<Button>();
     public Image[] m_cellMarks = Array.Empty<Image>();
     public Sprite? m_wonMark, m_lateMark;
+    /// <summary>The legend under the calendar: placed below its last shown week.</summary>
+    public GameObject? m_legend;
+    public float m_firstRowY, m_rowStep, m_legendGap = 60;
 
     DateOnly m_first;
 
@@ -92,6 +95,12 @@ public sealed class DailyPage : Component
             m_cellDays[i].Color = !playable ? Theme.InkSoft.WithAlpha(0.5f) : st is DailyStatus.Won or DailyStatus.WonLate ? Color.White : Theme.Ink;
             m_cellMarks[i].GameObject.SetActive(playable && st is DailyStatus.Won or DailyStatus.WonLate);
             m_cellMarks[i].Sprite = st == DailyStatus.Won ? m_wonMark : m_lateMark;
+        }
+        if (m_legend != null)
+        {
+            int weeks = (today.DayNumber - m_first.DayNumber) / 7 + 1;
+            var at = m_legend.AnchoredPosition;
+            m_legend.AnchoredPosition = new System.Numerics.Vector2(at.X, m_firstRowY + (weeks - 1) * m_rowStep + m_rowStep / 2 + m_legendGap);
         }
     }
 

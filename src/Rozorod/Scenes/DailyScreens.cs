@@ -134,6 +134,9 @@ public static class DailyScreens
         // The legend: what the colours of the days mean (also said by the tick on a won day).
         var legend = Ui.Node(screen, "Legend");
         legend.Place(0.5f, 0f, 980, 60, 0, 1820);
+        page.m_legend = legend;
+        page.m_firstRowY = 990;
+        page.m_rowStep = cell + gap;
         var items = new[] { ("Won on its day", Theme.Good), ("Won later", Theme.Line), ("Started", Theme.Gold) };
         for (int k = 0; k < items.Length; k++)
         {
