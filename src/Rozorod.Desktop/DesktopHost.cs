@@ -47,7 +47,6 @@ internal sealed class DesktopHost : IDisposable
         m_audio = new RaylibAudio(!cmd.Mute);
         platform.Audio = m_audio;
         platform.TextMeasurer = m_renderer;
-        platform.Clipboard = new RaylibClipboard();
         ScreenshotSupport.Install(Engine, platform, m_renderer, cmd);
     }
 

@@ -2,10 +2,14 @@ using Raylib_cs;
 
 namespace Rozorod.Desktop;
 
-/// <summary>The desktop's clipboard through the window library (it needs the open window).</summary>
+/// <summary>The window system's clipboard through raylib (main thread only, as all window calls).</summary>
 internal sealed class RaylibClipboard : IClipboard
 {
-    public string GetText() => Raylib.GetClipboardText_() ?? "";
+    public string? GetText()
+    {
+        try { return Raylib.GetClipboardText_(); }
+        catch (Exception e) when (e is ArgumentException or NullReferenceException) { return null; }
+    }
 
-    public void SetText(string text) => Raylib.SetClipboardText(text ?? "");
+    public void SetText(string text) => Raylib.SetClipboardText(text);
 }

@@ -97,7 +97,7 @@ public class DailyGameTests
             Assert.Contains(("Daily Won", "day", 365), events.Select(e => (e.name, e.param, e.value)));
 
             g.Host.Click(Named(daily.m_winScreen, "CopyResult"));
-            var copied = g.Host.Platform.Clipboard.GetText();
+            var copied = g.Host.Platform.Clipboard.GetText() ?? "";
             var lines = copied.Split('\n');
             Assert.Equal(2, lines.Length);
             Assert.Equal("Daily 2026-12-31: 4 of 6 links, 2 tries, no hints", lines[1]);
