@@ -144,6 +144,51 @@ public class DailyGameTests
         Assert.True(g.Refs.MainMenu.IsOnGameplay);
     }
 
+    public static IEnumerable<object[]> PagesAtShapes() =>
+        from page in new[] { "menu", "daily", "statistics", "won" }
+        from shape in WindowShapes.All
+        select new object[] { page, shape.Name };
+
+    /// <summary>The new screens at every window shape: what they draw inside the window, no control over another.</summary>
+    [Theory]
+    [MemberData(nameof(PagesAtShapes))]
+    public void The_daily_and_statistics_screens_fit_every_window_shape(string which, string shape)
+    {
+        using var g = StartDaily(new Clock(new DateTime(2026, 12, 31, 9, 0, 0)));
+        WindowShapes.Resize(g, shape);
+        var daily = Daily(g);
+        GameObject screen;
+        switch (which)
+        {
+            case "menu": g.Refs.MainMenu.ShowGameplayScreen(false); screen = g.Refs.MainMenuScreen; break;
+            case "daily": var page = g.Refs.Game.GetComponent<DailyPage>()!; page.Open(); screen = page.m_screen; break;
+            case "statistics": var stats = g.Refs.Game.GetComponent<StatisticsPage>()!; stats.Open(); screen = stats.m_screen; break;
+            default:
+                daily.Open(Thursday);
+                g.Host.Step(3);
+                PlayTwoColumns(g, swap: false);
+                screen = daily.m_winScreen;
+                break;
+        }
+        g.Host.Advance(1f);
+        Assert.True(screen.ActiveInHierarchy);
+        var s = WindowShapes.Get(shape);
+        var (left, right) = WindowShapes.ContentSpan(g, screen);
+        Assert.True(left >= -0.5f && right <= s.Width + 0.5f, $"{which} reaches from {left:F0} to {right:F0} px of {s.Width}");
+        var objects = WindowShapes.Interactive(g.Host).Where(x => x.Object.IsChildOf(screen)).ToList();
+        Assert.NotEmpty(objects);
+        foreach (var (o, rect) in objects)
+            Assert.True(rect.X >= -0.5f && rect.Y >= -0.5f && rect.Right <= s.Width + 0.5f && rect.Bottom <= s.Height + 0.5f, $"{o.Name} at {rect} lies outside the window");
+        for (int i = 0; i < objects.Count; i++)
+            for (int k = i + 1; k < objects.Count; k++)
+            {
+                var (a, ra) = objects[i];
+                var (b, rb) = objects[k];
+                if (a.IsChildOf(b) || b.IsChildOf(a)) continue;
+                Assert.False(WindowShapes.Overlap(ra, rb), $"{a.Name} {ra} and {b.Name} {rb} overlap");
+            }
+    }
+
     static int CountOf(string text, string square) => (text.Length - text.Replace(square, "", StringComparison.Ordinal).Length) / square.Length;
 
     [Fact]

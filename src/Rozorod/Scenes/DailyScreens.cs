@@ -31,10 +31,10 @@ public static class DailyScreens
         ComposeWinScreen(r, play);
 
         var daily = Ui.Button(r.MainMenuScreen, "DailyButton", "Daily", Theme.Purple, new Vector2(380, 140), 54, icon: "sparkles");
-        daily.GameObject.Place(0.5f, 0f, 380, 140, -200, 1770);
+        daily.GameObject.Place(0.5f, 0f, 380, 140, -200, 1770).InLandscape(0.73f, 0.88f, 380, 140, -172).ScaleInLandscape(0.86f);
         daily.OnClick.Add(page.Open);
         var statistics = Ui.Button(r.MainMenuScreen, "StatisticsButton", "Statistics", Theme.Card, new Vector2(380, 140), 50, Theme.Ink, icon: "trophy");
-        statistics.GameObject.Place(0.5f, 0f, 380, 140, 200, 1770);
+        statistics.GameObject.Place(0.5f, 0f, 380, 140, 200, 1770).InLandscape(0.73f, 0.88f, 380, 140, 172).ScaleInLandscape(0.86f);
         statistics.OnClick.Add(stats.Open);
 
         r.BackNavigation.Popups.Add(page.m_screen);
@@ -43,16 +43,19 @@ public static class DailyScreens
     }
 
     /// <summary>A full page over the menu: the background, a back button and a title.</summary>
-    static GameObject Page(GameSceneRefs r, string name, string titleKey, Action back)
+    static GameObject Page(GameSceneRefs r, string name, string titleKey, Action back) => Page(r, name, titleKey, back, out _);
+
+    static GameObject Page(GameSceneRefs r, string name, string titleKey, Action back, out GameObject title)
     {
         var screen = Ui.Stretched(r.Canvas, name);
         var bg = screen.AddComponent<Image>();
         bg.Color = Theme.Background;
         bg.RaycastTarget = true;
         var backButton = Ui.IconButton(screen, "BackButton", "back_arrow", 130);
-        backButton.GameObject.Place(0f, 0f, 130, 130, 100, 115);
+        backButton.GameObject.Place(0f, 0f, 130, 130, 100, 115).InLandscape(0f, 0f, 110, 110, 90, 90);
         backButton.OnClick.Add(back);
-        Ui.Translated(screen, "Title", titleKey, 76, Theme.Ink, bold: true).GameObject.Place(0.5f, 0f, 700, 110, 0, 115);
+        title = Ui.Translated(screen, "Title", titleKey, 76, Theme.Ink, bold: true).GameObject;
+        title.Place(0.5f, 0f, 700, 110, 0, 115).InLandscape(0.5f, 0f, 700, 110, 0, 90);
         screen.SetActive(false);
         return screen;
     }
@@ -70,10 +73,13 @@ public static class DailyScreens
         var page = r.Game.AddComponent<DailyPage>();
         page.Play = play;
         page.Menu = r.MainMenu;
-        var screen = Page(r, "DailyScreen", "Daily puzzle", page.Back);
+        var screen = Page(r, "DailyScreen", "Daily puzzle", page.Back, out var title);
         page.m_screen = screen;
+        // Landscape: today's board and the streak on the left under the title, the calendar on the right.
+        title.InLandscape(0.25f, 0f, 560, 110, 70, 90);
 
         var today = Card(screen, "Today", 200, 400).GameObject;
+        today.InLandscape(0.25f, 0.45f, 960, 400).ScaleInLandscape(0.66f);
         page.m_todayDate = Ui.Label(today, "Date", "", 46, Theme.Ink, bold: true);
         page.m_todayDate.GameObject.Place(0.5f, 0f, 900, 64, 0, 60);
         page.m_todayShape = Ui.Label(today, "Shape", "", 40, Theme.InkSoft);
@@ -90,20 +96,24 @@ public static class DailyScreens
         var streak = Ui.Panel(screen, "Streak", Theme.Panel, 40);
         streak.OutlineWidth = 4;
         streak.OutlineColor = Theme.Track;
-        streak.GameObject.Place(0.5f, 0f, 700, 96, 0, 672);
+        streak.GameObject.Place(0.5f, 0f, 700, 96, 0, 672).InLandscape(0.25f, 0.66f, 700, 96).ScaleInLandscape(0.66f);
         Ui.Icon(streak.GameObject, "Fire", "fire", 64).GameObject.Place(0f, 0.5f, 64, 64, 70);
         page.m_streak = Ui.Label(streak.GameObject, "Text", "", 46, Theme.Ink, bold: true);
         page.m_streak.GameObject.Stretch(110, 0, 30, 0);
 
-        Ui.Translated(screen, "CalendarTitle", "Last 30 days", 48, Theme.Ink, bold: true).GameObject.Place(0.5f, 0f, 900, 64, 0, 776);
-        page.m_month = Ui.Label(screen, "Range", "", 34, Theme.InkSoft);
-        page.m_month.GameObject.Place(0.5f, 0f, 900, 48, 0, 830);
+        // The calendar: its heading, the weekdays, six weeks of days and the legend, in one block from y 744 down.
+        const float top = 744, height = 1176;
+        var calendar = Ui.Node(screen, "Calendar");
+        calendar.Place(0.5f, 0f, 960, height, 0, top + height / 2).InLandscape(0.7f, 0.5f, 960, height, 0, 30).ScaleInLandscape(0.75f);
+        Ui.Translated(calendar, "CalendarTitle", "Last 30 days", 48, Theme.Ink, bold: true).GameObject.Place(0.5f, 0f, 900, 64, 0, 32);
+        page.m_month = Ui.Label(calendar, "Range", "", 34, Theme.InkSoft);
+        page.m_month.GameObject.Place(0.5f, 0f, 900, 48, 0, 86);
 
-        const float cell = 124, gap = 12;
+        const float cell = 124, gap = 12, firstRow = 246;
         float left = -(7 * cell + 6 * gap) / 2 + cell / 2;
         for (int d = 0; d < 7; d++)
-            Ui.Translated(screen, "Weekday" + d, WeekdayKeys[d], 34, Theme.InkSoft, bold: true)
-                .GameObject.Place(0.5f, 0f, cell, 48, left + d * (cell + gap), 896);
+            Ui.Translated(calendar, "Weekday" + d, WeekdayKeys[d], 34, Theme.InkSoft, bold: true)
+                .GameObject.Place(0.5f, 0f, cell, 48, left + d * (cell + gap), 152);
         page.m_cellFaces = new Image[DailyPage.Cells];
         page.m_cellDays = new Text[DailyPage.Cells];
         page.m_cellButtons = new Button[DailyPage.Cells];
@@ -112,8 +122,8 @@ public static class DailyScreens
         page.m_lateMark = Ui.Emoji("check_mark");
         for (int i = 0; i < DailyPage.Cells; i++)
         {
-            var node = new GameObject("Day" + i, screen) { SizeDelta = new Vector2(cell, cell) };
-            node.Place(0.5f, 0f, cell, cell, left + i % 7 * (cell + gap), 990 + i / 7 * (cell + gap));
+            var node = new GameObject("Day" + i, calendar) { SizeDelta = new Vector2(cell, cell) };
+            node.Place(0.5f, 0f, cell, cell, left + i % 7 * (cell + gap), firstRow + i / 7 * (cell + gap));
             var face = node.AddComponent<Image>();
             face.Color = Theme.Card;
             face.CornerRadius = 30;
@@ -132,10 +142,10 @@ public static class DailyScreens
         }
 
         // The legend: what the colours of the days mean (also said by the tick on a won day).
-        var legend = Ui.Node(screen, "Legend");
-        legend.Place(0.5f, 0f, 980, 60, 0, 1820);
+        var legend = Ui.Node(calendar, "Legend");
+        legend.Place(0.5f, 0f, 980, 60, 0, height - 60);
         page.m_legend = legend;
-        page.m_firstRowY = 990;
+        page.m_firstRowY = firstRow;
         page.m_rowStep = cell + gap;
         var items = new[] { ("Won on its day", Theme.Good), ("Won later", Theme.Line), ("Started", Theme.Gold) };
         for (int k = 0; k < items.Length; k++)
@@ -157,7 +167,9 @@ public static class DailyScreens
         var screen = Page(r, "StatisticsScreen", "Statistics", stats.Back);
         stats.m_screen = screen;
 
+        // Landscape: the two cards side by side.
         var daily = Card(screen, "DailyCard", 210, 700).GameObject;
+        daily.InLandscape(0.27f, 0.495f, 960, 700).ScaleInLandscape(0.7f);
         Ui.Icon(daily, "Icon", "sparkles", 64).GameObject.Place(0f, 0f, 64, 64, 76, 62);
         Ui.Translated(daily, "Heading", "Daily puzzle", 50, Theme.Ink, bold: true, align: TextAlign.Left).GameObject.Place(0f, 0f, 700, 70, 470, 62);
         var numbers = new[] { "Played", "Won", "Streak", "Best streak" };
@@ -192,6 +204,7 @@ public static class DailyScreens
         }
 
         var levels = Card(screen, "LevelsCard", 950, 900).GameObject;
+        levels.InLandscape(0.73f, 0.56f, 960, 900).ScaleInLandscape(0.7f);
         Ui.Icon(levels, "Icon", "map", 64).GameObject.Place(0f, 0f, 64, 64, 76, 62);
         Ui.Translated(levels, "Heading", "Levels", 50, Theme.Ink, bold: true, align: TextAlign.Left).GameObject.Place(0f, 0f, 700, 70, 470, 62);
         const float colWidth = 128;
@@ -230,7 +243,7 @@ public static class DailyScreens
         var (screen, group) = Ui.Overlay(r.Canvas, "DailyWinScreen");
         play.m_winScreen = screen;
         play.m_winGroup = group;
-        var card = ResultScreens.Card(screen, 960, 1340);
+        var card = ResultScreens.Card(screen, 960, 1340).ScaleInLandscape(0.7f);
         Ui.Icon(card, "Trophy", "trophy", 150).GameObject.Place(0.5f, 0f, 150, 150, 0, 110);
         play.m_winTitle = Ui.Label(card, "Title", "", 66, Theme.Ink, bold: true);
         play.m_winTitle.GameObject.Place(0.5f, 0f, 900, 90, 0, 240);
