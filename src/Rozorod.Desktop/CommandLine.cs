@@ -1,5 +1,7 @@
-using Rozorod.Daily;
 using System.Globalization;
+using Rozorod.Daily;
+using Rozorod.Scenes;
+using Rozorod.Services;
 
 namespace Rozorod.Desktop;
 

@@ -1,6 +1,11 @@
-using Rozorod.Daily;
 using System.Diagnostics;
 using Raylib_cs;
+using Rozorod.Daily;
+using Rozorod.DevTools;
+using Rozorod.Game;
+using Rozorod.Scenes;
+using Rozorod.Services.AdNetwork;
+using Rozorod.Services;
 
 namespace Rozorod.Desktop;
 
@@ -100,8 +105,7 @@ public static class Program
             Autoplayer? autoplayer = null;
             run.GameSceneComposed += refs =>
             {
-                autoplayer = refs.Game.AddComponent<Autoplayer>();
-                autoplayer.Refs = refs;
+                autoplayer = DevToolsLayer.AddAutoplayer(refs);
                 autoplayer.MaxLevels = cmd.Autoplay;
                 autoplayer.MovePause = cmd.AutoplayPause;
                 autoplayer.UseKeys = cmd.AutoplayKeys;

@@ -1,4 +1,6 @@
 using Rozorod.Daily;
+using Rozorod.Levels;
+
 namespace Rozorod.Desktop;
 
 /// <summary>

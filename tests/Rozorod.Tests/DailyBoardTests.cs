@@ -1,4 +1,5 @@
 using Rozorod.Daily;
+using Rozorod.Levels;
 using Rozorod.Solver;
 using Xunit;
 

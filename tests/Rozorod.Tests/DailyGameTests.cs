@@ -1,4 +1,9 @@
 using Rozorod.Daily;
+using Rozorod.Levels;
+using Rozorod.Save;
+using Rozorod.Scenes;
+using Rozorod.Translation;
+using Rozorod.UI;
 using Xunit;
 
 namespace Rozorod.Tests;

@@ -1,4 +1,6 @@
 using Rozorod.Daily;
+using Rozorod.Levels;
+using Rozorod.Services;
 
 namespace Rozorod.Solver;
 

@@ -1,6 +1,5 @@
 using Rozorod.Engine.Scenes;
 using Rozorod.Engine.UI;
-using Rozorod.Scenes;
 using Rozorod.Translation;
 using Rozorod.UI;
 
@@ -40,7 +39,7 @@ public sealed class DailyPage : Component
     protected override void Start() => Menu.ScreenChanged += OnScreenChanged;
     protected override void OnDestroy() => Menu.ScreenChanged -= OnScreenChanged;
 
-    void OnScreenChanged(string screen) => m_screen.SetActive(false);
+    void OnScreenChanged(GameScreen screen) => m_screen.SetActive(false);
 
     public void Open()
     {

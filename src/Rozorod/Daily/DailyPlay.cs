@@ -160,7 +160,7 @@ public sealed class DailyPlay : Component
             {
                 var square = new GameObject("Square", m_grid);
                 var img = square.AddComponent<Image>();
-                img.Color = shown[r][i] ? Scenes.Theme.Good : Scenes.Theme.Mistake;
+                img.Color = shown[r][i] ? Theme.Good : Theme.Mistake;
                 img.CornerRadius = m_square * 0.18f;
                 img.RaycastTarget = false;
                 square.Place(0.5f, 0.5f, m_square, m_square, -rowWidth / 2 + m_square / 2 + i * (m_square + m_gap), y);

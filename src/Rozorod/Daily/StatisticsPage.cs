@@ -26,7 +26,7 @@ public sealed class StatisticsPage : Component
     protected override void Start() => Menu.ScreenChanged += OnScreenChanged;
     protected override void OnDestroy() => Menu.ScreenChanged -= OnScreenChanged;
 
-    void OnScreenChanged(string screen) => m_screen.SetActive(false);
+    void OnScreenChanged(GameScreen screen) => m_screen.SetActive(false);
 
     public void Open()
     {

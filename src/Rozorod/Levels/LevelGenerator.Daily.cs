@@ -1,4 +1,7 @@
 using Rozorod.Daily;
+using Rozorod.Game;
+using Rozorod.Save;
+using Rozorod.Translation;
 
 namespace Rozorod.Levels;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Rozorod.Daily;
+using Rozorod.Game;
+using Rozorod.UI;
 
 namespace Rozorod.Scenes;
 
@@ -37,9 +39,9 @@ public static class DailyScreens
         statistics.GameObject.Place(0.5f, 0f, 380, 140, 200, 1770).InLandscape(0.73f, 0.88f, 380, 140, 172).ScaleInLandscape(0.86f);
         statistics.OnClick.Add(stats.Open);
 
-        r.BackNavigation.Popups.Add(page.m_screen);
-        r.BackNavigation.Popups.Add(stats.m_screen);
-        r.BackNavigation.Popups.Add(play.m_winScreen);
+        r.Popups.Add(page.m_screen);
+        r.Popups.Add(stats.m_screen);
+        r.Popups.Add(play.m_winScreen);
     }
 
     /// <summary>A full page over the menu: the background, a back button and a title.</summary>
@@ -212,7 +214,7 @@ public static class DailyScreens
         for (int c = 0; c < PhaseColumnKeys.Length; c++)
             Ui.Translated(levels, "Column" + c, PhaseColumnKeys[c], 28, Theme.InkSoft, bold: true)
                 .GameObject.Place(0f, 0f, colWidth, 80, ColX(c), 150);
-        int phases = ResultScreens.PhaseNames.Length;
+        int phases = Phases.Names.Length;
         stats.m_phaseCells = new Text[phases][];
         for (int p = 0; p <= phases; p++)
         {
@@ -221,8 +223,8 @@ public static class DailyScreens
             row.GameObject.Place(0.5f, 0f, 920, 96, 0, y);
             if (p < phases)
             {
-                Ui.Icon(levels, "PhaseIcon" + p, ResultScreens.PhaseIconIds[p], 64).GameObject.Place(0f, 0f, 64, 64, 70, y);
-                Ui.Translated(levels, "PhaseName" + p, ResultScreens.PhaseNames[p], 34, Theme.Ink, bold: true, align: TextAlign.Left)
+                Ui.Icon(levels, "PhaseIcon" + p, Phases.IconIds[p], 64).GameObject.Place(0f, 0f, 64, 64, 70, y);
+                Ui.Translated(levels, "PhaseName" + p, Phases.Names[p], 34, Theme.Ink, bold: true, align: TextAlign.Left)
                     .GameObject.Place(0f, 0f, 170, 60, 200, y);
             }
             else Ui.Translated(levels, "TotalName", "All phases", 34, Theme.Ink, bold: true, align: TextAlign.Left).GameObject.Place(0f, 0f, 230, 60, 160, y);
