@@ -38,6 +38,8 @@ public sealed class GameSetup
     public AdsMode? Ads;
     /// <summary>Shows the how-to-play card on a kind's first board (off, so tests meet the board itself).</summary>
     public bool HowToPlay;
+    /// <summary>The local clock the game reads (null: the wall clock).</summary>
+    public Func<DateTime>? Clock;
 }
 
 /// <summary>Small level files with known content.</summary>
@@ -163,7 +165,7 @@ public sealed class Game : IDisposable
         {
             Seed = setup.Seed, LevelOrder = setup.Order, LevelName = setup.LevelName, HowToPlay = setup.HowToPlay,
             ConnectivityUrl = setup.ConnectivityUrl, Dev = setup.Dev, Ads = setup.Ads,
-        }, new OutsideServices { Notifications = Notifications, Review = Review });
+        }, new OutsideServices { Notifications = Notifications, Review = Review, Clock = setup.Clock });
         Recorders.AttachOnCompose(Run);
         Host.Start(0);
         Host.Step(2);
