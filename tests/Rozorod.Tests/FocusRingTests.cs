@@ -97,7 +97,7 @@ public sealed class FocusRingTests
 
         Screen("board");
         Screens5.ToMenu(g);
-        Screen("menu", "SettingsButton");
+        Screen("menu", "ControlsButton");
         g.Host.Focus.Set(null);
         var gear = g.Refs.MainMenuScreen.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "SettingsButton");
         g.Host.Click(gear.GameObject);

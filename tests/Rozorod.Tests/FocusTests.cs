@@ -30,22 +30,22 @@ public class FocusTests
     public void Menu_starts_on_its_first_button_and_Tab_and_arrows_walk_it_in_reading_order()
     {
         using var g = OnMenu();
-        Assert.Equal(new[] { "SettingsButton", "ContinueButton", "LevelsButton", "ControlsButton", "QuitButton" }, Order(g));
-        Assert.Equal("SettingsButton", Focused(g));
+        Assert.Equal(new[] { "ControlsButton", "QuitButton", "SettingsButton", "ContinueButton", "LevelsButton", "DailyButton", "StatisticsButton" }, Order(g));
+        Assert.Equal("ControlsButton", Focused(g));
         Assert.False(g.Host.Focus.RingVisible);
         Key(g, Engine.Interaction.Key.Tab); // the first key only shows the ring
         Assert.True(g.Host.Focus.RingVisible);
         Assert.True(g.Host.Focus.Ring!.ActiveSelf);
-        Assert.Equal("SettingsButton", Focused(g));
-        foreach (var next in new[] { "ContinueButton", "LevelsButton", "ControlsButton", "QuitButton", "SettingsButton" })
+        Assert.Equal("ControlsButton", Focused(g));
+        foreach (var next in new[] { "QuitButton", "SettingsButton", "ContinueButton", "LevelsButton", "DailyButton", "StatisticsButton", "ControlsButton" })
         {
             Key(g, Engine.Interaction.Key.Tab);
             Assert.Equal(next, Focused(g));
         }
         Key(g, Engine.Interaction.Key.Tab, shift: true);
-        Assert.Equal("QuitButton", Focused(g));
+        Assert.Equal("StatisticsButton", Focused(g));
         Key(g, Engine.Interaction.Key.Left);
-        Assert.Equal("ControlsButton", Focused(g));
+        Assert.Equal("DailyButton", Focused(g));
         Key(g, Engine.Interaction.Key.Up);
         Assert.Equal("LevelsButton", Focused(g));
         Key(g, Engine.Interaction.Key.Up);
@@ -114,7 +114,7 @@ public class FocusTests
         Assert.Same(german, g.Host.Focus.Current);
         Key(g, Engine.Interaction.Key.Escape);
         Assert.False(g.Refs.Game.GetComponent<SettingsPanel>()!.IsOpen);
-        Assert.Equal("SettingsButton", Focused(g));
+        Assert.Equal("ControlsButton", Focused(g));
     }
 
     [Fact]

@@ -40,13 +40,13 @@ public static class ControlsPage
 
         r.Popups.Add(popup);
 
-        // The main menu's foot: the controls page and quitting.
-        var foot = Ui.Node(r.MainMenuScreen, "MenuFoot");
-        foot.Place(0.5f, 1f, 740, 120, 0, -150);
-        Ui.HStack(foot, 40, distribute: true);
-        var controls = Ui.Button(foot, "ControlsButton", "Controls", Theme.Card, new Vector2(350, 110), 44, Theme.Ink, icon: "keyboard");
+        // The main menu's top corners: the controls page at the left, quitting beside the settings gear at the right
+        // (the first button in reading order opens the page, so an early Enter never quits).
+        var controls = Ui.IconButton(r.MainMenuScreen, "ControlsButton", "keyboard", 130);
+        controls.GameObject.Place(0f, 0f, 130, 130, 100, 115).InLandscape(0f, 0f, 110, 110, 90, 90);
         controls.OnClick.Add(panel.Open);
-        var quit = Ui.Button(foot, "QuitButton", "Quit", Theme.Card, new Vector2(350, 110), 44, Theme.Ink, icon: "door");
+        var quit = Ui.IconButton(r.MainMenuScreen, "QuitButton", "door", 130);
+        quit.GameObject.Place(1f, 0f, 130, 130, -260, 115).InLandscape(1f, 0f, 110, 110, -230, 90);
         quit.OnClick.Add(ControlsPanel.Quit);
     }
 }
