@@ -148,9 +148,9 @@ public sealed partial class WindowTests
         var x = d!.Xdotool;
         RunTool(x, "windowactivate", "--sync", id);
         var g = Geometry(d, id);
-        // The menu is up once the focus has gone to its first button; one click with no hold opens the settings, and
+        // The menu is up once the focus has gone to its first button (the controls button); one click with no hold opens the settings, and
         // the card is in place once the focus has gone to its close button.
-        Assert.True(WaitUntil(() => Traced(run, "focus SettingsButton@").Count > 0, 60), "the menu did not open");
+        Assert.True(WaitUntil(() => Traced(run, "focus ControlsButton@").Count > 0, 60), "the menu did not open");
         RunTool(x, ["mousemove", .. Xy(OnScreen(g, MenuSettings)), "click", "1"]);
         Assert.True(WaitUntil(() => Traced(run, "click SettingsButton").Count == 1, 60), "the click on the settings button was lost");
         Assert.True(WaitUntil(() => Traced(run, "focus CloseButton@").Count > 0, 60), "the settings card did not open");
