@@ -44,6 +44,24 @@ public class LevelCheckerTests
             // Every language the settings screen offers has its folder.
             foreach (var code in new[] { "es-ES", "fr-FR", "ru-RU" })
                 Write($"_Translations/{code}/Interface.txt", "Play ^ Play @\nLevel map ^ Map @\nLevel {0} ^ {0} @\n");
+            FillLinkLines();
+        }
+
+        /// <summary>
+        /// Gives every link of the fixture's level files a line in every language (a stand-in line, so that the cases
+        /// do not depend on the real lines): a case that adds a link meets no finding for its line.
+        /// </summary>
+        public void FillLinkLines()
+        {
+            var keys = new SortedSet<string>(StringComparer.Ordinal);
+            foreach (var file in Directory.GetFiles(Levels, "*.json"))
+            {
+                var asset = LevelFiles.TryParse(Path.GetFileNameWithoutExtension(file), File.ReadAllText(file), out _);
+                foreach (var link in LevelLinks.Of(asset)) keys.Add(LinkReasons.Key(link.Piece, link.Partner));
+            }
+            foreach (var (code, _, _) in LanguageChoice.Languages)
+                if (Directory.Exists(Path.Combine(Root, "_Translations", code)))
+                    Write($"_Translations/{code}/{Checker.LinkLinesFile}", string.Concat(keys.Select(k => $"{k} ^ why {k} @\n")));
         }
 
         static void Copy(string from, string to)
@@ -311,8 +329,62 @@ public class LevelCheckerTests
         Assert.Empty(Faults(Checker.Check(fixture.Root)));
 
         breakIt(fixture);
+        fixture.FillLinkLines();
 
         var faults = Faults(Checker.Check(fixture.Root, order.Length == 0 ? null : order));
+        Assert.True(expected.Split('|').Order().SequenceEqual(faults.Order()),
+            $"{fault}: expected\n  {expected.Replace("|", "\n  ")}\nbut found\n  {string.Join("\n  ", faults)}");
+    }
+
+    /// <summary>Level 2's second row links the rabbit with a zebra: a pair no other level uses, so no line has it.</summary>
+    static void NewLink(Fixture f) => f.EditLevel("Level 2", l => l["Data"]![1]!["Right"] = "zebra");
+
+    static void Rewrite(Fixture f, string code, Func<string, string> edit)
+    {
+        var path = Path.Combine(f.Root, "_Translations", code, Checker.LinkLinesFile);
+        File.WriteAllText(path, edit(File.ReadAllText(path)));
+    }
+
+    public static TheoryData<string, Action<Fixture>, string> BrokenLinkLines => new()
+    {
+        {
+            "a new link with no line in any language",
+            NewLink,
+            "Level 2.json: link 'rabbit + zebra': has no line in en-US (_Translations/en-US/Links.txt)|" +
+            "Level 2.json: link 'rabbit + zebra': has no line in de-DE (_Translations/de-DE/Links.txt)|" +
+            "Level 2.json: link 'rabbit + zebra': has no line in es-ES (_Translations/es-ES/Links.txt)|" +
+            "Level 2.json: link 'rabbit + zebra': has no line in fr-FR (_Translations/fr-FR/Links.txt)|" +
+            "Level 2.json: link 'rabbit + zebra': has no line in ru-RU (_Translations/ru-RU/Links.txt)"
+        },
+        {
+            "a line missing in one language",
+            f => { NewLink(f); f.FillLinkLines(); Rewrite(f, "ru-RU", t => t.Replace("rabbit + zebra ^ why rabbit + zebra @", "")); },
+            "Level 2.json: link 'rabbit + zebra': has no line in ru-RU (_Translations/ru-RU/Links.txt)"
+        },
+        {
+            "an empty line",
+            f => { NewLink(f); f.FillLinkLines(); Rewrite(f, "es-ES", t => t.Replace("rabbit + zebra ^ why rabbit + zebra @", "rabbit + zebra ^   @")); },
+            "Level 2.json: link 'rabbit + zebra': has no line in es-ES (_Translations/es-ES/Links.txt)"
+        },
+        {
+            "a language without its file of lines",
+            f => File.Delete(Path.Combine(f.Root, "_Translations", "de-DE", Checker.LinkLinesFile)),
+            "_Translations/de-DE/Links.txt: missing; every link needs its line in every language"
+        },
+        {
+            "a French line with an ordinary space before a question mark",
+            f => { NewLink(f); f.FillLinkLines(); Rewrite(f, "fr-FR", t => t.Replace("why rabbit + zebra @", "Un lapin rayé ? @")); },
+            "_Translations/fr-FR/Links.txt: key 'rabbit + zebra': '?' needs a non-breaking space before it"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenLinkLines))]
+    public void ALinkWithoutItsLineIsReported(string fault, Action<Fixture> breakIt, string expected)
+    {
+        using var fixture = new Fixture();
+        breakIt(fixture);
+        var faults = Faults(Checker.Check(fixture.Root));
         Assert.True(expected.Split('|').Order().SequenceEqual(faults.Order()),
             $"{fault}: expected\n  {expected.Replace("|", "\n  ")}\nbut found\n  {string.Join("\n  ", faults)}");
     }

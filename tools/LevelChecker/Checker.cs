@@ -70,6 +70,7 @@ public static partial class Checker
         CheckMap(levels, unreadable, findings);
         CheckPictures(resourcesFolder, uses, findings);
         CheckTranslations(resourcesFolder, findings);
+        CheckLinkLines(resourcesFolder, levels, findings);
         CheckMedia(resourcesFolder, findings);
         return findings;
     }
@@ -524,6 +525,51 @@ public static partial class Checker
         foreach (var (code, _, english) in LanguageChoice.Languages)
             if (!Directory.Exists(Path.Combine(dir, code)))
                 findings.Add(new Finding($"_Translations/{code}", "", $"missing; the settings screen offers {english}"));
+    }
+
+    public const string LinkLinesFile = "Links.txt";
+
+    /// <summary>
+    /// Every right link of every level has its line (why the two belong together) in every language the settings
+    /// offer; French lines keep a non-breaking space before ? ! : ; so a mark never starts a line.
+    /// </summary>
+    static void CheckLinkLines(string resources, Dictionary<string, Level> levels, List<Finding> findings)
+    {
+        var dir = Path.Combine(resources, "_Translations");
+        if (!Directory.Exists(dir)) return;
+        var used = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (code, _, _) in LanguageChoice.Languages)
+        {
+            var file = $"_Translations/{code}/{LinkLinesFile}";
+            var path = Path.Combine(dir, code, LinkLinesFile);
+            if (!Directory.Exists(Path.Combine(dir, code))) continue; // reported with the interface texts
+            if (!File.Exists(path))
+            {
+                findings.Add(new Finding(file, "", "missing; every link needs its line in every language"));
+                continue;
+            }
+            var lines = Localization.Parse(File.ReadAllText(path));
+            foreach (var level in levels.Values.OrderBy(l => Number(l.Asset)))
+                foreach (var link in LevelLinks.Of(level.Asset))
+                {
+                    var key = LinkReasons.Key(link.Piece, link.Partner);
+                    used.Add(key);
+                    if (!lines.TryGetValue(key, out var line) || line.Trim().Length == 0)
+                        findings.Add(new Finding(level.FileName, $"link '{key}'", $"has no line in {code} ({file})"));
+                }
+            if (code.StartsWith("fr", StringComparison.Ordinal))
+                foreach (var (key, line) in lines)
+                    for (int i = 0; i < line.Length; i++)
+                        if (line[i] is '?' or '!' or ':' or ';' && (i == 0 || line[i - 1] != '\u00A0'))
+                        {
+                            findings.Add(new Finding(file, $"key '{key}'", $"'{line[i]}' needs a non-breaking space before it"));
+                            break;
+                        }
+        }
+        var reference = Path.Combine(dir, ReferenceLanguage, LinkLinesFile);
+        if (!File.Exists(reference)) return;
+        foreach (var key in Localization.Parse(File.ReadAllText(reference)).Keys.Where(k => !used.Contains(k)))
+            findings.Add(new Finding($"_Translations/{ReferenceLanguage}/{LinkLinesFile}", $"key '{key}'", "no level links this pair any more", IsNote: true));
     }
 
     static List<string> Placeholders(string text) =>

@@ -5,7 +5,7 @@ public sealed class Localization
 {
     static Localization? m_instance;
     Dictionary<string, Dictionary<string, string>> m_data = new();
-    readonly string[] m_files = { "Interface" };
+    readonly string[] m_files = { "Interface", LinkReasons.Group };
 
     public event UpdateLocalizationHandler? onUpdateLocalization;
 
@@ -78,4 +78,12 @@ public sealed class Localization
     public const char PluralSeparator = '|';
 
     public bool HasGroup(string group) => m_data.ContainsKey(group);
+
+    /// <summary>The text of a key, without falling back on the key itself.</summary>
+    public bool TryTranslate(string group, string key, out string value)
+    {
+        if (m_data.TryGetValue(group, out var map) && map.TryGetValue(key, out var found)) { value = found; return true; }
+        value = "";
+        return false;
+    }
 }
