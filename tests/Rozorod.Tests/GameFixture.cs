@@ -21,6 +21,8 @@ public sealed class GameSetup
     public Dictionary<string, string>? Levels;
     /// <summary>Runs against the game's own resource folder instead of fixture files.</summary>
     public bool RepoResources;
+    /// <summary>With fixture levels: the repository's translation files (interface texts and link lines).</summary>
+    public bool RepoTranslations;
     public IWebClient? Web;
     /// <summary>The connectivity test's address (empty: the test sends nothing).</summary>
     public string ConnectivityUrl = "";
@@ -140,7 +142,7 @@ public sealed class Game : IDisposable
         if (setup.RepoResources) Resources.Root = Path.Combine(RepoRoot, "resources");
         else
         {
-            m_tempRoot = WriteResources(setup.Levels ?? FixtureLevels.All());
+            m_tempRoot = WriteResources(setup.Levels ?? FixtureLevels.All(), setup.RepoTranslations);
             Resources.Root = m_tempRoot;
         }
         Prefs = new MemoryPreferenceStore();
@@ -194,7 +196,7 @@ public sealed class Game : IDisposable
     }
 
     /// <summary>A resource folder with the given level files and copies of the emoji pictures they name.</summary>
-    static string WriteResources(Dictionary<string, string> levels)
+    static string WriteResources(Dictionary<string, string> levels, bool translations = false)
     {
         var root = Path.Combine(Path.GetTempPath(), "rozorod-tests", Guid.NewGuid().ToString("N"));
         var levelDir = Path.Combine(root, "_Levels");
@@ -213,6 +215,13 @@ public sealed class Game : IDisposable
             var png = Path.Combine(source, id + ".png");
             if (File.Exists(png)) File.Copy(png, Path.Combine(emojiDir, id + ".png"));
         }
+        if (translations)
+            foreach (var file in Directory.GetFiles(Path.Combine(RepoRoot, "resources", "_Translations"), "*.txt", SearchOption.AllDirectories))
+            {
+                var to = Path.Combine(root, Path.GetRelativePath(Path.Combine(RepoRoot, "resources"), file));
+                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+                File.Copy(file, to);
+            }
         return root;
     }
 

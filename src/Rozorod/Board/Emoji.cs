@@ -296,7 +296,11 @@ public sealed class Emoji : Component, IBeginDragHandler, IDragHandler, IEndDrag
     public bool CanFocus => true;
 
     /// <summary>Click-click play: the first click selects this piece, a click on a suitable second piece links them.</summary>
-    public void OnPointerClick(PointerEventData e) => PieceSelection.Use?.ClickConnection(this);
+    public void OnPointerClick(PointerEventData e)
+    {
+        LinkLineLabel.Use?.Pin(this);
+        PieceSelection.Use?.ClickConnection(this);
+    }
 
     /// <summary>A right-click, or Backspace / Delete on the focused piece, cuts its link.</summary>
     public void OnSecondaryAction(PointerEventData e)

@@ -64,6 +64,7 @@ public static class GameScene
         r.BackNavigation = r.Game.AddComponent<BackNavigation>();
         r.BackNavigation.Refs = r;
         r.BackNavigation.Popups.Add(r.OrderDoneScreen);
+        WhyCard.Compose(r);
         r.Game.AddComponent<MusicDirector>().Menu = r.MainMenu;
         return r;
     }

@@ -1,0 +1,155 @@
+using System.Numerics;
+
+namespace Rozorod.UI;
+
+/// <summary>
+/// Once a connection board is judged, the piece under the pointer, the focused piece or the piece last clicked shows
+/// a small label near it with the line of its right link (a middle piece: both of its links), placed where it
+/// covers no other piece when the board leaves such a place.
+/// </summary>
+public sealed class LinkLineLabel : Component
+{
+    public static LinkLineLabel? Use { get; private set; }
+
+    public GameObject m_label = null!;
+    public Text m_text = null!;
+    /// <summary>The area the label stays inside (the board).</summary>
+    public GameObject m_bounds = null!;
+    /// <summary>Screens over the board (the result screens): while one shows, so does no label.</summary>
+    public List<GameObject> m_covers = new();
+    public float m_maxWidth = 600, m_padding = 22, m_paddingY = 12, m_gap = 10;
+
+    Emoji? m_shown;
+    Emoji? m_pinned;
+    readonly List<string> m_lines = new();
+    readonly List<Rect> m_pieces = new();
+
+    /// <summary>The piece whose line is showing, or null.</summary>
+    public Emoji? Shown => m_shown;
+
+    protected override void Awake() => Use = this;
+    protected override void OnDestroy() { if (Use == this) Use = null; }
+
+    /// <summary>A click on a piece of a judged board keeps its line up until another piece is clicked or hovered.</summary>
+    public void Pin(Emoji piece)
+    {
+        if (IsJudged()) m_pinned = piece;
+    }
+
+    bool IsJudged()
+    {
+        foreach (var c in m_covers) if (c.ActiveSelf) return false;
+        var hub = Manager.Use;
+        return hub != null && !hub.isCombination && !hub.isSpecial && !hub.isSecret && hub.ConnectionBoardComplete;
+    }
+
+    protected override void Update()
+    {
+        Emoji? target = null;
+        if (IsJudged())
+        {
+            var host = EngineHost.Current;
+            target = PieceOf(host?.Events.Hovered);
+            if (target == null && host != null && host.Focus.RingVisible) target = PieceOf(host.Focus.Current);
+            if (target == null && m_pinned != null && !m_pinned.GameObject.IsDestroyed && m_pinned.GameObject.ActiveInHierarchy) target = m_pinned;
+        }
+        else m_pinned = null;
+        if (target == m_shown) return;
+        m_shown = target;
+        if (target == null) { m_label.SetActive(false); return; }
+        Show(target);
+    }
+
+    static Emoji? PieceOf(GameObject? o) => o?.GetComponentInParent<Emoji>();
+
+    /// <summary>The lines of a piece's right links: a side piece has one, a middle piece of three columns two.</summary>
+    public static string LinesOf(Emoji piece)
+    {
+        if (piece.LeftRequiredID.Length > 0 || piece.RightRequiredID.Length > 0)
+        {
+            var left = LinkReasons.Line(piece.ID, piece.LeftRequiredID);
+            var right = LinkReasons.Line(piece.ID, piece.RightRequiredID);
+            return left != null && right != null ? left + "\n" + right : left ?? right ?? "";
+        }
+        return LinkReasons.Line(piece.ID, piece.RequiredID) ?? "";
+    }
+
+    void Show(Emoji piece)
+    {
+        var text = LinesOf(piece);
+        if (text.Length == 0) { m_label.SetActive(false); return; }
+        var measurer = EngineHost.Current?.Platform.TextMeasurer ?? new ApproximateTextMeasurer();
+        float inner = m_maxWidth - 2 * m_padding;
+        float size = TextLayout.Fit(measurer, text, m_text.FontSize, m_text.Bold, true, true, inner, 4 * m_text.FontSize * TextLayout.LineSpacing, m_lines);
+        float width = 0;
+        foreach (var line in m_lines) width = Math.Max(width, measurer.MeasureWidth(line, size, m_text.Bold));
+        var box = new Vector2(Math.Min(m_maxWidth, width + 2 * m_padding + 4), m_lines.Count * size * TextLayout.LineSpacing + 2 * m_paddingY);
+
+        m_pieces.Clear();
+        Rect? partner = null;
+        foreach (var p in Manager.Use.GeneratedEmoji)
+        {
+            if (p == null || p.GameObject.IsDestroyed) continue;
+            var r = p.GameObject.WorldRect;
+            m_pieces.Add(r);
+            if (p != piece && IsPartner(piece, p)) partner ??= r;
+        }
+        var place = PlaceNear(piece.GameObject.WorldRect, partner, box, m_pieces, m_bounds.WorldRect, m_gap);
+        m_text.Value = text;
+        m_label.SetActive(true);
+        m_label.SizeDelta = box;
+        m_label.Position = new Vector3(place.Center, 0);
+    }
+
+    static bool IsPartner(Emoji piece, Emoji other) =>
+        other.ID == piece.RequiredID || other.ID == piece.LeftRequiredID || other.ID == piece.RightRequiredID;
+
+    /// <summary>
+    /// Where a label of <paramref name="size"/> goes beside <paramref name="piece"/>: above or below it, between it
+    /// and its partner, or beside the partner, inside <paramref name="bounds"/>; the first place that covers no piece
+    /// wins, else the one that covers least.
+    /// </summary>
+    public static Rect PlaceNear(Rect piece, Rect? partner, Vector2 size, IReadOnlyList<Rect> pieces, Rect bounds, float gap)
+    {
+        var centres = new List<Vector2>
+        {
+            new(piece.Center.X, piece.Y - gap - size.Y / 2),
+            new(piece.Center.X, piece.Bottom + gap + size.Y / 2),
+        };
+        if (partner is { } q)
+        {
+            centres.Insert(0, (piece.Center + q.Center) / 2);
+            centres.Add(new((piece.Center.X + q.Center.X) / 2, piece.Center.Y));
+            centres.Add(new(q.Center.X, q.Y - gap - size.Y / 2));
+            centres.Add(new(q.Center.X, q.Bottom + gap + size.Y / 2));
+        }
+        // The gaps between columns at the piece's height, and the gaps between rows above and below it.
+        centres.Add(new((piece.Right + bounds.Right) / 2, piece.Center.Y));
+        centres.Add(new((bounds.X + piece.X) / 2, piece.Center.Y));
+        Rect best = default;
+        float bestCover = float.MaxValue;
+        foreach (var c in centres)
+        {
+            var r = Clamp(new Rect(c.X - size.X / 2, c.Y - size.Y / 2, size.X, size.Y), bounds);
+            float cover = 0;
+            foreach (var p in pieces) cover += Overlap(r, p);
+            if (cover < bestCover) { best = r; bestCover = cover; }
+            if (cover <= 0) break;
+        }
+        return best;
+    }
+
+    static Rect Clamp(Rect r, Rect bounds)
+    {
+        float x = Math.Clamp(r.X, bounds.X, Math.Max(bounds.X, bounds.Right - r.Width));
+        float y = Math.Clamp(r.Y, bounds.Y, Math.Max(bounds.Y, bounds.Bottom - r.Height));
+        return new Rect(x, y, r.Width, r.Height);
+    }
+
+    static float Overlap(Rect a, Rect b)
+    {
+        float w = Math.Min(a.Right, b.Right) - Math.Max(a.X, b.X);
+        float h = Math.Min(a.Bottom, b.Bottom) - Math.Max(a.Y, b.Y);
+        return w > 0 && h > 0 ? w * h : 0;
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+
+namespace Rozorod.UI;
+
+/// <summary>
+/// The "Why?" card of the result screens: every right link of the level just played, its two pictures and the line
+/// that says why they belong together, a page of rows at a time. Esc or the close button goes back to the result
+/// screen under it. Memory levels have no links, so their result screens offer no card.
+/// </summary>
+public sealed class WhyList : Component
+{
+    /// <summary>One row of the card: the piece, the picture it belongs with, and the line.</summary>
+    public sealed class Row
+    {
+        public GameObject Root = null!;
+        public Image Piece = null!, Partner = null!;
+        public Text Line = null!;
+    }
+
+    public GameObject m_screen = null!;
+    public GameObject m_card = null!;
+    public CanvasGroup m_group = null!;
+    public Row[] m_rows = Array.Empty<Row>();
+    public Text m_pageLabel = null!;
+    public Button m_previous = null!, m_next = null!;
+    /// <summary>The Why? buttons of the result screens: shown only when the level just played has links.</summary>
+    public List<GameObject> m_openButtons = new();
+    /// <summary>The card grows with its rows: the title above them, the close button (and the pager) below.</summary>
+    public float m_rowsTop, m_rowHeight, m_footer, m_pagedFooter;
+    float m_cardHeight;
+
+    List<LevelLink> m_links = new();
+    int m_page;
+    Vector2 m_fittedTo;
+
+    public IReadOnlyList<LevelLink> Links => m_links;
+    public int Page => m_page;
+    public int PageCount => Math.Max(1, (m_links.Count + m_rows.Length - 1) / Math.Max(1, m_rows.Length));
+    public bool IsShown => m_screen.ActiveSelf;
+
+    /// <summary>The right links of the level last built.</summary>
+    public static List<LevelLink> CurrentLinks()
+    {
+        var levels = Manager.Use?.LevelGenerator;
+        return levels == null ? new List<LevelLink>() : LevelLinks.Of(LevelLinks.Find(levels, levels.LastLevel));
+    }
+
+    /// <summary>Shows or hides the Why? buttons for the level just played (a result screen calls it as it opens).</summary>
+    public void UpdateButtons()
+    {
+        bool any = CurrentLinks().Count > 0;
+        foreach (var b in m_openButtons) b.SetActive(any);
+    }
+
+    public void Open()
+    {
+        m_links = CurrentLinks();
+        if (m_links.Count == 0) return;
+        m_page = 0;
+        m_screen.SetActive(true);
+        m_screen.SetAsLastSibling();
+        m_group.Alpha = 0;
+        m_group.DoFade(1, 0.2f);
+        int rows = Math.Min(m_links.Count, m_rows.Length);
+        m_cardHeight = m_rowsTop + rows * m_rowHeight + (PageCount > 1 ? m_pagedFooter : m_footer);
+        m_card.SizeDelta = new Vector2(m_card.SizeDelta.X, m_cardHeight);
+        m_fittedTo = default;
+        Fill();
+        FitCard();
+    }
+
+    public void Close() => m_screen.SetActive(false);
+
+    public void NextPage() { if (m_page + 1 < PageCount) { m_page++; Fill(); } }
+    public void PreviousPage() { if (m_page > 0) { m_page--; Fill(); } }
+
+    protected override void Start()
+    {
+        var back = SceneManager.FindObjectOfType<BackNavigation>();
+        if (back != null && !back.Popups.Contains(m_screen)) back.Popups.Add(m_screen);
+    }
+
+    protected override void Update()
+    {
+        if (!m_screen.ActiveSelf) return;
+        FitCard();
+    }
+
+    /// <summary>A window shorter than the card (a wide one) scales the card down to fit, whole.</summary>
+    void FitCard()
+    {
+        var area = m_screen.LocalRect;
+        var size = new Vector2(area.Width, area.Height);
+        if (size == m_fittedTo || m_cardHeight <= 0) return;
+        m_fittedTo = size;
+        float s = Math.Min(1f, (area.Height - 80) / m_cardHeight);
+        m_card.LocalScale = new Vector3(s, s, 1);
+    }
+
+    void Fill()
+    {
+        for (int i = 0; i < m_rows.Length; i++)
+        {
+            int at = m_page * m_rows.Length + i;
+            var row = m_rows[i];
+            if (at >= m_links.Count) { row.Root.SetActive(false); continue; }
+            var link = m_links[at];
+            row.Root.SetActive(true);
+            row.Piece.Sprite = Resources.Load<Sprite>(Emoji.SpriteFolder + link.Piece);
+            row.Partner.Sprite = Resources.Load<Sprite>(Emoji.SpriteFolder + link.Partner);
+            row.Line.Value = LinkReasons.Line(link.Piece, link.Partner) ?? "";
+        }
+        bool paged = PageCount > 1;
+        m_pageLabel.GameObject.SetActive(paged);
+        m_previous.GameObject.SetActive(paged);
+        m_next.GameObject.SetActive(paged);
+        m_pageLabel.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} / {1}", m_page + 1, PageCount);
+        m_previous.Interactable = m_page > 0;
+        m_next.Interactable = m_page + 1 < PageCount;
+    }
+
+    /// <summary>A language change while the card is open shows the lines of the new language.</summary>
+    protected override void OnEnable() => Localization.Use.onUpdateLocalization += Refill;
+    protected override void OnDisable() => Localization.Use.onUpdateLocalization -= Refill;
+    void Refill() { if (m_screen.ActiveSelf) Fill(); }
+}
