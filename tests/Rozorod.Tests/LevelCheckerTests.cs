@@ -130,8 +130,8 @@ public class LevelCheckerTests
         },
         {
             "a picture is missing",
-            f => File.Delete(Path.Combine(f.Emoji, "saxophone.png")),
-            "", "Level 1031.json: Data[5]: 'saxophone': no picture _Emoji/saxophone.png"
+            f => File.Delete(Path.Combine(f.Emoji, "eggplant.png")),
+            "", "Level 1020.json: Data[5]: 'eggplant': no picture _Emoji/eggplant.png"
         },
         {
             "a picture nobody uses",
@@ -249,8 +249,8 @@ public class LevelCheckerTests
         },
         {
             "a pair linked in a fourth level",
-            f => f.EditLevel("Level 3", l => l["Data"]![0] = new JsonObject { ["Left"] = "rain_cloud", ["Right"] = "umbrella", ["Additional"] = "" }),
-            "", "Level 118.json: links 'rain_cloud' and 'umbrella', as levels 1, 3, 79, 118 do; a pair appears in at most 3 levels"
+            f => f.EditLevel("Level 3", l => l["Data"]![0] = new JsonObject { ["Left"] = "rabbit", ["Right"] = "carrot", ["Additional"] = "" }),
+            "", "Level 109.json: links 'carrot' and 'rabbit', as levels 2, 3, 96, 109 do; a pair appears in at most 3 levels"
         },
         {
             "two look-alike pictures on one board",
@@ -265,7 +265,27 @@ public class LevelCheckerTests
         {
             "a combination stage seen before",
             f => f.EditLevel("Level 144", l => l["ContainersData"]![2]!["Data"] = Ids("mountain", "fire", "rock")),
-            "", "Level 144.json: ContainersData[2]: the same clues and answer as Level 26.json ContainersData[2]; every stage is new"
+            "", "Level 144.json: ContainersData[2]: the same four pictures as Level 26.json ContainersData[2], whichever is the answer; every stage is new"
+        },
+        {
+            "a combination stage seen before with another of its pictures as the answer",
+            f => f.EditLevel("Level 86", l => { l["BottomData"]![3] = "rocket"; l["ContainersData"]![3]!["Data"] = Ids("astronaut", "full_moon", "ringed_planet"); }),
+            "", "Level 86.json: ContainersData[3]: the same four pictures as Level 52.json ContainersData[1], whichever is the answer; every stage is new"
+        },
+        {
+            "a three-column row of another level, its ends swapped",
+            f => f.EditLevel("Level 145", l => l["Data"]![3] = new JsonObject { ["Left"] = "drop_of_blood", ["Additional"] = "vampire", ["Right"] = "bat" }),
+            "", "Level 145.json: Data[3]: the row 'drop_of_blood · vampire · bat' is also Level 39.json Data[1]; a three-column row appears in one level only"
+        },
+        {
+            "a secret level that shares three of a board's eight links",
+            f => f.EditLevel("Level 2002", l => { l["Data"]![1]!["Bottom"]![0] = "cactus"; l["Data"]![3]!["Bottom"]![2] = "deer"; }),
+            "", "Level 2002.json: shares 3 of its 12 links with Level 30.json (8 links); two boards share at most a third of the smaller one's links"
+        },
+        {
+            "a secret level that shares two of a board's eight links",
+            f => f.EditLevel("Level 2002", l => l["Data"]![1]!["Bottom"]![0] = "cactus"),
+            "", ""
         },
         {
             "a three-column board moved from phase 1 to phase 0",
@@ -294,6 +314,7 @@ public class LevelCheckerTests
             {
                 foreach (var n in new[] { "Level 1040", "Level 1042" }) f.EditLevel(n, l => l["Data"]!.AsArray().RemoveAt(4));
                 f.EditLevel("Level 1041", l => { l["Data"]!.AsArray().RemoveAt(7); l["Data"]!.AsArray().RemoveAt(6); });
+                f.EditLevel("Level 1043", l => l["Data"]!.AsArray().RemoveAt(0));
             },
             "", "difficulty curve: phase 3: the average of memory cards is 17.50, phase 2 has 18.00; it rises from phase to phase"
         },
@@ -312,7 +333,7 @@ public class LevelCheckerTests
         {
             "a last secret level made of links seen before",
             f => f.EditLevel("Level 2005", l => l["Data"]![3] = new JsonObject { ["Started"] = "astronaut", ["Bottom"] = Ids("rocket", "milky_way", "full_moon") }),
-            "", "Level 2005.json: 5 of its links are new to the player, Level 2001 has 7; the last secret level is not the easiest"
+            "", "Level 2005.json: 5 of its links are new to the player, Level 2004 has 7; the last secret level is not the easiest"
         },
         {
             "a translation without a key of en-US",
@@ -332,7 +353,8 @@ public class LevelCheckerTests
         fixture.FillLinkLines();
 
         var faults = Faults(Checker.Check(fixture.Root, order.Length == 0 ? null : order));
-        Assert.True(expected.Split('|').Order().SequenceEqual(faults.Order()),
+        var want = expected.Length == 0 ? Array.Empty<string>() : expected.Split('|');
+        Assert.True(want.Order().SequenceEqual(faults.Order()),
             $"{fault}: expected\n  {expected.Replace("|", "\n  ")}\nbut found\n  {string.Join("\n  ", faults)}");
     }
 
@@ -387,6 +409,19 @@ public class LevelCheckerTests
         var faults = Faults(Checker.Check(fixture.Root));
         Assert.True(expected.Split('|').Order().SequenceEqual(faults.Order()),
             $"{fault}: expected\n  {expected.Replace("|", "\n  ")}\nbut found\n  {string.Join("\n  ", faults)}");
+    }
+
+    /// <summary>
+    /// The first phase's levels played last: the later phases reuse many of their links, so by then more than a fifth
+    /// of that phase's links are re-runs. (The curve rules report the moved phases as well; only the repeats are looked at.)
+    /// </summary>
+    [Fact]
+    public void APhaseOfReRunsIsReported()
+    {
+        using var fixture = new Fixture();
+        var order = string.Join("-", Enumerable.Range(31, 120).Concat(Enumerable.Range(1, 30)));
+        var repeats = Faults(Checker.Check(fixture.Root, order)).Where(f => f.StartsWith("repeated links", StringComparison.Ordinal)).ToList();
+        Assert.Equal(new[] { "repeated links: phase 4: 52 of its 187 links (28 %) were met in an earlier level; at most 20 % are" }, repeats);
     }
 
     [Fact]

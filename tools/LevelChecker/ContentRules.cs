@@ -12,6 +12,10 @@ public static partial class Checker
     public const int MaxLevelsPerPair = 3;
     /// <summary>A phase may be at most this share of combination levels (their last stage is free).</summary>
     public const double MaxCombinationShare = 0.5;
+    /// <summary>At most this share of a phase's links may have been met in an earlier level of the order.</summary>
+    public const double MaxRepeatShare = 0.2;
+    /// <summary>Two boards share at most this share of the smaller board's links.</summary>
+    public const double MaxSharedLinks = 1.0 / 3;
     /// <summary>Memory levels deal at most this many cards in the first phase and grow to <see cref="GridCards"/> in the last.</summary>
     public const int FirstPhaseCards = 12;
 
@@ -29,6 +33,8 @@ public static partial class Checker
         new[] { "flatbread", "pancakes" },
         new[] { "white_heart", "white_circle" },
         new[] { "shamrock", "four_leaf_clover" },
+        new[] { "rain_cloud", "snow_cloud" },
+        new[] { "office_building", "department_store" },
     };
 
     static void CheckContentRules(Dictionary<string, Level> levels, string order, List<Finding> findings)
@@ -36,6 +42,9 @@ public static partial class Checker
         CheckLookAlikes(levels, findings);
         CheckRepeatedPairs(levels, findings);
         CheckRepeatedStages(levels, findings);
+        CheckRepeatedRows(levels, findings);
+        CheckSharedLinks(levels, findings);
+        CheckRepeatShare(levels, order, findings);
         CheckCurve(levels, order, findings);
     }
 
@@ -62,6 +71,10 @@ public static partial class Checker
                 break;
         }
     }
+
+    /// <summary>The links of a level without the halves of a pair left empty by a faulty file.</summary>
+    static IEnumerable<(string a, string b)> RealLinks(LevelAsset asset) =>
+        Links(asset).Where(l => !string.IsNullOrEmpty(l.a) && !string.IsNullOrEmpty(l.b));
 
     static (string a, string b) Pair(string x, string y) => string.CompareOrdinal(x, y) <= 0 ? (x, y) : (y, x);
 
@@ -104,6 +117,10 @@ public static partial class Checker
                 $"links '{link.Item1}' and '{link.Item2}', as levels {string.Join(", ", set)} do; a pair appears in at most {MaxLevelsPerPair} levels"));
     }
 
+    /// <summary>
+    /// A stage is known when its four pictures were shown together before, whichever of them was the answer: the
+    /// player who once put the rocket to the astronaut's clues sees the same four again with the astronaut asked.
+    /// </summary>
     static void CheckRepeatedStages(Dictionary<string, Level> levels, List<Finding> findings)
     {
         var seen = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -112,14 +129,98 @@ public static partial class Checker
             if (level.Asset is not CombinationLevel m) continue;
             for (int i = 0; i < Math.Min(m.BottomData.Count, m.ContainersData.Count); i++)
             {
-                var clues = (m.ContainersData[i]?.Data ?? new List<string>()).Order(StringComparer.Ordinal);
-                var key = m.BottomData[i] + "<" + string.Join("+", clues);
+                var four = (m.ContainersData[i]?.Data ?? new List<string>()).Take(CluesPerStage).Append(m.BottomData[i]).Order(StringComparer.Ordinal);
+                var key = string.Join("+", four);
                 var here = $"{level.FileName} ContainersData[{i}]";
                 if (seen.TryGetValue(key, out var first))
-                    findings.Add(new Finding(level.FileName, $"ContainersData[{i}]", $"the same clues and answer as {first}; every stage is new"));
+                    findings.Add(new Finding(level.FileName, $"ContainersData[{i}]", $"the same four pictures as {first}, whichever is the answer; every stage is new"));
                 else seen[key] = here;
             }
         }
+    }
+
+    /// <summary>A three-column row (its middle and its two ends) appears in one level only.</summary>
+    static void CheckRepeatedRows(Dictionary<string, Level> levels, List<Finding> findings)
+    {
+        var seen = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var level in levels.Values.OrderBy(l => Number(l.Asset)))
+        {
+            if (level.Asset is not ConnectionLevel { IsThreeColumn: true } c) continue;
+            for (int i = 0; i < c.Data.Count; i++)
+            {
+                var r = c.Data[i];
+                var (a, b) = Pair(r.Left, r.Right);
+                var key = $"{a} · {r.Additional} · {b}";
+                if (seen.TryGetValue(key, out var first))
+                    findings.Add(new Finding(level.FileName, $"Data[{i}]", $"the row '{r.Left} · {r.Additional} · {r.Right}' is also {first}; a three-column row appears in one level only"));
+                else seen[key] = $"{level.FileName} Data[{i}]";
+            }
+        }
+    }
+
+    /// <summary>
+    /// No two boards (secret levels counted) share more than a third of the smaller board's links: a board that
+    /// repeats most of another plays as a re-run even when each of its pairs is allowed on its own.
+    /// </summary>
+    static void CheckSharedLinks(Dictionary<string, Level> levels, List<Finding> findings)
+    {
+        var boards = levels.Values.Where(l => l.Asset is not SpecialLevel).OrderBy(l => Number(l.Asset))
+            .Select(l => (level: l, links: RealLinks(l.Asset).ToHashSet()))
+            .Where(b => b.links.Count > 0).ToList();
+        for (int j = 1; j < boards.Count; j++)
+            for (int i = 0; i < j; i++)
+            {
+                var (earlier, later) = (boards[i], boards[j]);
+                int shared = later.links.Count(earlier.links.Contains);
+                int smaller = Math.Min(earlier.links.Count, later.links.Count);
+                if (shared > smaller * MaxSharedLinks)
+                    findings.Add(new Finding(later.level.FileName, "",
+                        $"shares {shared} of its {later.links.Count} links with {earlier.level.FileName} ({earlier.links.Count} links); two boards share at most a third of the smaller one's links"));
+            }
+    }
+
+    /// <summary>The links of one phase of the order and how many of them an earlier level of the order showed already.</summary>
+    public sealed record PhaseRepeats(int Phase, int Levels, int Links, int Repeated)
+    {
+        public double Share => Links == 0 ? 0 : (double)Repeated / Links;
+    }
+
+    /// <summary>Per phase of the order: its readable ordinary levels, their links, and the links met in an earlier level of the order.</summary>
+    public static List<PhaseRepeats> RepeatsPerPhase(IReadOnlyDictionary<string, LevelAsset> levels, string order, int levelsPerPhase)
+    {
+        var met = new HashSet<(string, string)>();
+        var result = new List<PhaseRepeats>();
+        var names = order.Split('-').Select(p => "Level " + p).ToList();
+        for (int p = 0; p < Phases; p++)
+        {
+            int count = 0, links = 0, repeated = 0;
+            foreach (var name in names.Skip(p * levelsPerPhase).Take(levelsPerPhase))
+            {
+                var asset = levels.GetValueOrDefault(name);
+                if (asset is not (ConnectionLevel or CombinationLevel)) continue;
+                var own = RealLinks(asset).Distinct().ToList();
+                count++;
+                links += own.Count;
+                repeated += own.Count(met.Contains);
+                met.UnionWith(own);
+            }
+            result.Add(new PhaseRepeats(p, count, links, repeated));
+        }
+        return result;
+    }
+
+    /// <summary>
+    /// In every phase at most <see cref="MaxRepeatShare"/> of the links were met in an earlier level of the order: a
+    /// phase of re-runs plays easier than its size says. Judged, like the curve, only for an order that fills every page.
+    /// </summary>
+    static void CheckRepeatShare(Dictionary<string, Level> levels, string order, List<Finding> findings)
+    {
+        int perPhase = new GameOptions().LevelsCount;
+        var repeats = RepeatsPerPhase(levels.ToDictionary(p => p.Key, p => p.Value.Asset), order, perPhase);
+        if (repeats.Any(r => r.Levels < perPhase)) return;
+        foreach (var r in repeats.Where(r => r.Share > MaxRepeatShare))
+            findings.Add(new Finding("repeated links", $"phase {r.Phase}",
+                string.Create(CultureInfo.InvariantCulture, $"{r.Repeated} of its {r.Links} links ({r.Share * 100:0} %) were met in an earlier level; at most {MaxRepeatShare * 100:0} % are")));
     }
 
     /// <summary>Pictures on a board: rows × columns, or four per combination stage (three clues and the answer).</summary>
@@ -197,6 +298,7 @@ public static partial class Checker
         Rises("the average of pictures per board", f => f.Pictures, strictly: true);
         Rises("the share of three-column boards", f => f.ThreeColumnShare, strictly: true);
         Rises("the average of rows per three-column board", f => f.ThreeColumnRows, strictly: true);
+        Rises("the share of combination levels", f => f.CombinationShare, strictly: true);
         Rises("the average of memory cards", f => f.Cards, strictly: true);
         CheckCardRange(levels, findings);
         foreach (var f in figures.Where(f => f.CombinationShare > MaxCombinationShare))
@@ -259,16 +361,18 @@ public static class ContentReport
         int perPhase = new GameOptions().LevelsCount;
         var names = order.Split('-').Select(p => "Level " + p).ToList();
         var sb = new System.Text.StringBuilder();
-        sb.AppendLine("| Phase | 2 columns | 3 columns | Combination levels | Pictures per board | Three-column share | Rows per three-column board | Memory cards |");
-        sb.AppendLine("|---|---|---|---|---|---|---|---|");
+        sb.AppendLine("| Phase | 2 columns | 3 columns | Combination levels | Combination share | Pictures per board | Three-column share | Rows per three-column board | Memory cards | Links met before |");
+        sb.AppendLine("|---|---|---|---|---|---|---|---|---|---|");
+        var repeats = Checker.RepeatsPerPhase(levels, order, perPhase);
         foreach (var f in Checker.Figures(levels, order, perPhase))
         {
+            var r = repeats[f.Phase];
             var board = names.Skip(f.Phase * perPhase).Take(perPhase).Select(n => levels.GetValueOrDefault(n)).ToList();
             int two = board.OfType<ConnectionLevel>().Count(c => !c.IsThreeColumn);
             var stages = board.OfType<CombinationLevel>().GroupBy(m => m.BottomData.Count).OrderBy(x => x.Key).Select(x => $"{x.Count()} × {x.Key}-stage");
             var cards = Enumerable.Range(0, Checker.StarIndexes).Select(i => levels.GetValueOrDefault(Checker.SpecialName(f.Phase, i))).OfType<SpecialLevel>().Select(Checker.Cards);
             sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {f.Phase} | {two} | {f.ThreeColumn} | {f.Combinations} ({string.Join(", ", stages)}) | {f.Pictures:0.0} | {f.ThreeColumnShare * 100:0} % | {f.ThreeColumnRows:0.00} | {string.Join(", ", cards)} (avg {f.Cards:0.0}) |"));
+                $"| {f.Phase} | {two} | {f.ThreeColumn} | {f.Combinations} ({string.Join(", ", stages)}) | {f.CombinationShare * 100:0} % | {f.Pictures:0.0} | {f.ThreeColumnShare * 100:0} % | {f.ThreeColumnRows:0.00} | {string.Join(", ", cards)} (avg {f.Cards:0.0}) | {r.Repeated} of {r.Links} ({r.Share * 100:0.0} %) |"));
         }
         return sb.ToString();
     }
