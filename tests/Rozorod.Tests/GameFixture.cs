@@ -23,6 +23,8 @@ public sealed class GameSetup
     public bool RepoResources;
     /// <summary>With fixture levels: the repository's translation files (interface texts and link lines).</summary>
     public bool RepoTranslations;
+    /// <summary>Text widths for layout (default: the engine's approximate measure).</summary>
+    public ITextMeasurer? TextMeasurer;
     public IWebClient? Web;
     /// <summary>The connectivity test's address (empty: the test sends nothing).</summary>
     public string ConnectivityUrl = "";
@@ -152,7 +154,11 @@ public sealed class Game : IDisposable
         if (setup.StoredSave != null) Prefs.Entries[SaveData.PreferenceKey] = setup.StoredSave;
         else if (stored.Count > 0)
             Prefs.Entries[SaveData.PreferenceKey] = "language^en-US@mute-sfx^false@mute-music^false@vibration^true@" + string.Join("@", stored);
-        Host = new HeadlessHost(new PlatformServices { Preferences = Prefs, Web = setup.Web ?? new FakeWeb(), UrlOpener = Opener });
+        Host = new HeadlessHost(new PlatformServices
+        {
+            Preferences = Prefs, Web = setup.Web ?? new FakeWeb(), UrlOpener = Opener,
+            TextMeasurer = setup.TextMeasurer ?? new ApproximateTextMeasurer(),
+        });
         GameApp.Register(Host, new GameOptions
         {
             Seed = setup.Seed, LevelOrder = setup.Order, LevelName = setup.LevelName, HowToPlay = setup.HowToPlay,

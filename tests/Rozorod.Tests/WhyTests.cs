@@ -16,6 +16,16 @@ public sealed class WhyTests
                     { "Left": "sheep", "Additional": "yarn", "Right": "scarf" } ] }
         """;
 
+    /// <summary>Five rows of three columns: no gap between the pieces takes a label of two lines.</summary>
+    const string FullThreeColumns = """
+        { "Kind": "ConnectionLevel",
+          "Data": [ { "Left": "turtle", "Additional": "ocean", "Right": "shrimp" },
+                    { "Left": "goat", "Additional": "mountain", "Right": "llama" },
+                    { "Left": "hedgehog", "Additional": "deciduous_tree", "Right": "owl" },
+                    { "Left": "ant", "Additional": "hole", "Right": "worm" },
+                    { "Left": "swan", "Additional": "lotus", "Right": "duck" } ] }
+        """;
+
     /// <summary>Five stages: fifteen links, more than one page of the card.</summary>
     const string FiveStages = """
         { "Kind": "CombinationLevel",
@@ -30,11 +40,14 @@ public sealed class WhyTests
     static Game Start(string code = "en-US", string? level = null) => Game.Start(s =>
     {
         s.RepoTranslations = true;
+        // The game's own font widths, so the label is as large as the desktop draws it.
+        s.TextMeasurer = new FontMetrics(Path.Combine(Game.RepoRoot, "resources", "Fonts"));
         s.Levels = new Dictionary<string, string>
         {
             ["Level 1"] = FixtureLevels.TwoColumns,
             ["Level 2"] = ThreeColumns,
             ["Level 3"] = FiveStages,
+            ["Level 4"] = FullThreeColumns,
             ["Level 1010"] = FixtureLevels.Special(0),
         };
         s.Order = "1-2-3";
@@ -67,7 +80,9 @@ public sealed class WhyTests
             bool overlaps = label.X < r.Right && r.X < label.Right && label.Y < r.Bottom && r.Y < label.Bottom;
             Assert.False(overlaps, $"the label of {shown.ID} at {label} covers {p.ID} at {r}");
         }
-        Assert.True(g.Refs.Board.WorldRect.Contains(label.Center), "the label stays on the board");
+        var screen = g.Refs.GameplayScreen.WorldRect;
+        Assert.True(label.X >= screen.X && label.Right <= screen.Right && label.Y >= screen.Y && label.Bottom <= screen.Bottom,
+            $"the label at {label} stays on the screen {screen}");
     }
 
     [Theory]
@@ -149,6 +164,28 @@ public sealed class WhyTests
         g.Host.PointerMove(g.Piece("fried_egg").GameObject);
         g.Host.Step(2);
         Assert.Equal(lines["egg + fried_egg"], Label.m_text.Value);
+    }
+
+    [Fact]
+    public void On_a_full_board_the_label_leaves_the_pieces_clear()
+    {
+        using var g = Start(level: "Level 4");
+        foreach (var row in new[] { ("turtle", "ocean", "shrimp"), ("goat", "mountain", "llama"), ("hedgehog", "deciduous_tree", "owl"),
+                     ("ant", "hole", "worm"), ("swan", "lotus", "duck") })
+        {
+            g.Link(g.Piece(row.Item1), g.Piece(row.Item2));
+            g.Link(g.Piece(row.Item3), g.Piece(row.Item2));
+        }
+        Assert.True(g.Hub.ConnectionBoardComplete);
+        // A middle piece (two lines) and side pieces at the top, the middle and the bottom of the board.
+        foreach (var id in new[] { "hole", "ant", "llama", "duck", "deciduous_tree" })
+        {
+            var piece = g.Piece(id);
+            g.Host.PointerMove(piece.GameObject);
+            g.Host.Step(2);
+            Assert.Same(piece, Label.Shown);
+            AssertClearOfOtherPieces(g, piece);
+        }
     }
 
     /// <summary>The texts of the card's visible rows, with the pictures they show.</summary>

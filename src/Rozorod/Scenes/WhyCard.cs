@@ -113,6 +113,7 @@ public static class WhyCard
         component.m_label = node;
         component.m_text = text;
         component.m_bounds = r.Board;
+        component.m_screen = screen;
         node.SetActive(false);
         return component;
     }

@@ -13,8 +13,10 @@ public sealed class LinkLineLabel : Component
 
     public GameObject m_label = null!;
     public Text m_text = null!;
-    /// <summary>The area the label stays inside (the board).</summary>
+    /// <summary>The area the label stays inside near its pair (the board).</summary>
     public GameObject m_bounds = null!;
+    /// <summary>The screen around the board: its free margins take the label when the board has no room near the pair.</summary>
+    public GameObject? m_screen;
     /// <summary>Screens over the board (the result screens): while one shows, so does no label.</summary>
     public List<GameObject> m_covers = new();
     public float m_maxWidth = 600, m_padding = 22, m_paddingY = 12, m_gap = 10;
@@ -23,6 +25,7 @@ public sealed class LinkLineLabel : Component
     Emoji? m_pinned;
     readonly List<string> m_lines = new();
     readonly List<Rect> m_pieces = new();
+    readonly List<Rect> m_spare = new();
 
     /// <summary>The piece whose line is showing, or null.</summary>
     public Emoji? Shown => m_shown;
@@ -94,7 +97,16 @@ public sealed class LinkLineLabel : Component
             m_pieces.Add(r);
             if (p != piece && IsPartner(piece, p)) partner ??= r;
         }
-        var place = PlaceNear(piece.GameObject.WorldRect, partner, box, m_pieces, m_bounds.WorldRect, m_gap);
+        var board = m_bounds.WorldRect;
+        m_spare.Clear();
+        if (m_screen != null)
+        {
+            var screen = m_screen.WorldRect;
+            m_spare.Add(new Rect(screen.X, board.Bottom, screen.Width, screen.Bottom - board.Bottom));
+            m_spare.Add(new Rect(screen.X, board.Y, board.X - screen.X, board.Height));
+            m_spare.Add(new Rect(board.Right, board.Y, screen.Right - board.Right, board.Height));
+        }
+        var place = PlaceNear(piece.GameObject.WorldRect, partner, box, m_pieces, board, m_gap, m_spare);
         m_text.Value = text;
         m_label.SetActive(true);
         m_label.SizeDelta = box;
@@ -107,9 +119,12 @@ public sealed class LinkLineLabel : Component
     /// <summary>
     /// Where a label of <paramref name="size"/> goes beside <paramref name="piece"/>: above or below it, between it
     /// and its partner, or beside the partner, inside <paramref name="bounds"/>; the first place that covers no piece
-    /// wins, else the one that covers least.
+    /// wins. A board too full for that puts it in the first <paramref name="spare"/> area it fits (the margins of the
+    /// screen around the board), level with the piece as far as the area allows; failing that, the place near the pair
+    /// that covers least.
     /// </summary>
-    public static Rect PlaceNear(Rect piece, Rect? partner, Vector2 size, IReadOnlyList<Rect> pieces, Rect bounds, float gap)
+    public static Rect PlaceNear(Rect piece, Rect? partner, Vector2 size, IReadOnlyList<Rect> pieces, Rect bounds, float gap,
+        IReadOnlyList<Rect>? spare = null)
     {
         var centres = new List<Vector2>
         {
@@ -134,8 +149,16 @@ public sealed class LinkLineLabel : Component
             float cover = 0;
             foreach (var p in pieces) cover += Overlap(r, p);
             if (cover < bestCover) { best = r; bestCover = cover; }
-            if (cover <= 0) break;
+            if (cover <= 0) return best;
         }
+        if (spare != null)
+            foreach (var area in spare)
+            {
+                if (area.Width < size.X || area.Height < size.Y) continue;
+                var centre = new Vector2(piece.Center.X, area.Y + area.Height / 2);
+                if (area.Height > area.Width) centre = new Vector2(area.Center.X, piece.Center.Y);
+                return Clamp(new Rect(centre.X - size.X / 2, centre.Y - size.Y / 2, size.X, size.Y), area);
+            }
         return best;
     }
 

@@ -115,8 +115,15 @@ public sealed class WhyList : Component
         m_previous.GameObject.SetActive(paged);
         m_next.GameObject.SetActive(paged);
         m_pageLabel.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} / {1}", m_page + 1, PageCount);
-        m_previous.Interactable = m_page > 0;
-        m_next.Interactable = m_page + 1 < PageCount;
+        SetUsable(m_previous, m_page > 0);
+        SetUsable(m_next, m_page + 1 < PageCount);
+    }
+
+    /// <summary>A pager button that leads nowhere is faded and does nothing.</summary>
+    static void SetUsable(Button button, bool usable)
+    {
+        button.Interactable = usable;
+        foreach (var image in button.GameObject.GetComponentsInChildren<Image>()) image.Color = image.Color.WithAlpha(usable ? 1f : 0.35f);
     }
 
     /// <summary>A language change while the card is open shows the lines of the new language.</summary>
