@@ -222,6 +222,14 @@ public sealed class WhyTests
         }, Rows(why));
         Assert.False(why.m_pageLabel.GameObject.ActiveSelf); // one page: no pager
 
+        // The keyboard focus starts on the card's close button, and stays on the card.
+        g.Host.PressKey(Key.Tab);
+        Assert.Equal("CloseButton", g.Host.Focus.Current?.Name);
+        for (int i = 0; i < 4; i++)
+        {
+            g.Host.PressKey(Key.Tab);
+            Assert.True(g.Host.Focus.Current!.IsChildOf(why.m_screen), $"focus left the card for {g.Host.Focus.Current.Name}");
+        }
         // Esc goes back to the result screen, which is still there.
         g.Host.PressKey(Key.Escape);
         Assert.False(why.IsShown);
