@@ -270,6 +270,16 @@ public class LevelCheckerTests
             "", ""
         },
         {
+            "a how-to card's example pair in a level",
+            f => f.EditLevel("Level 1", l => l["Data"]![2] = new JsonObject { ["Left"] = "soap", ["Right"] = "bubbles", ["Additional"] = "" }),
+            "", "how-to card: two columns: shows 'bubbles' and 'soap', a link of Level 1; the cards' examples are in no level"
+        },
+        {
+            "the how-to memory card's picture on a memory level",
+            f => f.EditLevel("Level 1010", l => l["Data"]![0] = "penguin"),
+            "", "how-to card: memory: shows 'penguin', a card of Level 1010; the cards' examples are in no level"
+        },
+        {
             "a three-column board moved from phase 1 to phase 0",
             _ => { },
             "44-" + string.Join("-", Enumerable.Range(2, 42)) + "-1-" + string.Join("-", Enumerable.Range(45, 106)),

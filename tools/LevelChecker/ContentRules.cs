@@ -45,6 +45,7 @@ public static partial class Checker
         CheckRepeatedRows(levels, findings);
         CheckSharedLinks(levels, findings);
         CheckRepeatShare(levels, order, findings);
+        CheckHowToExamples(levels, findings);
         CheckCurve(levels, order, findings);
     }
 
@@ -221,6 +222,39 @@ public static partial class Checker
         foreach (var r in repeats.Where(r => r.Share > MaxRepeatShare))
             findings.Add(new Finding("repeated links", $"phase {r.Phase}",
                 string.Create(CultureInfo.InvariantCulture, $"{r.Repeated} of its {r.Links} links ({r.Share * 100:0} %) were met in an earlier level; at most {MaxRepeatShare * 100:0} % are")));
+    }
+
+    /// <summary>The links each how-to card shows, in the order of <see cref="Rozorod.Scenes.HowToPlayCard.Examples"/>.</summary>
+    public static IEnumerable<(string card, (string a, string b) link)> HowToLinks(string[][] examples)
+    {
+        string[] cards = { "two columns", "three columns", "combination", "memory", "secret" };
+        for (int k = 0; k < examples.Length && k < cards.Length; k++)
+        {
+            var e = examples[k];
+            var links = k switch
+            {
+                0 or 1 => Enumerable.Range(0, e.Length - 1).Select(i => Pair(e[i], e[i + 1])),
+                2 => e[..^1].Select(clue => Pair(clue, e[^1])),
+                4 => e[1..].Select(piece => Pair(e[0], piece)),
+                _ => Enumerable.Empty<(string, string)>(),
+            };
+            foreach (var link in links) yield return (cards[k], link);
+        }
+    }
+
+    /// <summary>
+    /// The how-to cards teach with examples of their own: a link the card shows is a link of no level, and the memory
+    /// card's picture is on no memory level, so a card never plays a stage for the player.
+    /// </summary>
+    static void CheckHowToExamples(Dictionary<string, Level> levels, List<Finding> findings)
+    {
+        var examples = Rozorod.Scenes.HowToPlayCard.Examples;
+        foreach (var (card, link) in HowToLinks(examples))
+            foreach (var level in levels.Values.Where(l => RealLinks(l.Asset).Contains(link)).OrderBy(l => Number(l.Asset)))
+                findings.Add(new Finding("how-to card", card, $"shows '{link.a}' and '{link.b}', a link of {level.Name}; the cards' examples are in no level"));
+        if (examples.Length > 3 && examples[3].Length > 0)
+            foreach (var level in levels.Values.Where(l => l.Asset is SpecialLevel s && s.Data.Contains(examples[3][0])).OrderBy(l => Number(l.Asset)))
+                findings.Add(new Finding("how-to card", "memory", $"shows '{examples[3][0]}', a card of {level.Name}; the cards' examples are in no level"));
     }
 
     /// <summary>Pictures on a board: rows × columns, or four per combination stage (three clues and the answer).</summary>
