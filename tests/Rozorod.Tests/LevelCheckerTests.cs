@@ -225,6 +225,11 @@ public class LevelCheckerTests
             "", "_Translations/ru-RU/Interface.txt: key 'Level map': the translation is empty"
         },
         {
+            "a French mark after an ordinary space",
+            f => f.Write("_Translations/fr-FR/Interface.txt", "Play ^ Jouer ! @\nLevel map ^ Carte\u00A0: niveaux @\nLevel {0} ^ Niveau {0}\u00A0? @\n"),
+            "", "_Translations/fr-FR/Interface.txt: key 'Play': '!' without a no-break space before it; the game wraps lines at ordinary spaces, so the mark could start a line"
+        },
+        {
             "a level twice in the order",
             _ => { },
             "1-2-1", "level order: entry 3 ('1'): 'Level 1' is already in the order; it would be played twice"

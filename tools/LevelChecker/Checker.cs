@@ -521,10 +521,29 @@ public static partial class Checker
             foreach (var (key, text) in Localization.Parse(File.ReadAllText(path)).Where(kv => kv.Value.Trim().Length == 0))
                 findings.Add(new Finding($"_Translations/{language}/{TranslationFile}", $"key '{key}'", "the translation is empty"));
         }
+        foreach (var language in Directory.GetDirectories(dir).Select(Path.GetFileName).OfType<string>().Where(NoBreakBefore.ContainsKey).Order(StringComparer.Ordinal))
+        {
+            var path = Path.Combine(dir, language, TranslationFile);
+            if (!File.Exists(path)) continue;
+            foreach (var (key, text) in Localization.Parse(File.ReadAllText(path)))
+            {
+                var plain = PlaceholderPattern().Replace(text, "");
+                for (int i = 0; i < plain.Length; i++)
+                    if (NoBreakBefore[language].Contains(plain[i]) && (i == 0 || plain[i - 1] is not ('\u00A0' or '\u202F')))
+                    {
+                        findings.Add(new Finding($"_Translations/{language}/{TranslationFile}", $"key '{key}'",
+                            $"'{plain[i]}' without a no-break space before it; the game wraps lines at ordinary spaces, so the mark could start a line"));
+                        break;
+                    }
+            }
+        }
         foreach (var (code, _, english) in LanguageChoice.Languages)
             if (!Directory.Exists(Path.Combine(dir, code)))
                 findings.Add(new Finding($"_Translations/{code}", "", $"missing; the settings screen offers {english}"));
     }
+
+    /// <summary>Marks that a language sets after a no-break space (French: "Gagné !").</summary>
+    static readonly Dictionary<string, string> NoBreakBefore = new(StringComparer.Ordinal) { ["fr-FR"] = "?!:;" };
 
     static List<string> Placeholders(string text) =>
         PlaceholderPattern().Matches(text).Select(m => m.Value).Order(StringComparer.Ordinal).ToList();
