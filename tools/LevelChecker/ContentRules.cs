@@ -103,6 +103,20 @@ public static partial class Checker
         }
     }
 
+    /// <summary>Every linked pair and the number of levels (secret levels counted) that link it.</summary>
+    public static Dictionary<(string, string), int> PairLevels(IReadOnlyDictionary<string, LevelAsset> levels) =>
+        levels.Values.SelectMany(a => RealLinks(a).Distinct()).GroupBy(l => l).ToDictionary(g => g.Key, g => g.Count());
+
+    /// <summary>Per secret level: its links, and how many of them no ordinary level shows.</summary>
+    public static SortedDictionary<string, (int links, int fresh)> FreshSecretLinks(IReadOnlyDictionary<string, LevelAsset> levels)
+    {
+        var ordinary = levels.Values.Where(a => a is ConnectionLevel or CombinationLevel).SelectMany(Links).ToHashSet();
+        var result = new SortedDictionary<string, (int, int)>(StringComparer.Ordinal);
+        foreach (var s in levels.Values.OfType<SecretLevel>())
+            result[s.Name] = (Links(s).Count(), Links(s).Count(l => !ordinary.Contains(l)));
+        return result;
+    }
+
     static void CheckRepeatedPairs(Dictionary<string, Level> levels, List<Finding> findings)
     {
         var where = new Dictionary<(string, string), SortedSet<int>>();
@@ -408,6 +422,13 @@ public static class ContentReport
             sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
                 $"| {f.Phase} | {two} | {f.ThreeColumn} | {f.Combinations} ({string.Join(", ", stages)}) | {f.CombinationShare * 100:0} % | {f.Pictures:0.0} | {f.ThreeColumnShare * 100:0} % | {f.ThreeColumnRows:0.00} | {string.Join(", ", cards)} (avg {f.Cards:0.0}) | {r.Repeated} of {r.Links} ({r.Share * 100:0.0} %) |"));
         }
+        var pairs = Checker.PairLevels(levels);
+        var byCount = pairs.Values.GroupBy(n => n).ToDictionary(g => g.Key, g => g.Count());
+        sb.AppendLine();
+        sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
+            $"Pairs in use: {pairs.Count}; in one level {byCount.GetValueOrDefault(1)}, in two {byCount.GetValueOrDefault(2)}, in three {byCount.GetValueOrDefault(3)}."));
+        sb.AppendLine("Fresh links of the secret levels (not in any ordinary level): " + string.Join(", ",
+            Checker.FreshSecretLinks(levels).Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.Key} {p.Value.fresh} of {p.Value.links}"))) + ".");
         return sb.ToString();
     }
 }
