@@ -47,7 +47,7 @@ public class HowToPlayTests
     [Theory]
     [InlineData("Level 1010", "Memory: find the pairs", "memory")]
     [InlineData("Level 1011", "Memory: find the triples", "memory")]
-    [InlineData("Level 1012", "Memory: find the fours", "memory")]
+    [InlineData("Level 1012", "Memory: find the groups of four", "memory")]
     [InlineData("Level 2001", "Secret level", "secret")]
     [InlineData("Level 3", "Level 1", "combination")] // an ordinary level keeps its play position
     public void SpecialAndSecretBoardsAreHeadedByTheirKind(string level, string header, string kind)
