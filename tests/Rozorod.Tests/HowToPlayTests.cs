@@ -47,14 +47,15 @@ public class HowToPlayTests
     [Theory]
     [InlineData("Level 1010", "Memory: find the pairs", "memory")]
     [InlineData("Level 1011", "Memory: find the triples", "memory")]
-    [InlineData("Level 1012", "Memory: find the groups of four", "memory")]
+    [InlineData("Level 1012", "Memory: find the fours", "memory")]
     [InlineData("Level 2001", "Secret level", "secret")]
     [InlineData("Level 3", "Level 1", "combination")] // an ordinary level keeps its play position
     public void SpecialAndSecretBoardsAreHeadedByTheirKind(string level, string header, string kind)
     {
         using var g = Game.Start(s => { s.Order = "1-3"; s.SavedIndex = 1; s.LevelName = level; s.HowToPlay = true; });
         g.Host.Step(2);
-        Assert.Equal(header, g.Levels.m_currentLevelText.Value);
+        // The header is the key's text in the current language (English reads "Memory: find the groups of four").
+        Assert.Equal(Tr.Text(header), g.Levels.m_currentLevelText.Value);
         Assert.Equal(kind, g.Refs.Game.GetComponent<HowToPlay>()!.ShownKind);
     }
 }

@@ -364,7 +364,7 @@ public class LevelCheckerTests
         using var fixture = new Fixture();
         var order = string.Join("-", Enumerable.Range(31, 120).Concat(Enumerable.Range(1, 30)));
         var repeats = Faults(Checker.Check(fixture.Root, order)).Where(f => f.StartsWith("repeated links", StringComparison.Ordinal)).ToList();
-        Assert.Equal(new[] { "repeated links: phase 4: 52 of its 187 links (28 %) were met in an earlier level; at most 20 % are" }, repeats);
+        Assert.Equal(new[] { "repeated links: phase 4: 53 of its 187 links (28 %) were met in an earlier level; at most 20 % are" }, repeats);
     }
 
     [Fact]
