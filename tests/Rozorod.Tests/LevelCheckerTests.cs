@@ -243,6 +243,11 @@ public class LevelCheckerTests
             "", "_Translations/ru-RU/Interface.txt: key 'Level map': the translation is empty"
         },
         {
+            "a French mark after an ordinary space",
+            f => f.Write("_Translations/fr-FR/Interface.txt", "Play ^ Jouer ! @\nLevel map ^ Carte\u00A0: niveaux @\nLevel {0} ^ Niveau {0}\u00A0? @\n"),
+            "", "_Translations/fr-FR/Interface.txt: key 'Play': '!' without a no-break space before it; the game wraps lines at ordinary spaces, so the mark could start a line"
+        },
+        {
             "a level twice in the order",
             _ => { },
             "1-2-1", "level order: entry 3 ('1'): 'Level 1' is already in the order; it would be played twice"
@@ -286,6 +291,16 @@ public class LevelCheckerTests
             "a secret level that shares two of a board's eight links",
             f => f.EditLevel("Level 2002", l => l["Data"]![1]!["Bottom"]![0] = "cactus"),
             "", ""
+        },
+        {
+            "a how-to card's example pair in a level",
+            f => f.EditLevel("Level 1", l => l["Data"]![2] = new JsonObject { ["Left"] = "soap", ["Right"] = "bubbles", ["Additional"] = "" }),
+            "", "how-to card: two columns: shows 'bubbles' and 'soap', a link of Level 1; the cards' examples are in no level"
+        },
+        {
+            "the how-to memory card's picture on a memory level",
+            f => f.EditLevel("Level 1010", l => l["Data"]![0] = "penguin"),
+            "", "how-to card: memory: shows 'penguin', a card of Level 1010; the cards' examples are in no level"
         },
         {
             "a three-column board moved from phase 1 to phase 0",
@@ -421,7 +436,7 @@ public class LevelCheckerTests
         using var fixture = new Fixture();
         var order = string.Join("-", Enumerable.Range(31, 120).Concat(Enumerable.Range(1, 30)));
         var repeats = Faults(Checker.Check(fixture.Root, order)).Where(f => f.StartsWith("repeated links", StringComparison.Ordinal)).ToList();
-        Assert.Equal(new[] { "repeated links: phase 4: 52 of its 187 links (28 %) were met in an earlier level; at most 20 % are" }, repeats);
+        Assert.Equal(new[] { "repeated links: phase 4: 53 of its 187 links (28 %) were met in an earlier level; at most 20 % are" }, repeats);
     }
 
     [Fact]

@@ -522,6 +522,22 @@ public static partial class Checker
             foreach (var (key, text) in Localization.Parse(File.ReadAllText(path)).Where(kv => kv.Value.Trim().Length == 0))
                 findings.Add(new Finding($"_Translations/{language}/{TranslationFile}", $"key '{key}'", "the translation is empty"));
         }
+        foreach (var language in Directory.GetDirectories(dir).Select(Path.GetFileName).OfType<string>().Where(NoBreakBefore.ContainsKey).Order(StringComparer.Ordinal))
+        {
+            var path = Path.Combine(dir, language, TranslationFile);
+            if (!File.Exists(path)) continue;
+            foreach (var (key, text) in Localization.Parse(File.ReadAllText(path)))
+            {
+                var plain = PlaceholderPattern().Replace(text, "");
+                for (int i = 0; i < plain.Length; i++)
+                    if (NoBreakBefore[language].Contains(plain[i]) && (i == 0 || plain[i - 1] is not ('\u00A0' or '\u202F')))
+                    {
+                        findings.Add(new Finding($"_Translations/{language}/{TranslationFile}", $"key '{key}'",
+                            $"'{plain[i]}' without a no-break space before it; the game wraps lines at ordinary spaces, so the mark could start a line"));
+                        break;
+                    }
+            }
+        }
         foreach (var (code, _, english) in LanguageChoice.Languages)
             if (!Directory.Exists(Path.Combine(dir, code)))
                 findings.Add(new Finding($"_Translations/{code}", "", $"missing; the settings screen offers {english}"));
@@ -557,10 +573,10 @@ public static partial class Checker
                     if (!lines.TryGetValue(key, out var line) || line.Trim().Length == 0)
                         findings.Add(new Finding(level.FileName, $"link '{key}'", $"has no line in {code} ({file})"));
                 }
-            if (code.StartsWith("fr", StringComparison.Ordinal))
+            if (NoBreakBefore.TryGetValue(code, out var marks))
                 foreach (var (key, line) in lines)
                     for (int i = 0; i < line.Length; i++)
-                        if (line[i] is '?' or '!' or ':' or ';' && (i == 0 || line[i - 1] != '\u00A0'))
+                        if (marks.Contains(line[i]) && (i == 0 || line[i - 1] is not ('\u00A0' or '\u202F')))
                         {
                             findings.Add(new Finding(file, $"key '{key}'", $"'{line[i]}' needs a non-breaking space before it"));
                             break;
@@ -571,6 +587,9 @@ public static partial class Checker
         foreach (var key in Localization.Parse(File.ReadAllText(reference)).Keys.Where(k => !used.Contains(k)))
             findings.Add(new Finding($"_Translations/{ReferenceLanguage}/{LinkLinesFile}", $"key '{key}'", "no level links this pair any more", IsNote: true));
     }
+
+    /// <summary>Marks that a language sets after a no-break space (French: "Gagné !").</summary>
+    static readonly Dictionary<string, string> NoBreakBefore = new(StringComparer.Ordinal) { ["fr-FR"] = "?!:;" };
 
     static List<string> Placeholders(string text) =>
         PlaceholderPattern().Matches(text).Select(m => m.Value).Order(StringComparer.Ordinal).ToList();

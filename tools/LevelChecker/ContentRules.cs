@@ -45,6 +45,7 @@ public static partial class Checker
         CheckRepeatedRows(levels, findings);
         CheckSharedLinks(levels, findings);
         CheckRepeatShare(levels, order, findings);
+        CheckHowToExamples(levels, findings);
         CheckCurve(levels, order, findings);
     }
 
@@ -100,6 +101,20 @@ public static partial class Checker
                     findings.Add(new Finding(level.FileName, "", $"'{string.Join("' and '", both)}' look alike or mean the same; one board shows only one of them"));
             }
         }
+    }
+
+    /// <summary>Every linked pair and the number of levels (secret levels counted) that link it.</summary>
+    public static Dictionary<(string, string), int> PairLevels(IReadOnlyDictionary<string, LevelAsset> levels) =>
+        levels.Values.SelectMany(a => RealLinks(a).Distinct()).GroupBy(l => l).ToDictionary(g => g.Key, g => g.Count());
+
+    /// <summary>Per secret level: its links, and how many of them no ordinary level shows.</summary>
+    public static SortedDictionary<string, (int links, int fresh)> FreshSecretLinks(IReadOnlyDictionary<string, LevelAsset> levels)
+    {
+        var ordinary = levels.Values.Where(a => a is ConnectionLevel or CombinationLevel).SelectMany(Links).ToHashSet();
+        var result = new SortedDictionary<string, (int, int)>(StringComparer.Ordinal);
+        foreach (var s in levels.Values.OfType<SecretLevel>())
+            result[s.Name] = (Links(s).Count(), Links(s).Count(l => !ordinary.Contains(l)));
+        return result;
     }
 
     static void CheckRepeatedPairs(Dictionary<string, Level> levels, List<Finding> findings)
@@ -221,6 +236,39 @@ public static partial class Checker
         foreach (var r in repeats.Where(r => r.Share > MaxRepeatShare))
             findings.Add(new Finding("repeated links", $"phase {r.Phase}",
                 string.Create(CultureInfo.InvariantCulture, $"{r.Repeated} of its {r.Links} links ({r.Share * 100:0} %) were met in an earlier level; at most {MaxRepeatShare * 100:0} % are")));
+    }
+
+    /// <summary>The links each how-to card shows, in the order of <see cref="Rozorod.Scenes.HowToPlayCard.Examples"/>.</summary>
+    public static IEnumerable<(string card, (string a, string b) link)> HowToLinks(string[][] examples)
+    {
+        string[] cards = { "two columns", "three columns", "combination", "memory", "secret" };
+        for (int k = 0; k < examples.Length && k < cards.Length; k++)
+        {
+            var e = examples[k];
+            var links = k switch
+            {
+                0 or 1 => Enumerable.Range(0, e.Length - 1).Select(i => Pair(e[i], e[i + 1])),
+                2 => e[..^1].Select(clue => Pair(clue, e[^1])),
+                4 => e[1..].Select(piece => Pair(e[0], piece)),
+                _ => Enumerable.Empty<(string, string)>(),
+            };
+            foreach (var link in links) yield return (cards[k], link);
+        }
+    }
+
+    /// <summary>
+    /// The how-to cards teach with examples of their own: a link the card shows is a link of no level, and the memory
+    /// card's picture is on no memory level, so a card never plays a stage for the player.
+    /// </summary>
+    static void CheckHowToExamples(Dictionary<string, Level> levels, List<Finding> findings)
+    {
+        var examples = Rozorod.Scenes.HowToPlayCard.Examples;
+        foreach (var (card, link) in HowToLinks(examples))
+            foreach (var level in levels.Values.Where(l => RealLinks(l.Asset).Contains(link)).OrderBy(l => Number(l.Asset)))
+                findings.Add(new Finding("how-to card", card, $"shows '{link.a}' and '{link.b}', a link of {level.Name}; the cards' examples are in no level"));
+        if (examples.Length > 3 && examples[3].Length > 0)
+            foreach (var level in levels.Values.Where(l => l.Asset is SpecialLevel s && s.Data.Contains(examples[3][0])).OrderBy(l => Number(l.Asset)))
+                findings.Add(new Finding("how-to card", "memory", $"shows '{examples[3][0]}', a card of {level.Name}; the cards' examples are in no level"));
     }
 
     /// <summary>Pictures on a board: rows × columns, or four per combination stage (three clues and the answer).</summary>
@@ -374,6 +422,13 @@ public static class ContentReport
             sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
                 $"| {f.Phase} | {two} | {f.ThreeColumn} | {f.Combinations} ({string.Join(", ", stages)}) | {f.CombinationShare * 100:0} % | {f.Pictures:0.0} | {f.ThreeColumnShare * 100:0} % | {f.ThreeColumnRows:0.00} | {string.Join(", ", cards)} (avg {f.Cards:0.0}) | {r.Repeated} of {r.Links} ({r.Share * 100:0.0} %) |"));
         }
+        var pairs = Checker.PairLevels(levels);
+        var byCount = pairs.Values.GroupBy(n => n).ToDictionary(g => g.Key, g => g.Count());
+        sb.AppendLine();
+        sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
+            $"Pairs in use: {pairs.Count}; in one level {byCount.GetValueOrDefault(1)}, in two {byCount.GetValueOrDefault(2)}, in three {byCount.GetValueOrDefault(3)}."));
+        sb.AppendLine("Fresh links of the secret levels (not in any ordinary level): " + string.Join(", ",
+            Checker.FreshSecretLinks(levels).Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.Key} {p.Value.fresh} of {p.Value.links}"))) + ".");
         return sb.ToString();
     }
 }
