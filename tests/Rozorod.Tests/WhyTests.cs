@@ -221,6 +221,9 @@ public sealed class WhyTests
             ("rain_cloud", "umbrella", lines["rain_cloud + umbrella"]),
         }, Rows(why));
         Assert.False(why.m_pageLabel.GameObject.ActiveSelf); // one page: no pager
+        // The links the player got wrong carry a cross; after a win none does.
+        Assert.Equal(win ? new[] { false, false, false } : new[] { false, true, true },
+            why.m_rows.Take(3).Select(r => r.Missed!.ActiveSelf));
 
         // The keyboard focus starts on the card's close button, and stays on the card.
         g.Host.PressKey(Key.Tab);
@@ -275,6 +278,25 @@ public sealed class WhyTests
         Assert.All(first.Concat(second), r => Assert.False(string.IsNullOrWhiteSpace(r.line)));
         g.Host.Click(why.m_previous.GameObject);
         Assert.Equal(first, Rows(why));
+    }
+
+    [Fact]
+    public void After_a_lost_combination_level_the_stages_answered_wrongly_carry_crosses()
+    {
+        using var g = Start(level: "Level 3");
+        // The first two stages get each other's answers; the other three are right.
+        foreach (var answer in new[] { "beach", "snowman", "farmer", "hospital", "toolbox" })
+        {
+            g.QuickDrop(g.BottomPieces.Single(p => p.ID == answer), g.Levels.m_emojiContainer.GameObject);
+            g.Host.Advance(0.2f);
+        }
+        g.Host.Advance(0.6f);
+        Assert.True(g.TryAgainShown);
+        g.Host.Click(WhyButton(g.UI.m_tryAgainScreen));
+        g.Host.Advance(0.3f);
+        var why = Why(g);
+        Assert.Equal(Enumerable.Range(0, 15).Select(i => i < 6), why.Missed);
+        Assert.Equal(new[] { true, true, true, true, true, true, false, false }, why.m_rows.Select(r => r.Missed!.ActiveSelf));
     }
 
     [Fact]

@@ -41,7 +41,11 @@ public static class WhyCard
             var partner = Tile(row, "Partner", 200);
             var line = Ui.Label(row, "Line", "", 40, Theme.Ink, align: TextAlign.Left);
             line.GameObject.Stretch(330, 8, 24, 8);
-            rows[i] = new WhyList.Row { Root = row, Piece = piece, Partner = partner, Line = line };
+            // A link the player got wrong carries a cross on its pair, as its pieces did on the board.
+            var missed = Ui.Icon(row, "Missed", "cross_mark", 46).GameObject;
+            missed.Place(0f, 0.5f, 46, 46, 294, -36);
+            missed.SetActive(false);
+            rows[i] = new WhyList.Row { Root = row, Piece = piece, Partner = partner, Line = line, Missed = missed };
             row.SetActive(false);
         }
         why.m_rows = rows;

@@ -15,6 +15,8 @@ public sealed class WhyList : Component
         public GameObject Root = null!;
         public Image Piece = null!, Partner = null!;
         public Text Line = null!;
+        /// <summary>A cross on a link the player got wrong.</summary>
+        public GameObject? Missed;
     }
 
     public GameObject m_screen = null!;
@@ -30,10 +32,13 @@ public sealed class WhyList : Component
     float m_cardHeight;
 
     List<LevelLink> m_links = new();
+    List<bool> m_missed = new();
     int m_page;
     Vector2 m_fittedTo;
 
     public IReadOnlyList<LevelLink> Links => m_links;
+    /// <summary>For each link, whether the player got it wrong on the board just judged.</summary>
+    public IReadOnlyList<bool> Missed => m_missed;
     public int Page => m_page;
     public int PageCount => Math.Max(1, (m_links.Count + m_rows.Length - 1) / Math.Max(1, m_rows.Length));
     public bool IsShown => m_screen.ActiveSelf;
@@ -56,6 +61,7 @@ public sealed class WhyList : Component
     {
         m_links = CurrentLinks();
         if (m_links.Count == 0) return;
+        m_missed = MissedLinks(m_links);
         m_page = 0;
         m_screen.SetActive(true);
         m_screen.SetAsLastSibling();
@@ -70,6 +76,43 @@ public sealed class WhyList : Component
     }
 
     public void Close() => m_screen.SetActive(false);
+
+    /// <summary>
+    /// Which links the player got wrong: on a connection board the pieces' own verdicts, in a combination level the
+    /// stages answered wrongly (all three links of such a stage). Secret levels end at the first wrong drop and mark
+    /// nothing.
+    /// </summary>
+    static List<bool> MissedLinks(List<LevelLink> links)
+    {
+        var missed = new List<bool>(links.Count);
+        var hub = Manager.Use;
+        // The stage of each link of a combination level, in the order the links list them.
+        var stages = new List<int>();
+        if (hub?.LevelGenerator != null && LevelLinks.Find(hub.LevelGenerator, hub.LevelGenerator.LastLevel) is CombinationLevel combination)
+            for (int stage = 0; stage < combination.ContainersData.Count && stage < combination.BottomData.Count; stage++)
+                foreach (var _ in combination.ContainersData[stage].Data) stages.Add(stage);
+        for (int i = 0; i < links.Count; i++)
+        {
+            bool wrong = false;
+            if (hub != null && hub.isCombination)
+            {
+                var results = hub.CurrentCombinationLevelResults;
+                wrong = i < stages.Count && results != null && stages[i] < results.Count && !results[stages[i]];
+            }
+            else if (hub != null && !hub.isSecret && !hub.isSpecial)
+            {
+                foreach (var piece in hub.GeneratedEmoji)
+                {
+                    if (piece == null || piece.ID != links[i].Piece) continue;
+                    if (piece.LeftRequiredID.Length > 0 || piece.RightRequiredID.Length > 0) continue; // a middle piece
+                    wrong = !piece.IsRightConnection;
+                    break;
+                }
+            }
+            missed.Add(wrong);
+        }
+        return missed;
+    }
 
     public void NextPage() { if (m_page + 1 < PageCount) { m_page++; Fill(); } }
     public void PreviousPage() { if (m_page > 0) { m_page--; Fill(); } }
@@ -109,6 +152,7 @@ public sealed class WhyList : Component
             row.Piece.Sprite = Resources.Load<Sprite>(Emoji.SpriteFolder + link.Piece);
             row.Partner.Sprite = Resources.Load<Sprite>(Emoji.SpriteFolder + link.Partner);
             row.Line.Value = LinkReasons.Line(link.Piece, link.Partner) ?? "";
+            row.Missed?.SetActive(at < m_missed.Count && m_missed[at]);
         }
         bool paged = PageCount > 1;
         m_pageLabel.GameObject.SetActive(paged);
