@@ -9,7 +9,7 @@ namespace Rozorod.UI;
 /// </summary>
 public sealed class LinkLineLabel : Component
 {
-    public static LinkLineLabel? Use { get; private set; }
+    public static LinkLineLabel? Use => EngineHost.Current?.Services.Find<LinkLineLabel>();
 
     public GameObject m_label = null!;
     public Text m_text = null!;
@@ -30,8 +30,8 @@ public sealed class LinkLineLabel : Component
     /// <summary>The piece whose line is showing, or null.</summary>
     public Emoji? Shown => m_shown;
 
-    protected override void Awake() => Use = this;
-    protected override void OnDestroy() { if (Use == this) Use = null; }
+    protected override void Awake() => Host.Services.Set(this);
+    protected override void OnDestroy() => Host.Services.Remove(this);
 
     /// <summary>A click on a piece of a judged board keeps its line up until another piece is clicked or hovered.</summary>
     public void Pin(Emoji piece)
