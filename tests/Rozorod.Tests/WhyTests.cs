@@ -1,4 +1,8 @@
 using System.Numerics;
+using Rozorod.Board;
+using Rozorod.Scenes;
+using Rozorod.Translation;
+using Rozorod.UI;
 using Xunit;
 
 namespace Rozorod.Tests;

@@ -1,4 +1,8 @@
 using System.Numerics;
+using Rozorod.Board;
+using Rozorod.Game;
+using Rozorod.Levels;
+using Rozorod.Translation;
 
 namespace Rozorod.UI;
 
