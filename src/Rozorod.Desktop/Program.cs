@@ -16,10 +16,11 @@ public static class Program
         var cmd = CommandLine.Parse(args);
         cmd.ReadEnvironment(Environment.GetEnvironmentVariable);
         if (cmd.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+        if (cmd.Version && cmd.Errors.Count == 0) { Console.WriteLine(GameVersion.Title); return 0; }
         if (cmd.ExportIcon != null && cmd.Errors.Count == 0)
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            return DesktopIcon.Export(Path.Combine(AppContext.BaseDirectory, "resources", "_Emoji"), cmd.ExportIcon) ? 0 : 1;
+            return DesktopIcon.Export(Path.Combine(AppContext.BaseDirectory, "resources", "_Emoji"), cmd.ExportIcon, cmd.IconSize) ? 0 : 1;
         }
         if (cmd.Errors.Count > 0)
         {
@@ -30,7 +31,7 @@ public static class Program
 
         if (Startup.TakeDataFolder(cmd.DataDir, out var dataDir, out var dataLock) is int lockExit) return lockExit;
         using var heldLock = dataLock;
-        if (Startup.OpenLog(dataDir, cmd.Verbose) is int logExit) return logExit;
+        if (Startup.OpenLog(SystemFolders.CurrentLogFolder(dataDir, cmd.DataDir != null), cmd.Verbose) is int logExit) return logExit;
         var resourceRoot = ResourceFolder.DefaultRoot;
         if (Startup.CheckLevelName(cmd.Game.LevelName, resourceRoot) is int levelExit) { Log.CloseFile(); return levelExit; }
         Log.Info($"Rozorod Uvodo starting; data folder: {dataDir}");
@@ -96,6 +97,7 @@ public static class Program
                 autoplayer.MaxLevels = cmd.Autoplay;
                 autoplayer.MovePause = cmd.AutoplayPause;
                 autoplayer.UseKeys = cmd.AutoplayKeys;
+                autoplayer.UsePad = cmd.AutoplayPad;
                 autoplayer.LevelFinished += l => Console.WriteLine($"autoplay {l.Name} {l.Kind} {l.Moves} moves {(l.Won ? "won" : "lost")}");
             };
             desktop.MouseDrivesPointer = () => autoplayer == null;

@@ -9,6 +9,8 @@ public sealed class PlatformServices
     public IPreferenceStore Preferences { get; set; } = new MemoryPreferenceStore();
     public IWebClient Web { get; set; } = new NullWebClient();
     public IUrlOpener UrlOpener { get; set; } = new NullUrlOpener();
+    /// <summary>Rumbles the connected controllers for the given seconds (none where there is no controller).</summary>
+    public Action<float>? Rumble { get; set; }
     public IAudioBackend Audio { get; set; } = new NullAudioBackend();
     public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
     /// <summary>The user's data folder of the game (saves, logs, analytics, reminders); empty: none, nothing is written there.</summary>
@@ -25,18 +27,5 @@ public sealed class PlatformServices
         if (Settings.TryGetValue(name, out var v)) return v;
         var env = Environment.GetEnvironmentVariable("ROZOROD_" + name.ToUpperInvariant().Replace('-', '_'));
         return string.IsNullOrEmpty(env) ? fallback : env;
-    }
-
-    /// <summary>The user's data folder of the platform: XDG data home on Linux, application data elsewhere.</summary>
-    public static string DefaultDataFolder()
-    {
-        if (OperatingSystem.IsLinux())
-        {
-            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            var baseDir = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(home, ".local", "share");
-            return Path.Combine(baseDir, "RozorodUvodo");
-        }
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "RozorodUvodo");
     }
 }
