@@ -282,6 +282,11 @@ public sealed class WhyTests
         Assert.All(first.Concat(second), r => Assert.False(string.IsNullOrWhiteSpace(r.line)));
         g.Host.Click(why.m_previous.GameObject);
         Assert.Equal(first, Rows(why));
+        // A controller's shoulder buttons turn the pages too.
+        Tap(g, PadButton.RightShoulder);
+        Assert.Equal(second, Rows(why));
+        Tap(g, PadButton.LeftShoulder);
+        Assert.Equal(first, Rows(why));
     }
 
     [Fact]
@@ -317,6 +322,14 @@ public sealed class WhyTests
         g.UI.ShowResultScreen(false);
         g.Host.Advance(0.6f);
         Assert.True(WhyButton(g.UI.m_tryAgainScreen).ActiveInHierarchy);
+    }
+
+    static void Tap(Game g, PadButton button)
+    {
+        g.Host.Input.PadPressed(button);
+        g.Host.Step();
+        g.Host.Input.PadReleased(button);
+        g.Host.Step();
     }
 
     public static IEnumerable<object[]> Languages() => LanguageChoice.Languages.Select(l => new object[] { l.code });

@@ -131,6 +131,9 @@ public sealed class WhyList : Component
     {
         if (!m_screen.ActiveSelf) return;
         FitCard();
+        // On a controller the shoulder buttons turn the pages, as they turn the map's.
+        if (Input.GetPadDown(PadButton.RightShoulder)) NextPage();
+        if (Input.GetPadDown(PadButton.LeftShoulder)) PreviousPage();
     }
 
     /// <summary>A window shorter than the card (a wide one) scales the card down to fit, whole.</summary>
