@@ -303,6 +303,14 @@ public class LevelCheckerTests
             "", "how-to card: memory: shows 'penguin', a card of Level 1010; the cards' examples are in no level"
         },
         {
+            "fair links rated in the first phase only",
+            f => f.Write("_Levels/fair-links.txt", "# one rating\nhoney_pot bee\n"),
+            "", "difficulty curve: phase 1: the share of fair links is 0.00, phase 0 has 0.01; it rises from phase to phase|"
+                + "difficulty curve: phase 2: the share of fair links is 0.00, phase 1 has 0.00; it rises from phase to phase|"
+                + "difficulty curve: phase 3: the share of fair links is 0.00, phase 2 has 0.00; it rises from phase to phase|"
+                + "difficulty curve: phase 4: the share of fair links is 0.00, phase 3 has 0.00; it rises from phase to phase"
+        },
+        {
             "a three-column board moved from phase 1 to phase 0",
             _ => { },
             "44-" + string.Join("-", Enumerable.Range(2, 42)) + "-1-" + string.Join("-", Enumerable.Range(45, 106)),
@@ -437,6 +445,23 @@ public class LevelCheckerTests
         var order = string.Join("-", Enumerable.Range(31, 120).Concat(Enumerable.Range(1, 30)));
         var repeats = Faults(Checker.Check(fixture.Root, order)).Where(f => f.StartsWith("repeated links", StringComparison.Ordinal)).ToList();
         Assert.Equal(new[] { "repeated links: phase 4: 53 of its 187 links (28 %) were met in an earlier level; at most 20 % are" }, repeats);
+    }
+
+    [Fact]
+    public void AFairRatingOfNoLinkOrListedTwiceIsReported()
+    {
+        using var fixture = new Fixture();
+        var path = Path.Combine(fixture.Levels, Checker.FairLinksFile);
+        int lines = File.ReadAllLines(path).Length;
+        File.AppendAllText(path, "bee milk\ncoin pig\nbee\n");
+        var findings = Checker.Check(fixture.Root);
+        Assert.Equal(new[]
+        {
+            $"_Levels/fair-links.txt: line {lines + 2}: 'coin' and 'pig' are listed already",
+            $"_Levels/fair-links.txt: line {lines + 3}: a line names the two emoji IDs of one link",
+        }, Faults(findings));
+        // A rating of no link counts for nothing and is noted.
+        Assert.Contains(findings, f => f.IsNote && f.ToString() == $"_Levels/fair-links.txt: line {lines + 1}: 'bee' and 'milk' are linked in no level");
     }
 
     [Fact]

@@ -66,7 +66,8 @@ public static partial class Checker
         foreach (var level in levels.Values) CheckAsset(level, findings, uses);
         CheckOfferedLevels(levels, unreadable, findings);
         CheckOrder(order ?? new GameOptions().LevelOrder, levels, unreadable, findings);
-        CheckContentRules(levels, order ?? new GameOptions().LevelOrder, findings);
+        var fair = ReadFairLinks(resourcesFolder, levels.Values.Select(l => l.Asset), findings);
+        CheckContentRules(levels, order ?? new GameOptions().LevelOrder, fair, findings);
         CheckMap(levels, unreadable, findings);
         CheckPictures(resourcesFolder, uses, findings);
         CheckTranslations(resourcesFolder, findings);

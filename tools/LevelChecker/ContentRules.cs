@@ -37,7 +37,7 @@ public static partial class Checker
         new[] { "office_building", "department_store" },
     };
 
-    static void CheckContentRules(Dictionary<string, Level> levels, string order, List<Finding> findings)
+    static void CheckContentRules(Dictionary<string, Level> levels, string order, HashSet<(string, string)>? fair, List<Finding> findings)
     {
         CheckLookAlikes(levels, findings);
         CheckRepeatedPairs(levels, findings);
@@ -46,7 +46,7 @@ public static partial class Checker
         CheckSharedLinks(levels, findings);
         CheckRepeatShare(levels, order, findings);
         CheckHowToExamples(levels, findings);
-        CheckCurve(levels, order, findings);
+        CheckCurve(levels, order, fair, findings);
     }
 
     /// <summary>Every link a level makes: (file, field, the two IDs ordered).</summary>
@@ -194,21 +194,26 @@ public static partial class Checker
             }
     }
 
-    /// <summary>The links of one phase of the order and how many of them an earlier level of the order showed already.</summary>
-    public sealed record PhaseRepeats(int Phase, int Levels, int Links, int Repeated)
+    /// <summary>
+    /// The links of one phase of the order: how many of them an earlier level of the order showed already, and how
+    /// many are rated fair (<see cref="FairLinksFile"/>).
+    /// </summary>
+    public sealed record PhaseRepeats(int Phase, int Levels, int Links, int Repeated, int Fair)
     {
         public double Share => Links == 0 ? 0 : (double)Repeated / Links;
+        public double FairShare => Links == 0 ? 0 : (double)Fair / Links;
     }
 
     /// <summary>Per phase of the order: its readable ordinary levels, their links, and the links met in an earlier level of the order.</summary>
-    public static List<PhaseRepeats> RepeatsPerPhase(IReadOnlyDictionary<string, LevelAsset> levels, string order, int levelsPerPhase)
+    public static List<PhaseRepeats> RepeatsPerPhase(IReadOnlyDictionary<string, LevelAsset> levels, string order, int levelsPerPhase,
+        IReadOnlySet<(string, string)>? fair = null)
     {
         var met = new HashSet<(string, string)>();
         var result = new List<PhaseRepeats>();
         var names = order.Split('-').Select(p => "Level " + p).ToList();
         for (int p = 0; p < Phases; p++)
         {
-            int count = 0, links = 0, repeated = 0;
+            int count = 0, links = 0, repeated = 0, rated = 0;
             foreach (var name in names.Skip(p * levelsPerPhase).Take(levelsPerPhase))
             {
                 var asset = levels.GetValueOrDefault(name);
@@ -217,9 +222,10 @@ public static partial class Checker
                 count++;
                 links += own.Count;
                 repeated += own.Count(met.Contains);
+                rated += fair == null ? 0 : own.Count(fair.Contains);
                 met.UnionWith(own);
             }
-            result.Add(new PhaseRepeats(p, count, links, repeated));
+            result.Add(new PhaseRepeats(p, count, links, repeated, rated));
         }
         return result;
     }
@@ -236,6 +242,35 @@ public static partial class Checker
         foreach (var r in repeats.Where(r => r.Share > MaxRepeatShare))
             findings.Add(new Finding("repeated links", $"phase {r.Phase}",
                 string.Create(CultureInfo.InvariantCulture, $"{r.Repeated} of its {r.Links} links ({r.Share * 100:0} %) were met in an earlier level; at most {MaxRepeatShare * 100:0} % are")));
+    }
+
+    /// <summary>The file of <c>_Levels</c> that lists the links rated fair.</summary>
+    public const string FairLinksFile = "fair-links.txt";
+
+    /// <summary>
+    /// The links rated fair, or null when the folder has no such file. A line that is not two emoji IDs and a link
+    /// listed twice are findings; a link no level makes is a note.
+    /// </summary>
+    public static HashSet<(string, string)>? ReadFairLinks(string resources, IEnumerable<LevelAsset> levels, List<Finding>? findings)
+    {
+        var path = Path.Combine(resources, "_Levels", FairLinksFile);
+        if (!File.Exists(path)) return null;
+        var made = levels.SelectMany(RealLinks).ToHashSet();
+        var fair = new HashSet<(string, string)>();
+        var lines = File.ReadAllLines(path);
+        string file = "_Levels/" + FairLinksFile;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            var ids = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (ids.Length != 2) { findings?.Add(new Finding(file, $"line {i + 1}", "a line names the two emoji IDs of one link")); continue; }
+            var link = Pair(ids[0], ids[1]);
+            // A rating left behind by a changed level counts for nothing; it is noted so that the list stays true.
+            if (!made.Contains(link)) findings?.Add(new Finding(file, $"line {i + 1}", $"'{ids[0]}' and '{ids[1]}' are linked in no level", IsNote: true));
+            else if (!fair.Add(link)) findings?.Add(new Finding(file, $"line {i + 1}", $"'{ids[0]}' and '{ids[1]}' are listed already"));
+        }
+        return fair;
     }
 
     /// <summary>The links each how-to card shows, in the order of <see cref="Rozorod.Scenes.HowToPlayCard.Examples"/>.</summary>
@@ -321,7 +356,7 @@ public static partial class Checker
     /// is mostly combination levels; the last secret level makes at least as many fresh links as any other. Only an
     /// order that fills every page of the map with readable levels is judged.
     /// </summary>
-    static void CheckCurve(Dictionary<string, Level> levels, string order, List<Finding> findings)
+    static void CheckCurve(Dictionary<string, Level> levels, string order, HashSet<(string, string)>? fair, List<Finding> findings)
     {
         const string where = "difficulty curve";
         int perPhase = new GameOptions().LevelsCount;
@@ -348,6 +383,13 @@ public static partial class Checker
         Rises("the average of rows per three-column board", f => f.ThreeColumnRows, strictly: true);
         Rises("the share of combination levels", f => f.CombinationShare, strictly: true);
         Rises("the average of memory cards", f => f.Cards, strictly: true);
+        if (fair != null)
+        {
+            var rated = RepeatsPerPhase(levels.ToDictionary(p => p.Key, p => p.Value.Asset), order, perPhase, fair);
+            for (int p = 1; p < rated.Count; p++)
+                if (rated[p].FairShare <= rated[p - 1].FairShare)
+                    findings.Add(new Finding(where, $"phase {p}", $"the share of fair links is {F(rated[p].FairShare)}, phase {p - 1} has {F(rated[p - 1].FairShare)}; it rises from phase to phase"));
+        }
         CheckCardRange(levels, findings);
         foreach (var f in figures.Where(f => f.CombinationShare > MaxCombinationShare))
             findings.Add(new Finding(where, $"phase {f.Phase}", $"{f.Combinations} of {f.Levels} levels are combination levels; at most {MaxCombinationShare * 100:0} % are"));
@@ -409,9 +451,10 @@ public static class ContentReport
         int perPhase = new GameOptions().LevelsCount;
         var names = order.Split('-').Select(p => "Level " + p).ToList();
         var sb = new System.Text.StringBuilder();
-        sb.AppendLine("| Phase | 2 columns | 3 columns | Combination levels | Combination share | Pictures per board | Three-column share | Rows per three-column board | Memory cards | Links met before |");
-        sb.AppendLine("|---|---|---|---|---|---|---|---|---|---|");
-        var repeats = Checker.RepeatsPerPhase(levels, order, perPhase);
+        sb.AppendLine("| Phase | 2 columns | 3 columns | Combination levels | Combination share | Pictures per board | Three-column share | Rows per three-column board | Memory cards | Fair links | Links met before |");
+        sb.AppendLine("|---|---|---|---|---|---|---|---|---|---|---|");
+        var fair = Checker.ReadFairLinks(resourcesFolder, levels.Values, null);
+        var repeats = Checker.RepeatsPerPhase(levels, order, perPhase, fair);
         foreach (var f in Checker.Figures(levels, order, perPhase))
         {
             var r = repeats[f.Phase];
@@ -420,7 +463,7 @@ public static class ContentReport
             var stages = board.OfType<CombinationLevel>().GroupBy(m => m.BottomData.Count).OrderBy(x => x.Key).Select(x => $"{x.Count()} × {x.Key}-stage");
             var cards = Enumerable.Range(0, Checker.StarIndexes).Select(i => levels.GetValueOrDefault(Checker.SpecialName(f.Phase, i))).OfType<SpecialLevel>().Select(Checker.Cards);
             sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {f.Phase} | {two} | {f.ThreeColumn} | {f.Combinations} ({string.Join(", ", stages)}) | {f.CombinationShare * 100:0} % | {f.Pictures:0.0} | {f.ThreeColumnShare * 100:0} % | {f.ThreeColumnRows:0.00} | {string.Join(", ", cards)} (avg {f.Cards:0.0}) | {r.Repeated} of {r.Links} ({r.Share * 100:0.0} %) |"));
+                $"| {f.Phase} | {two} | {f.ThreeColumn} | {f.Combinations} ({string.Join(", ", stages)}) | {f.CombinationShare * 100:0} % | {f.Pictures:0.0} | {f.ThreeColumnShare * 100:0} % | {f.ThreeColumnRows:0.00} | {string.Join(", ", cards)} (avg {f.Cards:0.0}) | {(fair == null ? "no ratings" : $"{r.Fair} of {r.Links} ({r.FairShare * 100:0} %)")} | {r.Repeated} of {r.Links} ({r.Share * 100:0.0} %) |"));
         }
         var pairs = Checker.PairLevels(levels);
         var byCount = pairs.Values.GroupBy(n => n).ToDictionary(g => g.Key, g => g.Count());
