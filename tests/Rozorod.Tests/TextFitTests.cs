@@ -51,15 +51,18 @@ public sealed class TextFitTests
     }
 
     /// <summary>
-    /// Every link line of a language fits a row of the Why? card at the row's own font (shrinking no further than the
+    /// In either layout, every link line of a language fits a row of the Why? card at the row's own font (shrinking no further than the
     /// other labels may), and on the board's label it takes at most three lines, so the label stays small.
     /// </summary>
     [Theory]
     [MemberData(nameof(Languages))]
-    public void Every_link_line_fits_the_why_card_and_the_board_label(string code)
+    public void Every_link_line_fits_the_why_card_and_the_board_label(string code, string window)
     {
         var fonts = new FontMetrics(Path.Combine(Game.RepoRoot, "resources", "Fonts"));
         using var g = Screens5.Start();
+        var px = window.Split('x').Select(s => float.Parse(s, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        g.Host.Resize(px[0], px[1]);
+        g.Host.Step(2);
         var why = g.Refs.Game.GetComponent<WhyList>()!;
         var row = why.m_rows[0].Line;
         var box = row.GameObject.LocalRect;
