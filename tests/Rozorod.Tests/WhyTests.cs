@@ -290,6 +290,40 @@ public sealed class WhyTests
     }
 
     [Fact]
+    public void In_a_wide_window_the_card_shows_fewer_rows_a_page_and_stays_whole_on_the_screen()
+    {
+        using var g = Start(level: "Level 4");
+        foreach (var row in new[] { ("turtle", "ocean", "shrimp"), ("goat", "mountain", "llama"), ("hedgehog", "deciduous_tree", "owl"),
+                     ("ant", "hole", "worm"), ("swan", "lotus", "duck") })
+        {
+            g.Link(g.Piece(row.Item1), g.Piece(row.Item2));
+            g.Link(g.Piece(row.Item3), g.Piece(row.Item2));
+        }
+        g.Host.Advance(1.6f);
+        g.Host.Click(WhyButton(g.UI.m_youWinScreen));
+        g.Host.Advance(0.3f);
+        var why = Why(g);
+        Assert.Equal(WhyCard.RowsPerPage, why.PerPage);
+        Assert.Equal(2, why.PageCount);
+
+        g.Host.Resize(1920, 1080);
+        g.Host.Step(2);
+        var screen = g.Refs.GameplayScreen.WorldRect;
+        var card = why.m_card.WorldRect;
+        Assert.True(why.PerPage < WhyCard.RowsPerPage, $"{why.PerPage} rows a page");
+        Assert.True(card.Y >= screen.Y && card.Bottom <= screen.Bottom && card.X >= screen.X && card.Right <= screen.Right,
+            $"the card {card} on the screen {screen}");
+        Assert.True(why.m_card.LocalScale.X >= why.m_smallestScale - 0.01f, $"scaled to {why.m_card.LocalScale.X}");
+        Assert.Equal((10 + why.PerPage - 1) / why.PerPage, why.PageCount);
+        Assert.Equal(why.PerPage, Rows(why).Count);
+
+        // Back to portrait: all rows again.
+        g.Host.Resize(1080, 1920);
+        g.Host.Step(2);
+        Assert.Equal(WhyCard.RowsPerPage, Rows(why).Count);
+    }
+
+    [Fact]
     public void After_a_lost_combination_level_the_stages_answered_wrongly_carry_crosses()
     {
         using var g = Start(level: "Level 3");

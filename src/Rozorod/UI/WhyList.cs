@@ -44,7 +44,12 @@ public sealed class WhyList : Component
     /// <summary>For each link, whether the player got it wrong on the board just judged.</summary>
     public IReadOnlyList<bool> Missed => m_missed;
     public int Page => m_page;
-    public int PageCount => Math.Max(1, (m_links.Count + m_rows.Length - 1) / Math.Max(1, m_rows.Length));
+    public int PageCount => Math.Max(1, (m_links.Count + PerPage - 1) / PerPage);
+    /// <summary>Rows a page shows: all of them on a tall screen, fewer on a short one so the card need not shrink much.</summary>
+    public int PerPage => Math.Max(1, m_perPage > 0 ? Math.Min(m_perPage, m_rows.Length) : m_rows.Length);
+    /// <summary>The card is scaled down no further than this to fit a short screen; below it a page shows fewer rows.</summary>
+    public float m_smallestScale = 0.8f;
+    int m_perPage;
     public bool IsShown => m_screen.ActiveSelf;
 
     /// <summary>The right links of the level last built.</summary>
@@ -71,11 +76,7 @@ public sealed class WhyList : Component
         m_screen.SetAsLastSibling();
         m_group.Alpha = 0;
         m_group.DoFade(1, 0.2f);
-        int rows = Math.Min(m_links.Count, m_rows.Length);
-        m_cardHeight = m_rowsTop + rows * m_rowHeight + (PageCount > 1 ? m_pagedFooter : m_footer);
-        m_card.SizeDelta = new Vector2(m_card.SizeDelta.X, m_cardHeight);
         m_fittedTo = default;
-        Fill();
         FitCard();
     }
 
@@ -141,19 +142,27 @@ public sealed class WhyList : Component
     {
         var area = m_screen.LocalRect;
         var size = new Vector2(area.Width, area.Height);
-        if (size == m_fittedTo || m_cardHeight <= 0) return;
+        if (size == m_fittedTo) return;
         m_fittedTo = size;
+        // As many rows as fit at the smallest scale allowed, then the card's height for this page size.
+        float room = (area.Height - 80) / m_smallestScale - m_rowsTop - m_pagedFooter;
+        m_perPage = Math.Clamp((int)(room / m_rowHeight), 3, m_rows.Length);
+        m_page = Math.Min(m_page, PageCount - 1);
+        int rows = Math.Min(m_links.Count, PerPage);
+        m_cardHeight = m_rowsTop + rows * m_rowHeight + (PageCount > 1 ? m_pagedFooter : m_footer);
+        m_card.SizeDelta = new Vector2(m_card.SizeDelta.X, m_cardHeight);
         float s = Math.Min(1f, (area.Height - 80) / m_cardHeight);
         m_card.LocalScale = new Vector3(s, s, 1);
+        Fill();
     }
 
     void Fill()
     {
         for (int i = 0; i < m_rows.Length; i++)
         {
-            int at = m_page * m_rows.Length + i;
+            int at = m_page * PerPage + i;
             var row = m_rows[i];
-            if (at >= m_links.Count) { row.Root.SetActive(false); continue; }
+            if (i >= PerPage || at >= m_links.Count) { row.Root.SetActive(false); continue; }
             var link = m_links[at];
             row.Root.SetActive(true);
             row.Piece.Sprite = Resources.Load<Sprite>(Emoji.SpriteFolder + link.Piece);
