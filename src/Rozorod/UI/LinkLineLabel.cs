@@ -66,6 +66,13 @@ public sealed class LinkLineLabel : Component
         Show(target);
     }
 
+    /// <summary>A new screen shape moves the pieces: the label is placed again on the next frame.</summary>
+    protected override void OnScreenChanged()
+    {
+        m_shown = null;
+        m_label.SetActive(false);
+    }
+
     static Emoji? PieceOf(GameObject? o) => o?.GetComponentInParent<Emoji>();
 
     /// <summary>The lines of a piece's right links: a side piece has one, a middle piece of three columns two.</summary>

@@ -137,6 +137,9 @@ public sealed class WhyList : Component
         if (Input.GetPadDown(PadButton.LeftShoulder)) PreviousPage();
     }
 
+    /// <summary>A new screen shape or size fits the card again.</summary>
+    protected override void OnScreenChanged() { if (m_screen.ActiveSelf) FitCard(); }
+
     /// <summary>A window shorter than the card (a wide one) scales the card down to fit, whole.</summary>
     void FitCard()
     {
