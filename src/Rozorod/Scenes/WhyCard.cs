@@ -27,6 +27,7 @@ public static class WhyCard
         why.m_footer = Footer;
         why.m_pagedFooter = PagedFooter;
         dimButton.OnClick.Add(why.Close);
+        r.Popups.Add(screen); // Esc closes it and goes back to the result screen under it
 
         Ui.Icon(card, "Icon", "light_bulb", 100).GameObject.Place(0.5f, 0f, 100, 100, 0, 95);
         Ui.Translated(card, "Title", "Why these belong together", 62, Theme.Ink, bold: true).GameObject.Place(0.5f, 0f, 860, 100, 0, 195);

@@ -36,11 +36,7 @@ public sealed class LinkLineLabel : Component
     protected override void Awake() => Host.Services.Set(this);
     protected override void OnDestroy() => Host.Services.Remove(this);
 
-    /// <summary>A click on a piece of a judged board keeps its line up until another piece is clicked or hovered.</summary>
-    public void Pin(Emoji piece)
-    {
-        if (IsJudged()) m_pinned = piece;
-    }
+    bool m_wasHeld;
 
     bool IsJudged()
     {
@@ -56,10 +52,14 @@ public sealed class LinkLineLabel : Component
         {
             var host = EngineHost.Current;
             target = PieceOf(host?.Events.Hovered);
+            // A press on a piece keeps its line up after the pointer leaves, until another piece is pressed.
+            bool held = host != null && host.Input.PointerHeld;
+            if (held && !m_wasHeld && target != null) m_pinned = target;
+            m_wasHeld = held;
             if (target == null && host != null && host.Focus.RingVisible) target = PieceOf(host.Focus.Current);
             if (target == null && m_pinned != null && !m_pinned.GameObject.IsDestroyed && m_pinned.GameObject.ActiveInHierarchy) target = m_pinned;
         }
-        else m_pinned = null;
+        else { m_pinned = null; m_wasHeld = EngineHost.Current?.Input.PointerHeld ?? false; }
         if (target == m_shown) return;
         m_shown = target;
         if (target == null) { m_label.SetActive(false); return; }

@@ -122,12 +122,6 @@ public sealed class WhyList : Component
     public void NextPage() { if (m_page + 1 < PageCount) { m_page++; Fill(); } }
     public void PreviousPage() { if (m_page > 0) { m_page--; Fill(); } }
 
-    protected override void Start()
-    {
-        var back = SceneManager.FindObjectOfType<BackNavigation>();
-        if (back != null && !back.Popups.Contains(m_screen)) back.Popups.Add(m_screen);
-    }
-
     protected override void Update()
     {
         if (!m_screen.ActiveSelf) return;
