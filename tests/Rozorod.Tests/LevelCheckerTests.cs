@@ -61,7 +61,7 @@ public class LevelCheckerTests
             foreach (var file in Directory.GetFiles(Levels, "*.json"))
             {
                 var asset = LevelFiles.TryParse(Path.GetFileNameWithoutExtension(file), File.ReadAllText(file), out _);
-                foreach (var link in LevelLinks.Of(asset)) keys.Add(LinkReasons.Key(link.Piece, link.Partner));
+                foreach (var link in RightLinks.Of(asset)) keys.Add(LinkReasons.Key(link.Piece, link.Partner));
             }
             foreach (var (code, _, _) in LanguageChoice.Languages)
                 if (Directory.Exists(Path.Combine(Root, "_Translations", code)))

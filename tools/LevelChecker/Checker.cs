@@ -571,7 +571,7 @@ public static partial class Checker
             }
             var lines = Localization.Parse(File.ReadAllText(path));
             foreach (var level in levels.Values.OrderBy(l => Number(l.Asset)))
-                foreach (var link in LevelLinks.Of(level.Asset))
+                foreach (var link in RightLinks.Of(level.Asset))
                 {
                     var key = LinkReasons.Key(link.Piece, link.Partner);
                     used.Add(key);

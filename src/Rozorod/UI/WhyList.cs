@@ -56,7 +56,7 @@ public sealed class WhyList : Component
     public static List<LevelLink> CurrentLinks()
     {
         var levels = Manager.Use?.LevelGenerator;
-        return levels == null ? new List<LevelLink>() : LevelLinks.Of(LevelLinks.Find(levels, levels.LastLevel));
+        return levels == null ? new List<LevelLink>() : RightLinks.Of(RightLinks.Find(levels, levels.LastLevel));
     }
 
     /// <summary>Shows or hides the Why? buttons for the level just played (a result screen calls it as it opens).</summary>
@@ -93,7 +93,7 @@ public sealed class WhyList : Component
         var hub = Manager.Use;
         // The stage of each link of a combination level, in the order the links list them.
         var stages = new List<int>();
-        if (hub?.LevelGenerator != null && LevelLinks.Find(hub.LevelGenerator, hub.LevelGenerator.LastLevel) is CombinationLevel combination)
+        if (hub?.LevelGenerator != null && RightLinks.Find(hub.LevelGenerator, hub.LevelGenerator.LastLevel) is CombinationLevel combination)
             for (int stage = 0; stage < combination.ContainersData.Count && stage < combination.BottomData.Count; stage++)
                 foreach (var _ in combination.ContainersData[stage].Data) stages.Add(stage);
         for (int i = 0; i < links.Count; i++)

@@ -8,7 +8,7 @@ public readonly record struct LevelLink(string Piece, string Partner);
 /// the middle of a three-column row, each clue with its stage's answer, each bottom emoji with its secret spot.
 /// Memory levels have none (their groups are equal pictures).
 /// </summary>
-public static class LevelLinks
+public static class RightLinks
 {
     public static List<LevelLink> Of(LevelAsset? level)
     {
