@@ -22,23 +22,8 @@ public static partial class Checker
     /// <summary>Memory levels deal at most this many cards in the first phase and grow to <see cref="GridCards"/> in the last.</summary>
     public const int FirstPhaseCards = 12;
 
-    /// <summary>
-    /// Pictures that look alike at tile size or can stand for the same thing. Two of one group on a board where both
-    /// can be moved (or, in a memory level, both are cards) would let one take the other's partner.
-    /// </summary>
-    public static readonly string[][] LookAlikes =
-    {
-        new[] { "bank", "classical_building" },
-        new[] { "tea", "hot_beverage" },
-        new[] { "mountain", "snowy_mountain" },
-        new[] { "herb", "leaves", "leafy_green" },
-        new[] { "hole", "black_circle", "new_moon" },
-        new[] { "flatbread", "pancakes" },
-        new[] { "white_heart", "white_circle" },
-        new[] { "shamrock", "four_leaf_clover" },
-        new[] { "rain_cloud", "snow_cloud" },
-        new[] { "office_building", "department_store" },
-    };
+    /// <summary>Pictures that look alike or mean the same (the game's table: the daily board avoids them too).</summary>
+    public static string[][] LookAlikes => LevelLinks.LookAlikes;
 
     static void CheckContentRules(Dictionary<string, Level> levels, string order, HashSet<(string, string)>? fair, List<Finding> findings)
     {
@@ -52,29 +37,8 @@ public static partial class Checker
         CheckCurve(levels, order, fair, findings);
     }
 
-    /// <summary>Every link a level makes: (file, field, the two IDs ordered).</summary>
-    static IEnumerable<(string a, string b)> Links(LevelAsset asset)
-    {
-        switch (asset)
-        {
-            case ConnectionLevel c:
-                foreach (var r in c.Data)
-                {
-                    if (c.IsThreeColumn) { yield return Pair(r.Left, r.Additional); yield return Pair(r.Additional, r.Right); }
-                    else yield return Pair(r.Left, r.Right);
-                }
-                break;
-            case CombinationLevel m:
-                for (int i = 0; i < Math.Min(m.BottomData.Count, m.ContainersData.Count); i++)
-                    foreach (var clue in m.ContainersData[i]?.Data ?? new List<string>())
-                        yield return Pair(clue, m.BottomData[i]);
-                break;
-            case SecretLevel s:
-                foreach (var spot in s.Data)
-                    foreach (var b in spot.Bottom) yield return Pair(spot.Started, b);
-                break;
-        }
-    }
+    /// <summary>Every link a level makes, the two IDs ordered.</summary>
+    static IEnumerable<(string a, string b)> Links(LevelAsset asset) => LevelLinks.Of(asset);
 
     /// <summary>The links of a level without the halves of a pair left empty by a faulty file.</summary>
     static IEnumerable<(string a, string b)> RealLinks(LevelAsset asset) =>

@@ -75,6 +75,7 @@ public static class GameScene
 
         WhyCard.Compose(r);
 
+        DailyScreens.Compose(r);
         var back = r.BackNavigation = r.Game.AddComponent<BackNavigation>();
         back.AdsLayer = r.AdsLayer;
         back.Menu = r.MainMenu;
