@@ -11,6 +11,7 @@ namespace Rozorod.Desktop;
 internal sealed class DesktopHost : IDisposable
 {
     const int MinimizedFrameRate = 20;
+    const int FirstPictureFallbackFrames = 60;
 
     readonly CommandLine m_cmd;
     readonly DesktopWindow m_window;
@@ -110,8 +111,12 @@ internal sealed class DesktopHost : IDisposable
             // so that whatever uncovers it sees a fresh picture.
             // The first frame is not drawn: the scene composed in its step starts its components only on the next
             // frame, so its picture would be replaced at once, and its pictures' loading would delay their start.
+            // Nor is any frame before the first board is built: the scene's first frames show its parts before the
+            // level fills them (blank cards, the header without its title), so until then the window keeps its
+            // empty background. A run that never builds a board draws after a second of frames all the same.
+            bool ready = m_frames > 0 && (FirstBoard() != null || m_frames >= FirstPictureFallbackFrames);
             bool draw = false;
-            if (!m_minimized && m_frames > 0)
+            if (!m_minimized && ready)
             {
                 bool changed = m_renderer.ComposeFrame();
                 draw = changed || forceRedraw || now - lastPresent >= 1.0;
