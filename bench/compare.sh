@@ -103,7 +103,7 @@ for screen in "${screens[@]}"; do
   allocs+="$screen $a, "
 done
 fs=$(printf '%s\n' "${first_s[@]}" | median); fe=$(printf '%s\n' "${first_e[@]}" | median); fd=$(printf '%s\n' "${first_d[@]}" | median)
-row "start to first board / first frame, outside (s)" "$fs" "$fe" "+$(awk "BEGIN{printf \"%.3f\", $fs-$fe}") s" "$fd" "+$(awk "BEGIN{printf \"%.3f\", $fs-$fd}") s" "<= +0.10 s" "$(verdict "$fs - $fe <= 0.10")"
+row "start to first board / first frame, outside (s)" "$fs" "$fe" "$(awk "BEGIN{printf \"%+.3f\", $fs-$fe}") s" "$fd" "$(awk "BEGIN{printf \"%+.3f\", $fs-$fd}") s" "<= +0.10 s" "$(verdict "$fs - $fe <= 0.10")"
 rg=$(printf '%s\n' "${rss_g[@]}" | sort -n | tail -1); re=$(printf '%s\n' "${rss_e[@]}" | median)
 if [ "${WIDE:-0}" = 1 ]; then mem_goal=50; else mem_goal=40; fi
 row "peak working set, highest screen (MiB)" "$rg" "$re" "+$(awk "BEGIN{printf \"%.1f\", $rg-$re}") MiB" "" "" "<= +$mem_goal MiB" "$(verdict "$rg - $re <= $mem_goal")"
