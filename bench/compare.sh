@@ -13,8 +13,8 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 RUNS=${RUNS:-1}
 FRAMES=${FRAMES:-300}
-# WIDE=1: a 1920x1080 screen, the game fullscreen (its landscape layout) and the empty loop at the same size.
-if [ "${WIDE:-0}" = 1 ]; then screen_size=1920x1080; game_size=(--fullscreen); empty_size=(--size 1920x1080)
+# WIDE=1: a 1920x1080 screen, the game fullscreen (its landscape layout) and the empty loop fullscreen as the game is.
+if [ "${WIDE:-0}" = 1 ]; then screen_size=1920x1080; game_size=(--fullscreen); empty_size=(--fullscreen)
 else screen_size=1280x1024; game_size=(); empty_size=(); fi
 
 command -v Xvfb >/dev/null || { echo "compare.sh needs Xvfb" >&2; exit 1; }
