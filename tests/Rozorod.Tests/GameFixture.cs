@@ -38,6 +38,8 @@ public sealed class GameSetup
     public AdsMode? Ads;
     /// <summary>Shows the how-to-play card on a kind's first board (off, so tests meet the board itself).</summary>
     public bool HowToPlay;
+    /// <summary>The local clock the game reads (null: the wall clock).</summary>
+    public Func<DateTime>? Clock;
 }
 
 /// <summary>Small level files with known content.</summary>
@@ -163,13 +165,12 @@ public sealed class Game : IDisposable
         {
             Seed = setup.Seed, LevelOrder = setup.Order, LevelName = setup.LevelName, HowToPlay = setup.HowToPlay,
             ConnectivityUrl = setup.ConnectivityUrl, Dev = setup.Dev, Ads = setup.Ads,
-        }, new OutsideServices { Notifications = Notifications, Review = Review });
+        }, new OutsideServices { Notifications = Notifications, Review = Review, Clock = setup.Clock });
         Recorders.AttachOnCompose(Run);
         Host.Start(0);
         Host.Step(2);
         if (!untilBoard) return;
-        for (int i = 0; i < 60 && Levels.LastLevel.Length == 0; i++) Host.Step();
-        Assert.NotEqual("", Levels.LastLevel);
+        StepUntil(() => Levels.LastLevel.Length > 0, "the first board", TimeSpan.FromSeconds(1));
     }
 
     /// <summary>

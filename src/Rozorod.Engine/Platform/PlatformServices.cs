@@ -13,6 +13,7 @@ public sealed class PlatformServices
     public Action<float>? Rumble { get; set; }
     public IAudioBackend Audio { get; set; } = new NullAudioBackend();
     public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
     /// <summary>The user's data folder of the game (saves, logs, analytics, reminders); empty: none, nothing is written there.</summary>
     public string DataFolder { get; set; } = "";
     /// <summary>The resource folder on disk (the one shipped beside the executable unless given).</summary>
