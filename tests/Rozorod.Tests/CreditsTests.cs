@@ -12,7 +12,7 @@ public sealed class CreditsTests
     [Theory]
     [InlineData("de-DE", "MIT-Lizenz", "Lizenz: CC BY 4.0", "und weitere Mitwirkende")]
     [InlineData("ru-RU", "лицензия MIT", "Лицензия: CC BY 4.0", "и другие участники")]
-    [InlineData("fr-FR", "licence MIT", "Licence : CC BY 4.0", "d’autres contributeurs")]
+    [InlineData("fr-FR", "licence MIT", "Licence\u00A0: CC BY 4.0", "d’autres contributeurs")]
     public void The_licence_lines_follow_the_language(string language, string game, string pictures, string contributors)
     {
         using var g = Screens5.Start(0, "language^" + language);
