@@ -43,7 +43,7 @@ internal sealed class DesktopHost : IDisposable
         m_timing = timing;
         m_highDpi = WindowFlags().HasFlag(ConfigFlags.HighDpiWindow);
         Engine = new EngineHost(platform);
-        m_renderer = new RaylibRenderer(Engine, Path.Combine(Resources.Root, "Fonts"));
+        m_renderer = new RaylibRenderer(Engine, Path.Combine(Engine.Resources.Root, "Fonts"));
         m_audio = new RaylibAudio(!cmd.Mute);
         platform.Audio = m_audio;
         platform.TextMeasurer = m_renderer;

@@ -32,14 +32,17 @@ public static class Program
         if (Startup.TakeDataFolder(cmd.DataDir, out var dataDir, out var dataLock) is int lockExit) return lockExit;
         using var heldLock = dataLock;
         if (Startup.OpenLog(SystemFolders.CurrentLogFolder(dataDir, cmd.DataDir != null), cmd.Verbose) is int logExit) return logExit;
-        Resources.Root = Path.Combine(AppContext.BaseDirectory, "resources");
-        if (Startup.CheckLevelName(cmd.Game.LevelName, Resources.Root) is int levelExit) { Log.CloseFile(); return levelExit; }
+        var resourceRoot = ResourceFolder.DefaultRoot;
+        if (Startup.CheckLevelName(cmd.Game.LevelName, resourceRoot) is int levelExit) { Log.CloseFile(); return levelExit; }
         Log.Info($"Rozorod Uvodo starting; data folder: {dataDir}");
 
         var platform = new PlatformServices
         {
             Preferences = new FilePreferenceStore(Path.Combine(dataDir, "preferences.json")),
+            Web = new HttpWebClient(),
+            UrlOpener = new DesktopUrlOpener(),
             DataFolder = dataDir,
+            ResourceRoot = resourceRoot,
         };
         foreach (var kv in cmd.Settings) platform.Settings[kv.Key] = kv.Value;
         using var signals = new QuitSignals();
@@ -66,7 +69,7 @@ public static class Program
     static void StartGame(DesktopHost desktop, CommandLine cmd)
     {
         var host = desktop.Engine;
-        GameApp.Register(host, cmd.Game, new OutsideServices
+        var run = GameApp.Register(host, cmd.Game, new OutsideServices
         {
             Notifications = new LocalReminderScheduler(host.Platform.DataFolder),
             Review = new InGameReview(),
@@ -75,8 +78,8 @@ public static class Program
         });
         string? firstLevel = null;
         GameSceneRefs? scene = null;
-        GameApp.GameSceneComposed += refs => scene = refs;
-        GameApp.GameSceneComposed += refs => refs.LevelGenerator.LevelBuilt += name => firstLevel ??= name;
+        run.GameSceneComposed += refs => scene = refs;
+        run.GameSceneComposed += refs => refs.LevelGenerator.LevelBuilt += name => firstLevel ??= name;
         desktop.FirstBoard = () => firstLevel;
         desktop.FirstBoardShown = () =>
         {
@@ -87,7 +90,7 @@ public static class Program
         if (cmd.Autoplay > 0)
         {
             Autoplayer? autoplayer = null;
-            GameApp.GameSceneComposed += refs =>
+            run.GameSceneComposed += refs =>
             {
                 autoplayer = refs.Game.AddComponent<Autoplayer>();
                 autoplayer.Refs = refs;

@@ -21,13 +21,11 @@ public static class HeadlessPlay
     /// <summary>Plays the names in order (repeating them until <paramref name="total"/> levels are done).</summary>
     public static Report Play(string resources, IReadOnlyList<string> names, int total, int seed = 7, Action<SolvedLevel>? progress = null, bool keys = false)
     {
-        Resources.Root = resources;
-        Resources.ClearCache();
-        var host = new HeadlessHost(new PlatformServices { Preferences = new MemoryPreferenceStore(), Web = new OfflineWeb() });
+        var host = new HeadlessHost(new PlatformServices { Preferences = new MemoryPreferenceStore(), Web = new OfflineWeb(), ResourceRoot = resources });
         var options = new GameOptions { Seed = seed };
-        GameApp.Register(host, options);
+        var run = GameApp.Register(host, options);
         Autoplayer? player = null;
-        GameApp.GameSceneComposed += refs =>
+        run.GameSceneComposed += refs =>
         {
             player = refs.Game.AddComponent<Autoplayer>();
             player.Refs = refs;
@@ -58,7 +56,6 @@ public static class HeadlessPlay
         var report = new Report(player?.Solved.ToList() ?? new(), player?.Failure ?? (player?.Finished == true ? null : "ran out of frames"),
             memStart, memEnd, clock.Elapsed.TotalSeconds);
         host.Dispose();
-        GameApp.ResetStatics();
         return report;
     }
 

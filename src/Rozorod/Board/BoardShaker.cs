@@ -11,10 +11,10 @@ public sealed class BoardShaker : Component
     public float Duration = 0.18f;
     public float Amplitude = 9f;
 
-    protected override void OnEnable() => Vibration.Vibrated += Shake;
+    protected override void OnEnable() => Vibration.Use.Vibrated += Shake;
     protected override void OnDisable()
     {
-        Vibration.Vibrated -= Shake;
+        Vibration.Use.Vibrated -= Shake;
         Settle();
     }
 

@@ -30,7 +30,7 @@ public sealed class Autoplayer : Component
     string? m_focusFailure;
     bool m_usePlaylist;
 
-    static InputState Input => EngineHost.Current!.Input;
+    InputState Input => Host.Input;
     Manager Hub => Refs.Manager;
     LevelGenerator Gen => Refs.LevelGenerator;
 
@@ -129,7 +129,7 @@ public sealed class Autoplayer : Component
     }
 
     // ---- pointer ----
-    static void MoveTo(Vector2 world)
+    void MoveTo(Vector2 world)
     {
         var s = Camera.Main.WorldToScreenPoint(new Vector3(world, 0));
         Input.PointerScreen = new Vector2(s.X, s.Y);
@@ -152,7 +152,7 @@ public sealed class Autoplayer : Component
     }
 
     // ---- keyboard ----
-    static IEnumerator PressKey(Key key, bool shift = false)
+    IEnumerator PressKey(Key key, bool shift = false)
     {
         if (shift) Input.KeyPressed(Engine.Interaction.Key.Shift);
         Input.KeyPressed(key);
@@ -165,7 +165,7 @@ public sealed class Autoplayer : Component
     /// <summary>Moves the focus to the object with Tab or Shift+Tab, whichever is the shorter way round.</summary>
     IEnumerator FocusOn(GameObject target)
     {
-        var focus = EngineHost.Current!.Focus;
+        var focus = Host.Focus;
         if (!focus.RingVisible) yield return PressKey(Engine.Interaction.Key.Tab);
         for (int tries = 0; tries < 200 && focus.Current != target; tries++)
         {
