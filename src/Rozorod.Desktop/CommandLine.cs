@@ -32,6 +32,8 @@ internal sealed class CommandLine
     public float AutoplayPause { get; private set; }
     /// <summary>The autoplayer plays by keyboard alone (focus ring, Enter).</summary>
     public bool AutoplayKeys { get; private set; }
+    /// <summary>The autoplayer plays by game controller alone (D-pad, south button), through the engine's controller input.</summary>
+    public bool AutoplayPad { get; private set; }
     public GameOptions Game { get; } = new();
     public Dictionary<string, string> Settings { get; } = new(StringComparer.OrdinalIgnoreCase);
     public List<string> Errors { get; } = new();
@@ -56,6 +58,7 @@ Usage: RozorodUvodo [options]
                         go to the main menu or the level map, or minimise the window, once the first board is up
   --autoplay N          the game plays N levels by itself with a simulated pointer (ads off)
   --autoplay-keys N     the same, playing by keyboard alone (Tab to a piece, Enter, Tab to its partner, Enter)
+  --autoplay-pad N      the same, playing by game controller alone (D-pad to a piece, the south button)
   --autoplay-pause S    the autoplayer waits S seconds after each move (to watch it)
   --reduced-motion      no shake, pulsing or sliding hand, instant fades (also when GTK_ENABLE_ANIMATIONS=0)
   --show-fps            show the frame-rate label
@@ -137,11 +140,13 @@ Usage: RozorodUvodo [options]
                 }
                 case "--autoplay":
                 case "--autoplay-keys":
+                case "--autoplay-pad":
                 {
                     var value = Next();
                     if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var levels) && levels > 0) parsed.Autoplay = levels;
                     else if (value != null) parsed.Errors.Add($"{option} wants a positive number of levels, got '{value}'");
                     if (option == "--autoplay-keys") parsed.AutoplayKeys = true;
+                    if (option == "--autoplay-pad") parsed.AutoplayPad = true;
                     break;
                 }
                 case "--verbose": parsed.Verbose = true; break;

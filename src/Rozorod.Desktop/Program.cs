@@ -97,6 +97,7 @@ public static class Program
                 autoplayer.MaxLevels = cmd.Autoplay;
                 autoplayer.MovePause = cmd.AutoplayPause;
                 autoplayer.UseKeys = cmd.AutoplayKeys;
+                autoplayer.UsePad = cmd.AutoplayPad;
                 autoplayer.LevelFinished += l => Console.WriteLine($"autoplay {l.Name} {l.Kind} {l.Moves} moves {(l.Won ? "won" : "lost")}");
             };
             desktop.MouseDrivesPointer = () => autoplayer == null;

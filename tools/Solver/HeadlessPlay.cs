@@ -19,7 +19,7 @@ public static class HeadlessPlay
     }
 
     /// <summary>Plays the names in order (repeating them until <paramref name="total"/> levels are done).</summary>
-    public static Report Play(string resources, IReadOnlyList<string> names, int total, int seed = 7, Action<SolvedLevel>? progress = null, bool keys = false)
+    public static Report Play(string resources, IReadOnlyList<string> names, int total, int seed = 7, Action<SolvedLevel>? progress = null, bool keys = false, bool pad = false)
     {
         var host = new HeadlessHost(new PlatformServices { Preferences = new MemoryPreferenceStore(), Web = new OfflineWeb(), ResourceRoot = resources });
         var options = new GameOptions { Seed = seed };
@@ -33,6 +33,7 @@ public static class HeadlessPlay
             if (names.Count > 0) for (int i = 0; i < total; i++) player.Playlist.Enqueue(names[i % names.Count]);
             player.MaxLevels = total;
             player.UseKeys = keys;
+            player.UsePad = pad;
             if (progress != null) player.LevelFinished += progress;
         };
         var clock = Stopwatch.StartNew();

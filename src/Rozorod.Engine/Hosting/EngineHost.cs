@@ -137,7 +137,7 @@ public class EngineHost : IDisposable
             Input.BeginFrame();
             MainThread.Drain();
             Events.Process(Input);
-            Focus.Process(Input);
+            Focus.Process(Input, realDelta);
             Lifecycle.RunStarts();
             Lifecycle.RunUpdates();
             Scheduler.ResumeRoutines();

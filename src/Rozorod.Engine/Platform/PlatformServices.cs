@@ -9,6 +9,8 @@ public sealed class PlatformServices
     public IPreferenceStore Preferences { get; set; } = new MemoryPreferenceStore();
     public IWebClient Web { get; set; } = new NullWebClient();
     public IUrlOpener UrlOpener { get; set; } = new NullUrlOpener();
+    /// <summary>Rumbles the connected controllers for the given seconds (none where there is no controller).</summary>
+    public Action<float>? Rumble { get; set; }
     public IAudioBackend Audio { get; set; } = new NullAudioBackend();
     public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
     /// <summary>The user's data folder of the game (saves, logs, analytics, reminders); empty: none, nothing is written there.</summary>

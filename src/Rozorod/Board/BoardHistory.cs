@@ -120,6 +120,9 @@ public sealed class BoardHistory : Component
 
     protected override void Update()
     {
+        // The controller: north takes back, the right shoulder makes again.
+        if (Input.GetPadDown(PadButton.North)) Undo();
+        else if (Input.GetPadDown(PadButton.RightShoulder)) Redo();
         if (!Input.GetKey(Key.Control)) return;
         if (Input.GetKeyDown(Key.Z))
         {

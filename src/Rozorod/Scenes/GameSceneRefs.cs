@@ -20,5 +20,7 @@ public sealed class GameSceneRefs
     public BackNavigation BackNavigation = null!;
     public Button MainMenuLevelsButton = null!;
     public MainMenuLevelsGenerator LevelsGenerator = null!;
+    /// <summary>The level map's page tabs, in page order.</summary>
+    public readonly List<Button> MapPageTabs = new();
     public GameObject OrderDoneScreen = null!;
 }
