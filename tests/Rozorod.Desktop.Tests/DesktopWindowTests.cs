@@ -254,10 +254,15 @@ public sealed partial class WindowTests
         m_environment["XDG_PICTURES_DIR"] = pictures;
         var id = StartOnDesktop(d!, out var run, "--size", "540x960", "--dev");   // key 9 is a developer shortcut
         RunTool(d.Xdotool, "windowactivate", "--sync", id);
-        RunTool(d.Xdotool, "key", "9", "sleep", "0.1", "key", "9", "sleep", "0.1", "key", "9");
         var folder = Path.Combine(pictures, "Rozorod Uvodo");
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (DateTime.UtcNow < until && (!Directory.Exists(folder) || Directory.GetFiles(folder).Length < 3)) Thread.Sleep(100);
+        // One press at a time, each after the last one's file is there: two presses within one long frame of a
+        // busy machine would otherwise count as one.
+        for (int shot = 1; shot <= 3; shot++)
+        {
+            RunTool(d.Xdotool, "key", "9");
+            var until = DateTime.UtcNow.AddSeconds(30);
+            while (DateTime.UtcNow < until && (!Directory.Exists(folder) || Directory.GetFiles(folder).Length < shot)) Thread.Sleep(50);
+        }
         StopAndWait(run);
         var files = Directory.GetFiles(folder);
         Assert.Equal(3, files.Length);

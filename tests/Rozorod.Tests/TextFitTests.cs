@@ -3,8 +3,9 @@ using Xunit;
 namespace Rozorod.Tests;
 
 /// <summary>
-/// Laid out with the game's own font metrics, every label of the composed scene, hidden screens and popups
-/// included, fits its box in every language.
+/// Every label of the composed scene, hidden screens and popups included, fits its box in every language and
+/// layout. The game lays each label out; the test judges the result with its own measure, read from the shipped
+/// fonts (glyph advances, line heights), never with the game's own fit check.
 /// </summary>
 public sealed class TextFitTests
 {
@@ -12,14 +13,22 @@ public sealed class TextFitTests
     /// as the same kind of label (the longest titles need about three quarters).</summary>
     const float SmallestShrink = 0.7f;
 
-    public static IEnumerable<object[]> Languages() => LanguageChoice.Languages.Select(l => new object[] { l.code });
+    /// <summary>Each layout of the screen, by name: what turns a started game to it. Another layout is one more line.</summary>
+    static readonly Dictionary<string, Action<Game>> Layouts = new()
+    {
+        ["portrait"] = _ => { },
+    };
+
+    public static IEnumerable<object[]> Cases() =>
+        from layout in Layouts.Keys from l in LanguageChoice.Languages select new object[] { layout, l.code };
 
     [Theory]
-    [MemberData(nameof(Languages))]
-    public void Every_label_fits_its_box(string code)
+    [MemberData(nameof(Cases))]
+    public void Every_label_fits_its_box(string layout, string code)
     {
         var fonts = new FontMetrics(Path.Combine(Game.RepoRoot, "resources", "Fonts"));
         using var g = Screens5.Start();
+        Layouts[layout](g);
         SaveData.Use.SetValue("language", code);
         g.Host.Step(2);
         Assert.Equal(code, Localization.Use.CurrentLanguage);
@@ -37,12 +46,38 @@ public sealed class TextFitTests
             if (value.Length == 0 || box.Width < 1 || box.Height < 1) continue;
             checkedLabels++;
             float size = TextLayout.Fit(fonts, value, label.FontSize, label.Bold, label.Wrap, label.AutoFit, box.Width, box.Height, lines);
-            if (size < label.FontSize * SmallestShrink || !TextLayout.Fits(fonts, lines, size, label.Bold, box.Width, box.Height))
-                misfits.Add($"{PathOf(label.GameObject)} \"{value.Replace("\n", "\\n")}\" at {size:F0} of {label.FontSize:F0} in {box.Width:F0}x{box.Height:F0}");
+            string? misfit = Misfit(fonts, value, lines, size, label.Bold, box.Width, box.Height)
+                             ?? (size < label.FontSize * SmallestShrink ? $"shrunk below {SmallestShrink:P0}" : null);
+            if (misfit != null)
+                misfits.Add($"{PathOf(label.GameObject)} \"{value.Replace("\n", "\\n")}\" at {size:F0} of {label.FontSize:F0} in {box.Width:F0}x{box.Height:F0}: {misfit}");
         }
         Assert.True(checkedLabels > 50, $"only {checkedLabels} labels laid out");
-        Assert.True(misfits.Count == 0, $"{code}: " + string.Join("; ", misfits));
+        Assert.True(misfits.Count == 0, $"{layout}, {code}: " + string.Join("; ", misfits));
     }
+
+    /// <summary>
+    /// What is wrong with the lines a label was laid out in, or null: a word lost or changed on the way, a line wider
+    /// than the box, or more lines than its height holds (each line at least the font's own line height, or the
+    /// game's line step where that is larger, as the desktop stacks them).
+    /// </summary>
+    static string? Misfit(FontMetrics fonts, string text, List<string> lines, float size, bool bold, float width, float height)
+    {
+        const float slack = 0.5f;   // rounding of a box's edges
+        var words = Words(text);
+        var laidOut = Words(string.Join(" ", lines));
+        if (!words.SequenceEqual(laidOut)) return $"laid out as \"{string.Join(" | ", lines)}\"";
+        foreach (var line in lines)
+        {
+            float w = fonts.MeasureWidth(line, size, bold);
+            if (w > width + slack) return $"\"{line}\" is {w:F1} wide";
+        }
+        float lineHeight = MathF.Max(fonts.LineHeight(size, bold), size * TextLayout.LineSpacing);
+        float needed = lines.Count * lineHeight;
+        return needed > height + slack ? $"{lines.Count} lines need {needed:F1} high" : null;
+    }
+
+    static string[] Words(string text) =>
+        text.Replace('\u00A0', ' ').Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
 
     /// <summary>The label's place in the scene, to find it.</summary>
     static string PathOf(GameObject o) => o.Parent == null ? o.Name : PathOf(o.Parent) + "/" + o.Name;
