@@ -17,6 +17,7 @@ internal sealed class DesktopInput
     readonly List<(Key key, bool down)> m_keyChanges = new();
     // Left-button changes with the pointer position at the poll that saw them; the right button's changes.
     readonly Queue<(bool down, Vector2 at)> m_button = new();
+    readonly HashSet<Key> m_pressedThisFrame = new();
     readonly Queue<bool> m_secondary = new();
     bool m_buttonDown, m_secondaryDown;
     float m_wheel;
@@ -100,12 +101,18 @@ internal sealed class DesktopInput
     /// <summary>Hands what was collected to the engine for the coming frame.</summary>
     public void Apply(InputState input, bool mouse)
     {
-        foreach (var (key, down) in m_keyChanges)
+        // A key tapped twice within one frame (a long frame: a screenshot being written) is two presses: the second
+        // and what follows it wait for the next frame.
+        int applied = 0;
+        for (; applied < m_keyChanges.Count; applied++)
         {
-            if (down) input.KeyPressed(key);
+            var (key, down) = m_keyChanges[applied];
+            if (down && m_pressedThisFrame.Contains(key)) break;
+            if (down) { input.KeyPressed(key); m_pressedThisFrame.Add(key); }
             else input.KeyReleased(key);
         }
-        m_keyChanges.Clear();
+        m_keyChanges.RemoveRange(0, applied);
+        m_pressedThisFrame.Clear();
         Resized = false;
         if (!mouse) { m_button.Clear(); m_secondary.Clear(); m_wheel = 0; input.PointerPresent = true; return; } // the autoplayer moves the pointer
         // One button change per frame, so the engine sees a press and its release on separate frames.

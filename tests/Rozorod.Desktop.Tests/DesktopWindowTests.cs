@@ -77,7 +77,7 @@ public sealed partial class WindowTests
         while (true)
         {
             var p = OnScreen(Geometry(d, id), design);
-            var c = ScreenGrab.Take(d.Xwd, m_display.Display!)[p.X, p.Y];
+            var c = ScreenGrab.Take(d.Xwd, Display)[p.X, p.Y];
             if (ScreenGrab.Near(c, colour, 24) == want) return true;
             if (DateTime.UtcNow > until) { m_out.WriteLine($"pixel at {p} is {c}"); return false; }
             Thread.Sleep(150);
@@ -116,7 +116,7 @@ public sealed partial class WindowTests
         Thread.Sleep(300);
 
         // The bars beside the scaled game show its background, not a dark border.
-        var shot = ScreenGrab.Take(d.Xwd, m_display.Display!);
+        var shot = ScreenGrab.Take(d.Xwd, Display);
         var inside = OnScreen(full, (4, 900));
         Assert.True(inside.X > 40, "the fullscreen game has no bars at its sides on this screen");
         Assert.True(ScreenGrab.Near(shot[10, inside.Y], shot[inside.X, inside.Y], 3), $"the bar shows {shot[10, inside.Y]} beside a background of {shot[inside.X, inside.Y]}");
@@ -215,7 +215,7 @@ public sealed partial class WindowTests
         // The locked cells of the map's second row. Above each lock's orange body only the card and the top of the
         // shackle may show: the topmost row that differs from the card must be the narrow top of the shackle. A seam
         // (the picture's bottom edge wrapped to its top) is a line across the whole picture.
-        var shot = ScreenGrab.Take(d.Xwd, m_display.Display!);
+        var shot = ScreenGrab.Take(d.Xwd, Display);
         (int R, int G, int B) orange = (255, 172, 51);
         int checkedLocks = 0;
         foreach (float cx in new[] { 174f, 270f, 366f, 462f })

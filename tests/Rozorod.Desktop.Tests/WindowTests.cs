@@ -15,7 +15,10 @@ public sealed class DisplayFixture : IDisposable
     public string? Display { get; }
     public string? SkipReason { get; }
 
-    public DisplayFixture()
+    public DisplayFixture() : this("1280x1024x24") { }
+
+    /// <summary>A private Xvfb with a screen of this size and depth ("1920x1080x24"), or the display in DISPLAY.</summary>
+    internal DisplayFixture(string screen)
     {
         if (!OperatingSystem.IsLinux()) { SkipReason = "window tests run on Linux with X"; return; }
         var xvfb = FindOnPath("Xvfb");
@@ -28,7 +31,7 @@ public sealed class DisplayFixture : IDisposable
         }
         // Xvfb picks a free display itself and writes its number (stale lock files of killed servers do not count).
         var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
         var p = Process.Start(psi)!;
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
@@ -72,6 +75,10 @@ public sealed partial class WindowTests : IClassFixture<DisplayFixture>, IDispos
 
     public WindowTests(DisplayFixture display, ITestOutputHelper output) { m_display = display; m_out = output; }
 
+    /// <summary>A display of its own for a test that needs another screen size (a wide monitor); null: the shared one.</summary>
+    DisplayFixture? m_ownDisplay;
+    string Display => m_ownDisplay?.Display ?? m_display.Display!;
+
     [DllImport("libc", SetLastError = true)]
     static extern int kill(int pid, int sig);
     const int SIGTERM = 15;
@@ -107,7 +114,7 @@ public sealed partial class WindowTests : IClassFixture<DisplayFixture>, IDispos
         psi.ArgumentList.Add(exe);
         foreach (var a in new[] { "--data-dir", m_dataDir, "--mute-all", "--timing", "--seed", "3" }) psi.ArgumentList.Add(a);
         foreach (var a in extra) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = m_display.Display!;
+        psi.Environment["DISPLAY"] = Display;
         psi.Environment["LP_NUM_THREADS"] = "0";
         foreach (var kv in m_environment) psi.Environment[kv.Key] = kv.Value;
         var run = new GameRun { Process = Process.Start(psi)! };
@@ -311,7 +318,7 @@ public sealed partial class WindowTests : IClassFixture<DisplayFixture>, IDispos
     {
         var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = m_display.Display!;
+        psi.Environment["DISPLAY"] = Display;
         return Process.Start(psi)!;
     }
 
@@ -325,6 +332,7 @@ public sealed partial class WindowTests : IClassFixture<DisplayFixture>, IDispos
 
     public void Dispose()
     {
+        m_ownDisplay?.Dispose();
         try { Directory.Delete(m_dataDir, true); } catch { }
     }
 }

@@ -4,7 +4,7 @@ namespace Rozorod.Tests;
 
 /// <summary>
 /// Every label of the composed scene, hidden screens and popups included, fits its box in every language and
-/// layout. The game lays each label out; the test judges the result with its own measure, read from the shipped
+/// layout (portrait and landscape). The game lays each label out; the test judges the result with its own measure, read from the shipped
 /// fonts (glyph advances, line heights), never with the game's own fit check.
 /// </summary>
 public sealed class TextFitTests
@@ -13,22 +13,21 @@ public sealed class TextFitTests
     /// as the same kind of label (the longest titles need about three quarters).</summary>
     const float SmallestShrink = 0.7f;
 
-    /// <summary>Each layout of the screen, by name: what turns a started game to it. Another layout is one more line.</summary>
-    static readonly Dictionary<string, Action<Game>> Layouts = new()
-    {
-        ["portrait"] = _ => { },
-    };
+    /// <summary>The window each layout is checked in: portrait, and landscape at 16:9 and 16:10. Another layout
+    /// or shape is one more entry.</summary>
+    static readonly string[] Windows = { "1080x1920", "1920x1080", "1280x800" };
 
     public static IEnumerable<object[]> Cases() =>
-        from layout in Layouts.Keys from l in LanguageChoice.Languages select new object[] { layout, l.code };
+        from window in Windows from l in LanguageChoice.Languages select new object[] { window, l.code };
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Every_label_fits_its_box(string layout, string code)
+    public void Every_label_fits_its_box(string window, string code)
     {
         var fonts = new FontMetrics(Path.Combine(Game.RepoRoot, "resources", "Fonts"));
         using var g = Screens5.Start();
-        Layouts[layout](g);
+        var px = window.Split('x').Select(s => float.Parse(s, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        g.Host.Resize(px[0], px[1]);
         SaveData.Use.SetValue("language", code);
         g.Host.Step(2);
         Assert.Equal(code, Localization.Use.CurrentLanguage);
@@ -52,7 +51,7 @@ public sealed class TextFitTests
                 misfits.Add($"{PathOf(label.GameObject)} \"{value.Replace("\n", "\\n")}\" at {size:F0} of {label.FontSize:F0} in {box.Width:F0}x{box.Height:F0}: {misfit}");
         }
         Assert.True(checkedLabels > 50, $"only {checkedLabels} labels laid out");
-        Assert.True(misfits.Count == 0, $"{layout}, {code}: " + string.Join("; ", misfits));
+        Assert.True(misfits.Count == 0, $"{window}, {code}: " + string.Join("; ", misfits));
     }
 
     /// <summary>

@@ -48,4 +48,7 @@ public sealed class BoardShaker : Component
     }
 
     public bool IsShaking => m_left > 0;
+
+    // A shake under way when the window changes shape ends where the new layout put the board.
+    protected override void OnScreenChanged() => m_left = 0;
 }

@@ -348,6 +348,35 @@ public sealed class Emoji : Component, IBeginDragHandler, IDragHandler, IEndDrag
         m_lineRenderer.Color = s.Line;
         if (s.Mark) SetLine(); else ResetAnimation();
         m_line.Color = s.MarkColor;
+        // The move may have been made in another shape of the window: the line runs between the pieces as they lie now.
+        Reanchor();
+    }
+
+    /// <summary>
+    /// After the window changed shape the pieces lie elsewhere: a drawn line runs again from this piece to the
+    /// piece it links (or, during a drag from it, to the pointer). A line not drawn stays not drawn.
+    /// </summary>
+    protected override void OnScreenChanged() => Reanchor();
+
+    void Reanchor()
+    {
+        var a = m_lineRenderer.GetPosition(0);
+        var b = m_lineRenderer.GetPosition(1);
+        if (Vector3.DistanceSquared(a, b) < 1f) return;
+        if (Hub.IsDrag && Hub.CurrentEmojy == this)
+        {
+            // Only the drag line's start moves; the next pointer move brings its end to the pointer.
+            m_startMousePosition = new Vector2(Here.X, Here.Y);
+            var pointer = Camera.Main.ScreenToWorldPoint(new Vector3(Input.MousePosition, 0));
+            m_mousePosisition = new Vector2(pointer.X, pointer.Y);
+            m_lineRenderer.SetPosition(0, new Vector3(m_startMousePosition, 0));
+            m_lineRenderer.SetPosition(1, new Vector3(m_mousePosisition, 0));
+            return;
+        }
+        var partner = IsNowConnectingEmojy;
+        if (partner == null) return;
+        m_lineRenderer.SetPosition(0, Here);
+        m_lineRenderer.SetPosition(1, partner.Here);
     }
 
     /// <summary>A drag from a side piece C (column 0 = right side, column 1 = left side) ends on this middle piece.</summary>

@@ -278,10 +278,18 @@ public sealed class Autoplayer : Component
         while (Time.realtimeSinceStartup < end) yield return null;
     }
 
-    /// <summary>A path that leaves the source column sideways, runs down the gap between columns and enters the target sideways.</summary>
+    /// <summary>
+    /// A path that leaves the source column sideways, runs down the gap between columns and enters the target sideways.
+    /// In the landscape layout the columns are rows: it leaves the row upwards or downwards and runs along the gap.
+    /// </summary>
     static Vector2[] ViaGap(GameObject from, GameObject to)
     {
         var a = from.WorldRect; var b = to.WorldRect;
+        if (EngineHost.Current?.Screen.Landscape == true)
+        {
+            float gapY = a.Center.Y < b.Center.Y ? (a.Bottom + b.Y) / 2 : (a.Y + b.Bottom) / 2;
+            return new[] { new Vector2(a.Center.X, gapY), new Vector2(b.Center.X, gapY) };
+        }
         float gapX = a.Center.X < b.Center.X ? (a.Right + b.X) / 2 : (a.X + b.Right) / 2;
         return new[] { new Vector2(gapX, a.Center.Y), new Vector2(gapX, b.Center.Y) };
     }

@@ -40,6 +40,15 @@ public sealed class Hint : Component
 
     protected override void Start() => Invoke(nameof(Initialize), 1f);
 
+    /// <summary>The window changed shape while the hand runs: it runs on between the pieces where they lie now.</summary>
+    protected override void OnScreenChanged()
+    {
+        if (m_hand == null || !m_hand.IsRunning || !m_hintHand.ActiveSelf) return;
+        StopCoroutine(m_hand);
+        m_hand = null;
+        InitializeHand();
+    }
+
     public void Initialize()
     {
         if (LevelIndex != 0) return;

@@ -25,7 +25,8 @@ public static class CreditsScreen
 
         var (popup, group) = Ui.Overlay(r.Canvas, "CreditsScreen");
         // A little larger than the settings card, which it covers.
-        var card = ResultScreens.Card(popup, 960, 1640);
+        // In landscape the card keeps its composition, smaller: the notices stay at least as large as on a phone.
+        var card = ResultScreens.Card(popup, 960, 1640).ScaleInLandscape(0.62f);
         PopupFade.Attach(popup, group, card);
         open.OnClick.Add(() => { popup.SetAsLastSibling(); popup.SetActive(true); });
 

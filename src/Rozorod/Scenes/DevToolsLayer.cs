@@ -23,9 +23,9 @@ public static class DevToolsLayer
         var shot = r.Game.AddComponent<Screenshot>();
         shot.m_camera = Camera.Main;
         shot.m_path = platform.Setting(Screenshot.FolderSetting) ?? Path.Combine(platform.DataFolder, "Screenshots");
-        // The game is portrait: capture the logical screen at its own shape.
-        shot.m_width = 1080;
-        shot.m_height = 1920;
+        // The logical screen at its own shape: 1080 × 1920 in portrait, the landscape reference in a wide window.
+        shot.m_width = 0;
+        shot.m_height = 0;
         // Developer shortcuts act only with --dev.
         if (!r.Options.Dev) shot.m_captureKey = Key.None;
         r.PlayerInterface.m_devShortcuts = r.Options.Dev;

@@ -42,7 +42,7 @@ public static class ReminderLayers
     static ReviewDialog ComposeReview(GameSceneRefs r)
     {
         var (popup, group) = Ui.Overlay(r.Canvas, "ReviewDialog");
-        var card = ResultScreens.Card(popup, 900, 1060);
+        var card = ResultScreens.Card(popup, 900, 1060).ScaleInLandscape(0.92f);
         PopupFade.Attach(popup, group, card);
         var dialog = r.Game.AddComponent<ReviewDialog>();
         dialog.Popup = popup;

@@ -73,7 +73,7 @@ public sealed class ReminderToast : Component
         float t = m_elapsed < SlideSeconds ? m_elapsed / SlideSeconds
             : m_elapsed > total - SlideSeconds ? (total - m_elapsed) / SlideSeconds : 1;
         t = 1 - (1 - t) * (1 - t);
-        Banner.AnchoredPosition = new Vector2(0, HiddenY + (ShownY - HiddenY) * t);
+        Banner.AnchoredPosition = new Vector2(Banner.AnchoredPosition.X, HiddenY + (ShownY - HiddenY) * t);
     }
 
     /// <summary>Takes the toast away at once, with any that wait their turn.</summary>
@@ -91,7 +91,7 @@ public sealed class ReminderToast : Component
         Body.Value = Tr.Text(LocalReminderScheduler.DisplayText(reminder.Text));
         // Over everything else of the canvas, popups included.
         GameObject.SetAsLastSibling();
-        Banner.AnchoredPosition = new Vector2(0, HiddenY);
+        Banner.AnchoredPosition = new Vector2(Banner.AnchoredPosition.X, HiddenY);
         Banner.SetActive(true);
         m_elapsed = 0;
         SoundManager.PlaySound("toast", 0.6f);
