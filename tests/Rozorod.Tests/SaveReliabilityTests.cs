@@ -113,6 +113,7 @@ public sealed class SaveReliabilityTests
     [InlineData(PreferenceProblem.DiskFull, "Progress is not being saved: the disk is full.")]
     [InlineData(PreferenceProblem.WriteFailed, "Progress is not being saved: the save file cannot be written.")]
     [InlineData(PreferenceProblem.ReadPermission, "Progress cannot be saved: no permission to read the save file.")]
+    [InlineData(PreferenceProblem.ReadFailed, "Progress cannot be saved: the save file could not be read.")]
     public void While_progress_is_not_saved_a_notice_says_so_and_clears_when_a_write_succeeds(PreferenceProblem problem, string text)
     {
         using var g = Screens5.Start();
