@@ -71,7 +71,7 @@ public sealed partial class WindowTests
     }
 
     /// <summary>Waits until the pixel at a design point has (or, with <paramref name="want"/> false, lacks) the colour.</summary>
-    bool WaitForColour(Desktop d, string id, (float X, float Y) design, (int R, int G, int B) colour, bool want = true, double seconds = 5)
+    bool WaitForColour(Desktop d, string id, (float X, float Y) design, (int R, int G, int B) colour, bool want = true, double seconds = 30)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
         while (true)

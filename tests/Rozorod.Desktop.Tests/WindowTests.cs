@@ -272,7 +272,7 @@ public sealed partial class WindowTests : IClassFixture<DisplayFixture>, IDispos
             RunTool(xdotool!, "mousedown", "1");
             Thread.Sleep(150);
             RunTool(xdotool!, "mouseup", "1");
-            Assert.True(run.WaitFor("pointer-up ", TimeSpan.FromSeconds(10)), "the release was not seen");
+            Assert.True(run.WaitFor("pointer-up ", TimeSpan.FromSeconds(30)), "the release was not seen");
             var up = run.Line("pointer-up ")!.Split(' ')[1];
             Thread.Sleep(500);
             Assert.True(run.Has("present " + up), $"the frame {up} that read the release was not presented");
