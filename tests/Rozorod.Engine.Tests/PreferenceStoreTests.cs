@@ -24,6 +24,7 @@ public sealed class PreferenceStoreTests : IDisposable
         first.DeleteKey("gone");
 
         var second = new FilePreferenceStore(FilePath);
+        Assert.True(second.HasKey("level"));
         Assert.Equal("12", second.GetString("level", ""));
         Assert.Equal("Zoë \"the bee\" \\ 🐝\nline two", second.GetString("name", ""));
         Assert.False(second.HasKey("gone"));
