@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using EColor = Rozorod.Engine.Core.Color;
 using EImage = Rozorod.Engine.UI.Image;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Rozorod.Scenes;
 using Xunit;
 
 namespace Rozorod.Desktop.Tests;
@@ -102,7 +103,7 @@ public sealed partial class WindowTests
     }
 
     [SkippableFact]
-    public void F11FillsTheMonitorAClickThereHitsItsButtonAndF11GivesTheWindowBack()
+    public void F11_fills_the_monitor_a_click_there_hits_its_button_and_F11_gives_the_window_back()
     {
         Skip.If(m_display.SkipReason != null, m_display.SkipReason);
         using var d = StartDesktop();
@@ -132,7 +133,7 @@ public sealed partial class WindowTests
     }
 
     [SkippableFact]
-    public void TheWindowComesBackAtItsSizeAndPlaceAfterARestart()
+    public void The_window_comes_back_at_its_size_and_place_after_a_restart()
     {
         Skip.If(m_display.SkipReason != null, m_display.SkipReason);
         using var d = StartDesktop();
@@ -162,7 +163,7 @@ public sealed partial class WindowTests
     }
 
     [SkippableFact]
-    public void AnEscapeTapShorterThanAFrameGoesBack()
+    public void An_escape_tap_shorter_than_a_frame_goes_back()
     {
         Skip.If(m_display.SkipReason != null, m_display.SkipReason);
         using var d = StartDesktop();
@@ -183,7 +184,7 @@ public sealed partial class WindowTests
     }
 
     [SkippableFact]
-    public void AClickShorterThanAFrameStillPressesItsButton()
+    public void A_click_shorter_than_a_frame_still_presses_its_button()
     {
         Skip.If(m_display.SkipReason != null, m_display.SkipReason);
         using var d = StartDesktop();
@@ -203,7 +204,7 @@ public sealed partial class WindowTests
     }
 
     [SkippableFact]
-    public void NoSeamShowsAboveTheLocksOfTheMap()
+    public void No_seam_shows_above_the_locks_of_the_map()
     {
         Skip.If(m_display.SkipReason != null, m_display.SkipReason);
         using var d = StartDesktop();
@@ -245,7 +246,7 @@ public sealed partial class WindowTests
     }
 
     [SkippableFact]
-    public void Key9PutsEachScreenshotInThePicturesFolderUnderItsOwnName()
+    public void Key_9_puts_each_screenshot_in_the_pictures_folder_under_its_own_name()
     {
         Skip.If(m_display.SkipReason != null, m_display.SkipReason);
         using var d = StartDesktop();
@@ -274,7 +275,7 @@ public sealed partial class WindowTests
     }
 
     [SkippableFact]
-    public void SighupSavesAndQuitsLikeSigterm()
+    public void Sighup_saves_and_quits_like_sigterm()
     {
         Skip.If(m_display.SkipReason != null, m_display.SkipReason);
         var run = Start("--size", "540x960");

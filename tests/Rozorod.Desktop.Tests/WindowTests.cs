@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text.Json;
-using Xunit;
+using Rozorod.Scenes;
 using Xunit.Abstractions;
+using Xunit;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
@@ -139,7 +140,7 @@ public sealed partial class WindowTests : IClassFixture<DisplayFixture>, IDispos
     }
 
     [SkippableFact]
-    public void ReachesTheFirstBoardAndQuitsCleanlyOnSigterm()
+    public void Reaches_the_first_board_and_quits_cleanly_on_sigterm()
     {
         Skip.If(m_display.SkipReason != null, m_display.SkipReason);
         var run = Start();
@@ -159,7 +160,7 @@ public sealed partial class WindowTests : IClassFixture<DisplayFixture>, IDispos
     }
 
     [SkippableFact]
-    public void TheSavedPlayIndexIsReadBackOnTheNextStart()
+    public void The_saved_play_index_is_read_back_on_the_next_start()
     {
         Skip.If(m_display.SkipReason != null, m_display.SkipReason);
         Directory.CreateDirectory(m_dataDir);
@@ -185,7 +186,7 @@ public sealed partial class WindowTests : IClassFixture<DisplayFixture>, IDispos
     }
 
     [SkippableFact]
-    public void ClosingTheWindowRunsTheQuitPathAndSaves()
+    public void Closing_the_window_runs_the_quit_path_and_saves()
     {
         Skip.If(m_display.SkipReason != null, m_display.SkipReason);
         var openbox = FindOnPath("openbox");
@@ -206,7 +207,7 @@ public sealed partial class WindowTests : IClassFixture<DisplayFixture>, IDispos
     }
 
     [SkippableFact]
-    public void AFreshPlayerPlaysLevels1To8WithoutAnAd()
+    public void A_fresh_player_plays_levels_1_to_8_without_an_ad()
     {
         Skip.If(m_display.SkipReason != null, m_display.SkipReason);
         var run = Start("--autoplay", "8");
@@ -232,7 +233,7 @@ public sealed partial class WindowTests : IClassFixture<DisplayFixture>, IDispos
     }
 
     [SkippableFact]
-    public void AnIdleBoardIsNotRedrawnYetAClickReactsOnTheSameFrame()
+    public void An_idle_board_is_not_redrawn_yet_a_click_reacts_on_the_same_frame()
     {
         Skip.If(m_display.SkipReason != null, m_display.SkipReason);
         var xdotool = FindOnPath("xdotool");
@@ -306,7 +307,7 @@ public sealed partial class WindowTests : IClassFixture<DisplayFixture>, IDispos
     }
 
     [SkippableFact]
-    public void TheKeyboardAutoplayerWinsLevelsInTheWindow()
+    public void The_keyboard_autoplayer_wins_levels_in_the_window()
     {
         Skip.If(m_display.SkipReason != null, m_display.SkipReason);
         // Tab to a piece, Enter, Tab to its partner, Enter: the first boards won with no pointer at all.

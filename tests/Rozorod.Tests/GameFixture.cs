@@ -1,5 +1,12 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
+using Rozorod.Board;
+using Rozorod.Game;
+using Rozorod.Levels;
+using Rozorod.Save;
+using Rozorod.Scenes;
+using Rozorod.Services;
+using Rozorod.UI;
 using Xunit;
 
 namespace Rozorod.Tests;

@@ -1,6 +1,12 @@
 using System.Numerics;
-using Xunit;
+using Rozorod.Board;
+using Rozorod.DevTools;
+using Rozorod.Scenes;
+using Rozorod.Services.AdNetwork;
+using Rozorod.Translation;
+using Rozorod.UI;
 using Xunit.Abstractions;
+using Xunit;
 
 namespace Rozorod.Tests;
 

@@ -1,3 +1,6 @@
+using Rozorod.Save;
+using Rozorod.Translation;
+using Rozorod.UI;
 using Xunit;
 
 namespace Rozorod.Tests;

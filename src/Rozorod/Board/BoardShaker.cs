@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rozorod.Game;
 
 namespace Rozorod.Board;
 

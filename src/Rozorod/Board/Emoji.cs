@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Numerics;
+using Rozorod.Audio;
+using Rozorod.Game;
 
 namespace Rozorod.Board;
 
@@ -263,11 +265,7 @@ public sealed class Emoji : Component, IBeginDragHandler, IDragHandler, IEndDrag
             IsRightConnection = right;
             IsEnd = true;
             IsNowConnectingEmojy = c;
-            m_startMousePosition = Vector2.Zero;
-            m_mousePosisition = Vector2.Zero;
-            hub.IsDrag = false;
-            hub.CurrentEmojy = null;
-            SoundManager.PlaySound("link", 0.6f);
+            EndLinkingDrag(hub);
             hub.CheckCurrentConnectionSession();
             hub.Vibrate();
             return;
@@ -281,14 +279,7 @@ public sealed class Emoji : Component, IBeginDragHandler, IDragHandler, IEndDrag
             else if (c.m_columnID == 2 && m_columnID == 0) LinkMiddleToSide(c, toRightColumn: true);
             else if (c.m_columnID == 2 && m_columnID == 1) LinkMiddleToSide(c, toRightColumn: false);
             else ran = false;
-            if (ran)
-            {
-                m_startMousePosition = Vector2.Zero;
-                m_mousePosisition = Vector2.Zero;
-                hub.IsDrag = false;
-                hub.CurrentEmojy = null;
-                SoundManager.PlaySound("link", 0.6f);
-            }
+            if (ran) EndLinkingDrag(hub);
         }
         hub.CheckCurrentConnectionSession();
     }
@@ -425,5 +416,15 @@ public sealed class Emoji : Component, IBeginDragHandler, IDragHandler, IEndDrag
             IsRightConnection = false;
             c.IsRightConnection = false;
         }
+    }
+
+    /// <summary>A drag that made a link ends: the pointer's record is cleared, the hub has no drag, the link sounds.</summary>
+    void EndLinkingDrag(Manager hub)
+    {
+        m_startMousePosition = Vector2.Zero;
+        m_mousePosisition = Vector2.Zero;
+        hub.IsDrag = false;
+        hub.CurrentEmojy = null;
+        SoundManager.PlaySound("link", 0.6f);
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Rozorod.Services;
 
 namespace Rozorod.DevTools;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Rozorod.Services.AdNetwork;
+using Rozorod.Services;
+using Rozorod.UI;
 
 namespace Rozorod.Scenes;
 

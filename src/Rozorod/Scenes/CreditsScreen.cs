@@ -1,4 +1,6 @@
 using System.Numerics;
+using Rozorod.Game;
+using Rozorod.UI;
 
 namespace Rozorod.Scenes;
 
@@ -15,7 +17,7 @@ public static class CreditsScreen
     public const string GameNotice = "© The Rozorod Uvodo developers. Code, music and sound effects: MIT License";
     public const string FontNotice = "Noto Sans © The Noto Project Authors. SIL Open Font License 1.1";
 
-    public static void Compose(GameSceneRefs r, GameObject settingsCard, PopupRegistration register)
+    public static void Compose(GameSceneRefs r, GameObject settingsCard)
     {
         // At the foot of the settings screen, below its card on the dimmed backdrop: out of the way of the switches
         // and the language choice, and on screen however tall the card grows.
@@ -47,7 +49,7 @@ public static class CreditsScreen
         done.GameObject.Place(0.5f, 1f, 520, 140, 0, -120);
         done.OnClick.Add(() => popup.SetActive(false));
 
-        register.Add(popup);
+        r.Popups.Add(popup);
     }
 
     /// <summary>An icon, a translated heading and an untranslated notice (names and licences stay as written).</summary>

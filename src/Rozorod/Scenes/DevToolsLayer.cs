@@ -1,8 +1,25 @@
+using Rozorod.DevTools;
+using Rozorod.UI;
+
 namespace Rozorod.Scenes;
 
 /// <summary>The developer tools in the scene: the frame-rate and ad status labels (with --show-fps) and the screenshot key.</summary>
 public static class DevToolsLayer
 {
+    /// <summary>Puts the player that plays by itself on the game scene, with the parts it presses.</summary>
+    public static Autoplayer AddAutoplayer(GameSceneRefs r)
+    {
+        var player = r.Game.AddComponent<Autoplayer>();
+        player.Hub = r.Manager;
+        player.Gen = r.LevelGenerator;
+        player.PI = r.PlayerInterface;
+        player.Results = r.ResultButtons;
+        player.Menu = r.MainMenu;
+        player.Back = r.BackNavigation;
+        player.HowTo = r.Game.GetComponent<HowToPlay>();
+        return player;
+    }
+
     public static void Compose(GameSceneRefs r)
     {
         var platform = EngineHost.Current!.Platform;

@@ -1,4 +1,11 @@
 using System.Numerics;
+using Rozorod.Audio;
+using Rozorod.Board;
+using Rozorod.Game;
+using Rozorod.Hints;
+using Rozorod.Levels;
+using Rozorod.Services;
+using Rozorod.UI;
 
 namespace Rozorod.Scenes;
 
@@ -64,11 +71,15 @@ public static class GameScene
         HowToPlayCard.Compose(r);
         AdLayers.Compose(r);
         DevToolsLayer.Compose(r);
-        SaveNotice.Compose(r);
+        SaveNoticeStrip.Compose(r);
 
-        r.BackNavigation = r.Game.AddComponent<BackNavigation>();
-        r.BackNavigation.Refs = r;
-        r.BackNavigation.Popups.Add(r.OrderDoneScreen);
+        var back = r.BackNavigation = r.Game.AddComponent<BackNavigation>();
+        back.AdsLayer = r.AdsLayer;
+        back.Menu = r.MainMenu;
+        back.LevelsMap = r.LevelsGenerator;
+        back.Results = r.ResultButtons;
+        back.Popups.Add(r.OrderDoneScreen);
+        back.Popups.AddRange(r.Popups);
         r.Game.AddComponent<MusicDirector>().Menu = r.MainMenu;
         ComposePadShortcuts(r, intro);
         return r;
@@ -105,7 +116,7 @@ public static class GameScene
         var boardHit = r.Board.AddComponent<Image>();
         boardHit.Color = Color.Clear;
         r.Board.AddComponent<DeselectOnClick>();
-        r.Game.AddComponent<PieceSelection>();
+        r.Game.AddComponent<PieceSelection>().m_markTemplate = PieceMark.Template(Theme.Purple, "pushpin", "SelectionMark");
         r.Game.AddComponent<BoardHistory>();
         var gen = r.Game.AddComponent<LevelGenerator>();
         r.LevelGenerator = gen;
@@ -258,6 +269,7 @@ public static class GameScene
         hand.IgnoreLayout = true;
         hand.SetActive(false);
         r.Hint = r.Game.AddComponent<Hint>();
+        r.Hint.m_markTemplate = PieceMark.Template(Theme.Gold, "light_bulb", "HintMark");
         r.Hint.m_hintButton = hintButton.GameObject;
         r.Hint.m_secretData = secretBottom;
         r.Hint.m_secretContainers = containers;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Rozorod.Translation;
+using Rozorod.UI;
 
 namespace Rozorod.Scenes;
 
@@ -15,6 +17,7 @@ public static class HowToPlayCard
         PopupFade.Attach(popup, group, card);
         var how = r.Game.AddComponent<HowToPlay>();
         how.Popup = popup;
+        r.Popups.Add(popup);
         how.ShowFirstTime = r.Options.HowToPlay;
         dimButton.OnClick.Add(how.Close);
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Rozorod.Translation;
+using Rozorod.UI;
 
 namespace Rozorod.Scenes;
 
@@ -57,7 +59,7 @@ public static class MenuScreens
         progress.GameObject.Place(0.5f, 0f, 740, 150, 0, 1560).InLandscape(0.73f, 0.7f, 740, 150).ScaleInLandscape(0.86f);
         var icon = Ui.Icon(progress.GameObject, "PhaseIcon", "seedling", 92);
         icon.GameObject.Place(0f, 0.5f, 92, 92, 80);
-        var name = Ui.Translated(progress.GameObject, "PhaseName", ResultScreens.PhaseNames[0], 44, Theme.Ink, bold: true, align: TextAlign.Left);
+        var name = Ui.Translated(progress.GameObject, "PhaseName", Phases.Names[0], 44, Theme.Ink, bold: true, align: TextAlign.Left);
         name.GameObject.Place(0f, 0f, 420, 64, 360, 44);
         var barNode = Ui.Node(progress.GameObject, "Bar");
         barNode.Place(0f, 0f, 520, 44, 410, 104);
@@ -100,7 +102,7 @@ public static class MenuScreens
         // page tabs at the foot.
         back.GameObject.Place(0f, 0f, 130, 130, 100, 115).InLandscape(0f, 0f, 110, 110, 90, 100);
         back.OnClick.Add(() => r.MainMenu.ShowGameplayScreen(false));
-        var phaseName = Ui.Translated(screen, "PhaseName", ResultScreens.PhaseNames[0], 66, Theme.Ink, bold: true);
+        var phaseName = Ui.Translated(screen, "PhaseName", Phases.Names[0], 66, Theme.Ink, bold: true);
         phaseName.GameObject.Place(0.5f, 0f, 640, 96, 0, 92).InLandscape(0f, 0f, 340, 80, 440, 76);
         phaseName.FontSizeInLandscape(56);
         var range = Ui.Label(screen, "Range", "1-30", 44, Theme.InkSoft, bold: true);
@@ -155,8 +157,8 @@ public static class MenuScreens
         var pairCaption = Ui.Label(screen, "NextPageCaption", "", 40, Theme.InkSoft, bold: true);
         gen.m_caption = caption;
         gen.m_pairCaption = pairCaption;
-        gen.m_pageNames = ResultScreens.PhaseNames;
-        gen.m_pageCount = ResultScreens.PhaseIconIds.Length;
+        gen.m_pageNames = Phases.Names;
+        gen.m_pageCount = Phases.IconIds.Length;
         var spread = screen.AddComponent<MapSpread>();
         spread.Page = grid;
         spread.Pair = pair;
@@ -179,10 +181,10 @@ public static class MenuScreens
         var tabs = screen.AddComponent<MapPageTabs>();
         tabs.Generator = gen;
         tabs.PhaseName = phaseName.GameObject.GetComponent<Translate>()!;
-        for (int p = 0; p < ResultScreens.PhaseIconIds.Length; p++)
+        for (int p = 0; p < Phases.IconIds.Length; p++)
         {
             int page = p;
-            var b = Ui.IconButton(pages, "Page" + p, ResultScreens.PhaseIconIds[p], 140);
+            var b = Ui.IconButton(pages, "Page" + p, Phases.IconIds[p], 140);
             b.OnClick.Add(() => gen.GenerateLevels(page));
             r.MapPageTabs.Add(b);
             var badge = Ui.Icon(b.GameObject, "Lock", "lock", 56);
@@ -226,7 +228,7 @@ public static class MenuScreens
         ok2.OnClick.Add(() => secretPopup.SetActive(false));
         gen.m_secretLevelYouNeedPopup = secretPopup;
 
-        r.MainMenuLevelsButton.OnClick.Add(() => gen.GenerateLevels(Math.Min(ResultScreens.PhaseIconIds.Length - 1,
+        r.MainMenuLevelsButton.OnClick.Add(() => gen.GenerateLevels(Math.Min(Phases.IconIds.Length - 1,
             MapPages.PageOf(MapPages.Reached))));
         r.LevelsGenerator = gen;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rozorod.UI;
 
 namespace Rozorod.Scenes;
 
@@ -14,7 +15,11 @@ public static class ResultScreens
         pi.m_hint = r.Hint;
         var buttons = r.Game.AddComponent<ResultButtons>();
         r.ResultButtons = buttons;
-        buttons.Refs = r;
+        buttons.PI = r.PlayerInterface;
+        buttons.Hub = r.Manager;
+        buttons.Levels = r.LevelGenerator;
+        buttons.Hint = r.Hint;
+        buttons.Menu = r.MainMenu;
 
         // ---- try again ----
         var (tryScreen, tryGroup) = Ui.Overlay(screen, "TryAgainScreen");
@@ -59,7 +64,7 @@ public static class ResultScreens
         winSlider.m_icon = phaseIcon;
         winSlider.m_stage = stageName;
         winSlider.m_phases = PhaseIcons();
-        winSlider.m_stages = PhaseNames;
+        winSlider.m_stages = Phases.Names;
 
         var starRow = Ui.Node(winPanel, "Stars");
         starRow.Place(0.5f, 0f, 640, 150, 0, 760).InLandscape(0f, 0f, 640, 150, 940, 390);
@@ -139,7 +144,7 @@ public static class ResultScreens
         pi.m_orderDoneScreen = screen;
         pi.m_orderDonePoints = points;
         pi.m_orderDoneStars = stars;
-        pi.m_phaseCount = PhaseNames.Length;
+        pi.m_phaseCount = Phases.Names.Length;
         r.LevelGenerator.OrderCompleted += pi.ShowOrderCompleted;
         r.OrderDoneScreen = screen;
     }
@@ -156,9 +161,7 @@ public static class ResultScreens
         return value;
     }
 
-    public static readonly string[] PhaseNames = { "Sprout", "Sapling", "Grove", "Summit", "Orbit" };
-    public static readonly string[] PhaseIconIds = { "seedling", "herb", "deciduous_tree", "mountain", "rocket" };
-    public static Sprite?[] PhaseIcons() => PhaseIconIds.Select(Ui.Emoji).ToArray();
+    public static Sprite?[] PhaseIcons() => Phases.IconIds.Select(Ui.Emoji).ToArray();
 
     /// <summary>A white rounded card centred on an overlay, catching the pointer.</summary>
     public static GameObject Card(GameObject parent, float w, float h)

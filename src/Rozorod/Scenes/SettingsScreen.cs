@@ -1,4 +1,6 @@
 using System.Numerics;
+using Rozorod.Audio;
+using Rozorod.UI;
 
 namespace Rozorod.Scenes;
 
@@ -60,11 +62,9 @@ public static class SettingsScreen
         done.GameObject.Place(0.5f, 1f, 520, 130, 0, -105).InLandscape(0f, 0f, 520, 130, 1350, 810);
         done.OnClick.Add(panel.Close);
 
-        var register = r.Game.AddComponent<PopupRegistration>();
-        register.Refs = r;
-        register.Add(popup);
-        CreditsScreen.Compose(r, card, register);
-        ReminderLayers.Compose(r, register);
+        r.Popups.Add(popup);
+        CreditsScreen.Compose(r, card);
+        ReminderLayers.Compose(r);
     }
 
     /// <summary>One row: icon, label and an on/off switch bound to a setting; the whole row toggles.</summary>

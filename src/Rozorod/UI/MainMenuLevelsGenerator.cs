@@ -1,4 +1,8 @@
 using System.Globalization;
+using Rozorod.Game;
+using Rozorod.Levels;
+using Rozorod.Save;
+using Rozorod.Translation;
 
 namespace Rozorod.UI;
 
@@ -55,7 +59,7 @@ public sealed class MainMenuLevelsGenerator : Component
             m_stars.RecalculateStars();
         }
         m_levelsScreen.SetActive(true);
-        Manager.Use.MainMenu.RaiseScreenChanged("levels");
+        Manager.Use.MainMenu.RaiseScreenChanged(GameScreen.Levels);
         ShowHeader(index, L);
         Fill(m_generateParent, first, L, reached);
         if (m_caption != null) m_caption.Value = Caption(index, L);

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Rozorod.Audio;
+using Rozorod.Save;
+using Rozorod.Services;
+using Rozorod.Translation;
 
-namespace Rozorod.Services;
+namespace Rozorod.UI;
 
 /// <summary>
 /// Shows reminders that fall due while the game runs as a rounded banner that slides up at the bottom for a few
