@@ -1,4 +1,5 @@
 using System.Globalization;
+using Rozorod.Daily;
 using Rozorod.Scenes;
 using Rozorod.Services;
 
@@ -36,6 +37,9 @@ internal sealed class CommandLine
     public bool AutoplayKeys { get; private set; }
     /// <summary>The autoplayer plays by game controller alone (D-pad, south button), through the engine's controller input.</summary>
     public bool AutoplayPad { get; private set; }
+    /// <summary>Open a daily board at start (--daily): <see cref="DailyDate"/>'s, or today's when it is null.</summary>
+    public bool Daily { get; private set; }
+    public DateOnly? DailyDate { get; private set; }
     public GameOptions Game { get; } = new();
     public Dictionary<string, string> Settings { get; } = new(StringComparer.OrdinalIgnoreCase);
     public List<string> Errors { get; } = new();
@@ -49,8 +53,10 @@ Rozorod Uvodo: link the emoji that belong together.
 Usage: RozorodUvodo [options]
   --data-dir DIR        where saves, logs, reminders and analytics live (default: the user's data folder)
   --fullscreen          start in fullscreen (F11 toggles it while playing)
-  --size WxH            window size in pixels (default: fits the screen at 9:16)
+  --size WxH            window size in pixels (default: fits the screen at 9:16; at most twice the screen)
   --level NAME          build this level at start, e.g. --level "Level 8"
+  --daily [YYYY-MM-DD]  open today's daily board at start, or that day's (only the last 30 days count in the
+                        statistics)
   --seed N              seed the random source (repeatable shuffles)
   --frames N            exit after N frames (measurements and tests)
   --timing              print the time to the first board, and the CPU time, frames and allocations of the
@@ -110,6 +116,18 @@ Usage: RozorodUvodo [options]
                     break;
                 }
                 case "--level": { var value = Next(); if (value != null) parsed.Game.LevelName = value; break; }
+                case "--daily":
+                {
+                    parsed.Daily = true;
+                    // The date is optional: a following word that is no option is the date.
+                    if (i + 1 < args.Length && !args[i + 1].StartsWith('-'))
+                    {
+                        var value = args[++i];
+                        if (DailyCalendar.TryParseIso(value, out var date)) parsed.DailyDate = date;
+                        else parsed.Errors.Add($"--daily wants a date as YYYY-MM-DD, got '{value}'");
+                    }
+                    break;
+                }
                 case "--seed":
                 {
                     var value = Next();
@@ -164,7 +182,14 @@ Usage: RozorodUvodo [options]
                 }
                 case "--dev": parsed.Game.Dev = true; break;
                 case "--screenshot-dir": parsed.ScreenshotDir = Next(); break;
-                case "--export-icon": parsed.ExportIcon = Next(); break;
+                case "--export-icon":
+                {
+                    var value = Next();
+                    if (value != null && string.IsNullOrWhiteSpace(value)) parsed.Errors.Add("--export-icon needs a file name");
+                    else if (value != null && !value.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) parsed.Errors.Add($"--export-icon writes a PNG: the file name must end in .png, got '{value}'");
+                    else parsed.ExportIcon = value;
+                    break;
+                }
                 case "--icon-size":
                 {
                     var value = Next();
@@ -186,6 +211,7 @@ Usage: RozorodUvodo [options]
                 default: parsed.Errors.Add($"unknown option '{option}'"); break;
             }
         }
+        if (parsed.Daily && parsed.Game.LevelName.Length > 0) parsed.Errors.Add("--daily and --level both choose the first board; give one of them");
         if (parsed.Settings.TryGetValue("connectivity-url", out var url)) parsed.Game.ConnectivityUrl = url;
         return parsed;
     }

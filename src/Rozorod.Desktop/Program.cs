@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Rozorod.Daily;
 using Rozorod.DevTools;
 using Rozorod.Game;
 using Rozorod.Scenes;
@@ -25,7 +26,9 @@ public static class Program
         if (cmd.ExportIcon != null && cmd.Errors.Count == 0)
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            return DesktopIcon.Export(Path.Combine(AppContext.BaseDirectory, "resources", "_Emoji"), cmd.ExportIcon, cmd.IconSize) ? 0 : 1;
+            if (DesktopIcon.Export(Path.Combine(AppContext.BaseDirectory, "resources", "_Emoji"), cmd.ExportIcon, cmd.IconSize) is not string fault) return 0;
+            Console.Error.WriteLine("RozorodUvodo: --export-icon: " + fault.TrimEnd('.') + ".");
+            return Startup.ExitDataFolder;
         }
         if (cmd.Errors.Count > 0)
         {
@@ -34,11 +37,17 @@ public static class Program
             return Startup.ExitUsage;
         }
 
-        if (Startup.TakeDataFolder(cmd.DataDir, out var dataDir, out var dataLock) is int lockExit) return lockExit;
+        if (Startup.TakeDataFolder(cmd.DataDir, out var dataDir, out var dataLock, out var folderLock) is int lockExit) return lockExit;
         using var heldLock = dataLock;
         if (Startup.OpenLog(SystemFolders.CurrentLogFolder(dataDir, cmd.DataDir != null), cmd.Verbose) is int logExit) return logExit;
         var resourceRoot = ResourceFolder.DefaultRoot;
-        if (Startup.CheckLevelName(cmd.Game.LevelName, resourceRoot) is int levelExit) { Log.CloseFile(); return levelExit; }
+        if (cmd.Daily)
+        {
+            var date = cmd.DailyDate ?? DailyCalendar.LocalDate(GameServices.SystemClock());
+            if (Startup.DailyLevelName(date, resourceRoot) is not string daily) { Log.CloseFile(); return Startup.ExitUsage; }
+            cmd.Game.LevelName = daily;
+        }
+        else if (Startup.CheckLevelName(cmd.Game.LevelName, resourceRoot) is int levelExit) { Log.CloseFile(); return levelExit; }
         Log.Info($"Rozorod Uvodo starting; data folder: {dataDir}");
 
         var platform = new PlatformServices
@@ -48,25 +57,27 @@ public static class Program
             UrlOpener = new DesktopUrlOpener(),
             DataFolder = dataDir,
             ResourceRoot = resourceRoot,
+            Clipboard = new RaylibClipboard(),
         };
         foreach (var kv in cmd.Settings) platform.Settings[kv.Key] = kv.Value;
-        using var signals = new QuitSignals();
+        var signals = new QuitSignals();
 
         // Without a size on the command line the window opens where the last run left it.
         var remembered = cmd.Width is int ? null : WindowPlace.Load(DesktopWindow.PlaceFile(dataDir));
         RendererThreads.Choose(cmd.Width ?? remembered?.Width, cmd.Height ?? remembered?.Height, cmd.Fullscreen || remembered?.Fullscreen == true);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var window = DesktopWindow.Open(dataDir, cmd, DesktopHost.WindowFlags());
-        var desktop = new DesktopHost(platform, window, cmd, signals, new TimingReport(started, cmd.Timing));
+        var desktop = new DesktopHost(platform, window, cmd, signals, new TimingReport(started, cmd.Timing)) { DataFolderLock = folderLock };
         StartGame(desktop, cmd);
         desktop.Run();
         desktop.Quit();
         desktop.Dispose();
 
-        window.Remember();
+        if (!platform.DataFolderLost) window.Remember();
         Log.Info("Rozorod Uvodo closed.");
         Raylib.CloseWindow();
         Log.CloseFile();
+        GC.KeepAlive(signals);
         return 0;
     }
 
@@ -76,7 +87,7 @@ public static class Program
         var host = desktop.Engine;
         var run = GameApp.Register(host, cmd.Game, new OutsideServices
         {
-            Notifications = new LocalReminderScheduler(host.Platform.DataFolder),
+            Notifications = new LocalReminderScheduler(host.Platform.DataFolder, host.Platform),
             Review = new InGameReview(),
             AdNetwork = ChosenAdNetwork.HouseOrNone,
             Clock = GameServices.SystemClock,

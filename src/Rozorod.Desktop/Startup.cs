@@ -1,3 +1,6 @@
+using Rozorod.Daily;
+using Rozorod.Levels;
+
 namespace Rozorod.Desktop;
 
 /// <summary>
@@ -42,13 +45,13 @@ static class Startup
     }
 
     /// <summary>
-    /// Makes the data folder usable and takes its lock. The lock is a kernel file lock on a small file kept in
-    /// the folder: the kernel drops it when the process ends in any way, a crash included, so nothing stale
-    /// is ever left behind. A second run on the same folder stops here, before it has touched any file.
+    /// Makes the data folder usable and takes its lock (<see cref="DataFolderLock"/>). A second run on the same
+    /// folder stops here, before it has touched any file.
     /// </summary>
-    public static int? TakeDataFolder(string? requested, out string dataDir, out FileStream? lockFile)
+    public static int? TakeDataFolder(string? requested, out string dataDir, out IDisposable? held, out DataFolderLock? folderLock)
     {
-        lockFile = null;
+        held = null;
+        folderLock = null;
         dataDir = "";
         try { dataDir = Path.GetFullPath(requested ?? SystemFolders.CurrentDataFolder()); }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
@@ -60,7 +63,21 @@ static class Startup
         {
             if (File.Exists(dataDir)) throw new IOException("it is a file, not a folder");
             Directory.CreateDirectory(dataDir);
-            lockFile = new FileStream(Path.Combine(dataDir, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            if (OperatingSystem.IsLinux())
+            {
+                switch (DataFolderLock.Take(dataDir, out folderLock, out var why))
+                {
+                    case DataFolderLock.Outcome.AlreadyRunning:
+                        Fail($"the game is already running with the data folder '{dataDir}'; this one exits and leaves it alone.");
+                        return ExitAlreadyRunning;
+                    case DataFolderLock.Outcome.Unusable:
+                        Fail($"cannot use the data folder '{dataDir}': {why}. Choose another with --data-dir.");
+                        return ExitDataFolder;
+                }
+                held = folderLock;
+                return null;
+            }
+            held = new FileStream(Path.Combine(dataDir, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             return null;
         }
         catch (IOException e) when (IsSharingViolation(e))
@@ -107,6 +124,25 @@ static class Startup
     }
 
     /// <summary>An unknown <c>--level</c> name stops the start with the names that come closest.</summary>
+    /// <summary>
+    /// The daily board the command line asks for: its level name, or null (with one line on standard error) when
+    /// the generator cannot build that date's board from the shipped levels.
+    /// </summary>
+    public static string? DailyLevelName(DateOnly date, string resourcesRoot)
+    {
+        var dir = Path.Combine(resourcesRoot, "_Levels");
+        var levels = Directory.Exists(dir)
+            ? Directory.GetFiles(dir, "*.json").Order(StringComparer.Ordinal)
+                .Select(f => LevelFiles.TryParse(Path.GetFileNameWithoutExtension(f), File.ReadAllText(f), out _)).OfType<LevelAsset>().ToList()
+            : new List<LevelAsset>();
+        if (DailyGenerator.Build(date, new LinkPool(levels)) != null) return DailyGenerator.NameOf(date);
+        var iso = DailyCalendar.Iso(date);
+        Fail(DailyCalendar.HasBoard(date)
+            ? $"there is no daily board for {iso}: the shipped levels do not give it enough fair links."
+            : $"there is no daily board for {iso}; daily boards run from {DailyCalendar.Iso(DailyCalendar.First)} to {DailyCalendar.Iso(DailyCalendar.Last)}.");
+        return null;
+    }
+
     public static int? CheckLevelName(string name, string resourcesRoot)
     {
         if (string.IsNullOrEmpty(name)) return null;

@@ -32,6 +32,7 @@ public sealed class AtomicWriteTests : IDisposable
     public void A_write_creates_writes_flushes_renames_over_the_untouched_target_and_then_flushes_the_folder()
     {
         var dir = Path.Combine(m_folder.Path, "data");
+        Directory.CreateDirectory(dir);
         var path = Path.Combine(dir, "save.txt");
         var steps = new RecordingSteps(path);
         SafeFile.WriteAtomic(path, "old"u8, steps);

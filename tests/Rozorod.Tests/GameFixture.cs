@@ -24,6 +24,8 @@ public sealed class GameSetup
     public string? ExtraSave;
     /// <summary>The whole stored save string (overrides <see cref="SavedIndex"/> and <see cref="ExtraSave"/>).</summary>
     public string? StoredSave;
+    /// <summary>The store found its file damaged at start and kept it aside under this name.</summary>
+    public string? DamagedCopy;
     /// <summary>Level files (name without ".json" → JSON text); null takes <see cref="FixtureLevels.All"/>.</summary>
     public Dictionary<string, string>? Levels;
     /// <summary>Runs against the game's own resource folder instead of fixture files.</summary>
@@ -36,6 +38,8 @@ public sealed class GameSetup
     public AdsMode? Ads;
     /// <summary>Shows the how-to-play card on a kind's first board (off, so tests meet the board itself).</summary>
     public bool HowToPlay;
+    /// <summary>The local clock the game reads (null: the wall clock).</summary>
+    public Func<DateTime>? Clock;
 }
 
 /// <summary>Small level files with known content.</summary>
@@ -149,7 +153,7 @@ public sealed class Game : IDisposable
         string resources;
         if (setup.RepoResources) resources = Path.Combine(RepoRoot, "resources");
         else resources = m_tempRoot = WriteResources(setup.Levels ?? FixtureLevels.All());
-        Prefs = new MemoryPreferenceStore();
+        Prefs = new MemoryPreferenceStore { DamagedCopy = setup.DamagedCopy };
         var stored = new List<string>();
         if (setup.SavedIndex is int index) stored.Add("high-level-comleted^" + index);
         if (setup.ExtraSave != null) stored.Add(setup.ExtraSave);
@@ -161,13 +165,12 @@ public sealed class Game : IDisposable
         {
             Seed = setup.Seed, LevelOrder = setup.Order, LevelName = setup.LevelName, HowToPlay = setup.HowToPlay,
             ConnectivityUrl = setup.ConnectivityUrl, Dev = setup.Dev, Ads = setup.Ads,
-        }, new OutsideServices { Notifications = Notifications, Review = Review });
+        }, new OutsideServices { Notifications = Notifications, Review = Review, Clock = setup.Clock });
         Recorders.AttachOnCompose(Run);
         Host.Start(0);
         Host.Step(2);
         if (!untilBoard) return;
-        for (int i = 0; i < 60 && Levels.LastLevel.Length == 0; i++) Host.Step();
-        Assert.NotEqual("", Levels.LastLevel);
+        StepUntil(() => Levels.LastLevel.Length > 0, "the first board", TimeSpan.FromSeconds(1));
     }
 
     /// <summary>

@@ -8,7 +8,8 @@ namespace Rozorod.Engine.Platform;
 /// </summary>
 public static class SafeFile
 {
-    /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/>; throws on any failure.</summary>
+    /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/>; throws on any failure. The folder must
+    /// exist: a data folder that was removed is not made again behind its lock's back.</summary>
     public static void WriteAtomic(string path, ReadOnlySpan<byte> bytes) => WriteAtomic(path, bytes, AtomicWriteSteps.Disk);
 
     /// <summary>The same write, each step through <paramref name="steps"/> (tests record them or stop between two).</summary>
@@ -16,7 +17,6 @@ public static class SafeFile
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full)!;
-        Directory.CreateDirectory(dir);
         var tmp = full + ".tmp";
         // A leftover temporary file (or a link planted in its place) is removed, not written through:
         // CreateNew fails rather than follow a link that appears in between.
@@ -29,6 +29,17 @@ public static class SafeFile
         // The rename replaces a link at the target itself, never the file it points to.
         steps.Replace(tmp, full);
         steps.SyncFolder(dir);
+    }
+
+    /// <summary>Writes a new file that must not exist yet (nor a link in its place, dangling or not); flushed to disk.</summary>
+    public static void WriteNew(string path, ReadOnlySpan<byte> bytes)
+    {
+        using (var fs = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+        {
+            fs.Write(bytes);
+            fs.Flush(flushToDisk: true);
+        }
+        SyncFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
     }
 
     /// <summary>Whether <paramref name="path"/> is a symbolic link (dangling ones included).</summary>
