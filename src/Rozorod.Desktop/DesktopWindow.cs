@@ -11,6 +11,7 @@ namespace Rozorod.Desktop;
 internal sealed class DesktopWindow
 {
     public const int MinWidth = 270, MinHeight = 480;
+    const int OpeningWidth = 540, OpeningHeight = 960;
     /// <summary>Window class (and instance name) the desktop matches launchers and icons by.</summary>
     public const string WindowClass = "rozorod-uvodo";
     public const string Title = "Rozorod Uvodo";
@@ -20,6 +21,26 @@ internal sealed class DesktopWindow
     WindowPlace m_windowed = new(0, 0, 540, 960, false);
 
     public bool Fullscreen { get; private set; }
+
+    // A size asked of the window that the window system has not applied yet.
+    bool m_sizePending;
+    int m_settleFrames;
+
+    /// <summary>
+    /// The window has taken the size asked of it at start. The window system applies a new size some frames later
+    /// (raylib reports the asked size at once), and a frame drawn before that is cut to the old size: the first
+    /// picture of a fullscreen start was a corner of the board in the opening window's shape. The size counts as
+    /// applied a few frames after the window system reports a resize.
+    /// </summary>
+    public bool SizeApplied(bool resizedThisFrame)
+    {
+        // The software driver takes the drawable's new size at a present after the resize (a frame drawn before
+        // that shows as the old size's corner of the new picture): a few presented frames' margin.
+        if (resizedThisFrame && m_sizePending) { m_sizePending = false; m_settleFrames = 3; }
+        if (m_sizePending) return false;
+        if (m_settleFrames > 0) { m_settleFrames--; return false; }
+        return true;
+    }
 
     DesktopWindow(string placeFile) { m_placeFile = placeFile; }
 
@@ -37,7 +58,7 @@ internal sealed class DesktopWindow
         if (OperatingSystem.IsLinux() && SetEnv("RESOURCE_NAME", WindowClass, 1) != 0)
             Log.Info("The window's instance name could not be set; the desktop matches the window by its title.");
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(540, 960, WindowClass);
+        Raylib.InitWindow(OpeningWidth, OpeningHeight, WindowClass);
         Raylib.SetWindowTitle(Title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
@@ -55,6 +76,7 @@ internal sealed class DesktopWindow
         else place = (WindowPlace.Load(window.m_placeFile) ?? FittedToScreen()).FitTo(monitors, MinWidth, MinHeight);
         Raylib.SetWindowSize(place.Width, place.Height);
         Raylib.SetWindowPosition(place.X, place.Y);
+        window.m_sizePending = place.Width != OpeningWidth || place.Height != OpeningHeight;
         window.m_windowed = place with { Fullscreen = false };
         // The place just set is the one F11 gives back (the window may not have taken its new size yet).
         if (cmd.Fullscreen || place.Fullscreen) window.SetFullscreen(true, keepWindowedPlace: true);
@@ -131,6 +153,7 @@ internal sealed class DesktopWindow
             Raylib.SetWindowState(ConfigFlags.UndecoratedWindow | ConfigFlags.TopmostWindow);
             Raylib.SetWindowPosition((int)at.X, (int)at.Y);
             Raylib.SetWindowSize(w, h);
+            m_sizePending |= w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight();
             Fullscreen = true;
             Log.Info($"Fullscreen on monitor {monitor} ({w}x{h}).");
         }
