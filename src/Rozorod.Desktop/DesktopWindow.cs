@@ -46,11 +46,30 @@ internal sealed class DesktopWindow
 
     public static string PlaceFile(string dataDir) => Path.Combine(dataDir, "window.json");
 
+    [DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(IntPtr name);
+    [DllImport("libX11.so.6")] static extern int XCloseDisplay(IntPtr display);
+
+    /// <summary>On Linux, whether the X display the window would open on answers (elsewhere: assumed).</summary>
+    static bool DisplayReachable()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        try
+        {
+            var display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero) return false;
+            _ = XCloseDisplay(display);
+            return true;
+        }
+        // No X client library here: let the window library try its own way.
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return true; }
+    }
+
     [DllImport("libc", EntryPoint = "setenv")]
     static extern int SetEnv(string name, string value, int overwrite);
 
-    /// <summary>Opens the window where it was last time (or fitted to the screen at 9:16).</summary>
-    public static DesktopWindow Open(string dataDir, CommandLine cmd, ConfigFlags flags)
+    /// <summary>Opens the window where it was last time (or fitted to the screen at 9:16); null when no window
+    /// could be made (no display to reach): every later call into the window library would crash then.</summary>
+    public static DesktopWindow? Open(string dataDir, CommandLine cmd, ConfigFlags flags)
     {
         var window = new DesktopWindow(PlaceFile(dataDir));
         // X11 takes the window class from the title at creation and the instance name from RESOURCE_NAME (read by
@@ -58,7 +77,11 @@ internal sealed class DesktopWindow
         if (OperatingSystem.IsLinux() && SetEnv("RESOURCE_NAME", WindowClass, 1) != 0)
             Log.Info("The window's instance name could not be set; the desktop matches the window by its title.");
         Raylib.SetConfigFlags(flags);
+        // The window library does not stop when it finds no display: it goes on to draw with no context and
+        // crashes. So the display is tried first.
+        if (!DisplayReachable()) return null;
         Raylib.InitWindow(OpeningWidth, OpeningHeight, WindowClass);
+        if (!Raylib.IsWindowReady()) return null;
         Raylib.SetWindowTitle(Title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);

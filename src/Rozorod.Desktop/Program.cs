@@ -68,6 +68,13 @@ public static class Program
             Log.Info(threads);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var window = DesktopWindow.Open(dataDir, cmd, DesktopHost.WindowFlags());
+        if (window == null)
+        {
+            // Warnings and errors also go to standard error: this is the one line the player sees.
+            Log.Error("No window could be opened: the display could not be reached (is DISPLAY set?).");
+            Log.CloseFile();
+            return Startup.ExitNoWindow;
+        }
         var desktop = new DesktopHost(platform, window, cmd, signals, new TimingReport(started, cmd.Timing)) { DataFolderLock = folderLock };
         StartGame(desktop, cmd);
         desktop.Run();

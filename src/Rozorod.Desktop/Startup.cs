@@ -13,6 +13,8 @@ static class Startup
     public const int ExitDataFolder = 1;
     public const int ExitUsage = 2;
     public const int ExitAlreadyRunning = 3;
+    /// <summary>No window could be opened (no display).</summary>
+    public const int ExitNoWindow = 4;
 
     static void Fail(string line) => Console.Error.WriteLine("RozorodUvodo: " + line);
 
