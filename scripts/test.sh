@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
 # Runs every test of the game: engine and game logic headless, the level checker over all content, and the
 # end-to-end tests of the real executable in a window under Xvfb. Installs what is missing on a fresh machine.
-# Ends with one line "N passed, N failed".
+# Ends with one line "N passed, N failed, N skipped"; the skipped tests are listed with their reasons just before
+# it. Where the script could install what the window tests need (or nothing was missing), a skip that is not a
+# deliberate one (a tmpfs that cannot be mounted, another system) counts as a failure.
 set -uo pipefail
 cd "$(dirname "$0")/.."
 
@@ -11,13 +13,15 @@ command -v openbox >/dev/null 2>&1 || need+=(openbox)
 command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 command -v xwd >/dev/null 2>&1 || need+=(x11-apps)
 command -v xprop >/dev/null 2>&1 || need+=(x11-utils)
+command -v python3 >/dev/null 2>&1 || need+=(python3-minimal)
+can_install=1
 if [ ${#need[@]} -gt 0 ]; then
   if [ "$(id -u)" = "0" ] && command -v apt-get >/dev/null 2>&1; then
     echo "Installing ${need[*]} ..."
     (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${need[@]}") >/dev/null 2>&1 \
-      || echo "warning: could not install ${need[*]}; window tests will skip"
+      || { echo "warning: could not install ${need[*]}; window tests will skip"; can_install=0; }
   else
-    echo "warning: ${need[*]} missing and cannot be installed here; window tests will skip"
+    echo "warning: ${need[*]} missing and cannot be installed here; window tests will skip"; can_install=0
   fi
 fi
 
@@ -54,6 +58,21 @@ for f in "$results"/*.trx; do
   passed=$((passed + ${p:-0})); failed=$((failed + ${x:-0}))
 done
 passed=$((passed + checker_passed)); failed=$((failed + checker_failed + package_failed))
+
+# Skipped tests, each with its reason, just before the closing line (which stays last for CI to read).
+skipped=0; unexplained=0
+trx=("$results"/*.trx)
+if [ -f "${trx[0]}" ] && command -v python3 >/dev/null 2>&1; then
+  strict=(); [ "$can_install" = 1 ] && strict=(--strict)
+  listing=$(python3 scripts/skipped-tests.py "${strict[@]}" "${trx[@]}")
+  summary=$(printf '%s\n' "$listing" | tail -1)
+  skipped=$(printf '%s' "$summary" | awk '{print $2}'); unexplained=$(printf '%s' "$summary" | awk '{print $4}')
+  if [ "${skipped:-0}" -gt 0 ]; then echo "Skipped tests:"; printf '%s\n' "$listing" | sed '$d'; fi
+  if [ "${unexplained:-0}" -gt 0 ]; then
+    echo "$unexplained skipped test(s) counted as failed: this machine could install what they need"
+    failed=$((failed + unexplained)); status=1
+  fi
+fi
 if [ "$status" != 0 ] && [ "$failed" = 0 ]; then failed=1; fi
-echo "$passed passed, $failed failed"
+echo "$passed passed, $failed failed, ${skipped:-0} skipped"
 exit $status

@@ -60,7 +60,8 @@ public sealed partial class WindowTests
     (int X, int Y, int W, int H) WaitForSize(Desktop d, string id, int w, int h)
     {
         var g = Geometry(d, id);
-        for (int i = 0; i < 40 && (g.W != w || g.H != h); i++) { Thread.Sleep(100); g = Geometry(d, id); }
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while ((g.W != w || g.H != h) && DateTime.UtcNow < until) { Thread.Sleep(100); g = Geometry(d, id); }
         return g;
     }
 
@@ -72,7 +73,7 @@ public sealed partial class WindowTests
     }
 
     /// <summary>Waits until the pixel at a design point has (or, with <paramref name="want"/> false, lacks) the colour.</summary>
-    bool WaitForColour(Desktop d, string id, (float X, float Y) design, (int R, int G, int B) colour, bool want = true, double seconds = 5)
+    bool WaitForColour(Desktop d, string id, (float X, float Y) design, (int R, int G, int B) colour, bool want = true, double seconds = 30)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
         while (true)
@@ -114,12 +115,18 @@ public sealed partial class WindowTests
         RunTool(d.Xdotool, "key", "F11");
         var full = WaitForSize(d, id, 1280, 1024);
         Assert.Equal((0, 0, 1280, 1024), full);
-        Thread.Sleep(300);
 
-        // The bars beside the scaled game show its background, not a dark border.
-        var shot = ScreenGrab.Take(d.Xwd, Display);
+        // The bars beside the scaled game show its background, not a dark border: once the game has drawn a frame
+        // at the new size, which a busy machine makes later.
         var inside = OnScreen(full, (4, 900));
         Assert.True(inside.X > 40, "the fullscreen game has no bars at its sides on this screen");
+        var until = DateTime.UtcNow.AddSeconds(30);
+        var shot = ScreenGrab.Take(d.Xwd, Display);
+        while (!ScreenGrab.Near(shot[10, inside.Y], shot[inside.X, inside.Y], 3) && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(150);
+            shot = ScreenGrab.Take(d.Xwd, Display);
+        }
         Assert.True(ScreenGrab.Near(shot[10, inside.Y], shot[inside.X, inside.Y], 3), $"the bar shows {shot[10, inside.Y]} beside a background of {shot[inside.X, inside.Y]}");
 
         // The back button where the scaled game draws it: the menu opens.

@@ -57,7 +57,7 @@ public sealed partial class WindowTests
         var g = option == "--fullscreen" ? WaitForSize(d!, id, 1920, 1080) : Geometry(d!, id);
         if (option == "--fullscreen") Assert.Equal((0, 0, 1920, 1080), g);
         Assert.True((float)g.W / g.H > 1.4f, $"the window is {g.W}x{g.H}");
-        Assert.True(run.WaitFor("screen landscape", TimeSpan.FromSeconds(10)), "the screen was not laid out in landscape");
+        Assert.True(run.WaitFor("screen landscape", TimeSpan.FromSeconds(30)), "the screen was not laid out in landscape");
 
         // The back button stands in the left side panel, where the portrait layout has nothing but background;
         // a click on it opens the menu, whose play button stands in its landscape place.
@@ -97,12 +97,12 @@ public sealed partial class WindowTests
         RunTool(d.Xdotool, "windowsize", id, "1600", "900");
         var wide = WaitForSize(d, id, 1600, 900);
         Assert.Equal((1600, 900), (wide.W, wide.H));
-        Assert.True(run.WaitFor("screen landscape 1920x1080", TimeSpan.FromSeconds(10)), "the screen was not laid out in landscape");
+        Assert.True(run.WaitFor("screen landscape 1920x1080", TimeSpan.FromSeconds(30)), "the screen was not laid out in landscape");
         Assert.True(WaitForPixel(d, OnWideScreen(wide, (393, 540)), LineBlue), "the link's line is not between its pieces in landscape");
 
         RunTool(d.Xdotool, "windowsize", id, "540", "960");
         var back = WaitForSize(d, id, 540, 960);
-        Assert.True(run.WaitFor("screen portrait", TimeSpan.FromSeconds(10)));
+        Assert.True(run.WaitFor("screen portrait", TimeSpan.FromSeconds(30)));
         Assert.True(WaitForPixel(d, OnScreen(back, (270, 221.5f)), LineBlue), "the link was lost on the way back to portrait");
         StopAndWait(run);
     }

@@ -214,7 +214,12 @@ public sealed partial class WindowTests : IClassFixture<DisplayFixture>, IDispos
         Assert.True(run.Process.WaitForExit(120000), "the autoplayer did not finish eight levels within two minutes");
         run.Process.WaitForExit();                 // and its output streams have been read to the end
         Assert.Equal(0, run.Process.ExitCode);
-        for (int n = 1; n <= 8; n++) Assert.NotNull(run.Line($"autoplay Level {n} "));
+        for (int n = 1; n <= 8; n++)
+        {
+            var line = run.Line($"autoplay Level {n} ");
+            Assert.NotNull(line);
+            Assert.EndsWith(" won", line);
+        }
 
         // Ads were off, not suppressed: the controller asked for interstitials from the sixth level on, and none filled.
         var saved = SavedString();
@@ -268,7 +273,7 @@ public sealed partial class WindowTests : IClassFixture<DisplayFixture>, IDispos
             RunTool(xdotool!, "mousedown", "1");
             Thread.Sleep(150);
             RunTool(xdotool!, "mouseup", "1");
-            Assert.True(run.WaitFor("pointer-up ", TimeSpan.FromSeconds(10)), "the release was not seen");
+            Assert.True(run.WaitFor("pointer-up ", TimeSpan.FromSeconds(30)), "the release was not seen");
             var up = run.Line("pointer-up ")!.Split(' ')[1];
             Thread.Sleep(500);
             Assert.True(run.Has("present " + up), $"the frame {up} that read the release was not presented");

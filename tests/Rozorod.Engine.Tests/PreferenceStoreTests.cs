@@ -27,6 +27,7 @@ public sealed class PreferenceStoreTests : IDisposable
         first.DeleteKey("gone");
 
         var second = new FilePreferenceStore(FilePath);
+        Assert.True(second.HasKey("level"));
         Assert.Equal("12", second.GetString("level", ""));
         Assert.Equal("Zoë \"the bee\" \\ 🐝\nline two", second.GetString("name", ""));
         Assert.False(second.HasKey("gone"));
@@ -101,6 +102,35 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetString("level", "2");
         Assert.Equal("2", new FilePreferenceStore(FilePath).GetString("level", ""));
         Assert.Equal(PreferenceProblem.None, store.Problem);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(" \r\n\t ")]
+    public void An_empty_or_blank_file_starts_empty_and_is_not_taken_for_damage(string blank)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        File.WriteAllText(FilePath, blank);
+        var store = new FilePreferenceStore(FilePath);
+        Assert.Equal(PreferenceProblem.None, store.Problem);
+        Assert.False(File.Exists(FilePath + ".damaged.1"));
+        store.SetString("level", "1");
+        Assert.Equal("1", new FilePreferenceStore(FilePath).GetString("level", ""));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void An_entry_over_the_largest_length_drops_only_itself(int overLimit)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        var big = new string('a', FilePreferenceStore.MaxEntryChars + overLimit);
+        File.WriteAllText(FilePath, "{\"level\": \"3\", \"application\": \"" + big + "\"}");
+        var store = new FilePreferenceStore(FilePath);
+        // The save beside it loads either way; only the over-long entry is damage, and the file is kept aside.
+        Assert.Equal("3", store.GetString("level", ""));
+        Assert.Equal(overLimit == 0 ? big : "", store.GetString("application", ""));
+        Assert.Equal(overLimit > 0, File.Exists(FilePath + ".damaged.1"));
     }
 
     [Fact]

@@ -10,9 +10,10 @@ namespace Rozorod.Tests;
 
 /// <summary>
 /// The game plays the level order headless on a real preference file in a child process and is killed with SIGKILL
-/// at random moments, over and over on the same data folder. After every kill the file must still be a readable
-/// save, hold exactly the save string of the last write that returned or of the write that was cut short, and never
-/// fall behind the last level the child reported as saved.
+/// at a chosen moment of a write (the child stops before the K-th file step counted from the start of its N-th
+/// write and waits there), over and over on the same data folder. After every kill the file must still be a
+/// readable save, hold exactly the save string of the last write that returned or of the write that was cut short,
+/// and never fall behind the last level the child reported as saved.
 /// </summary>
 public sealed class CrashSafetyTests
 {
@@ -25,7 +26,7 @@ public sealed class CrashSafetyTests
         public readonly List<string> Began = new();
         public int Returned;
         public int? LastSavedIndex;
-        public volatile bool Ready;
+        public volatile bool Ready, Stopped;
     }
 
     static string RepoRoot()
@@ -35,13 +36,35 @@ public sealed class CrashSafetyTests
         throw new DirectoryNotFoundException("repository root not found");
     }
 
+    /// <summary>Steps of one write are create, write, flush, rename, folder flush; 5 is "after the write returned"
+    /// for the writer, and leaves room for a writer that takes one step more. 6 reaches into the next write.</summary>
+    const int StepsCovered = 7;
+
+    [Fact]
+    public void Killing_the_game_between_any_two_steps_of_a_write_never_breaks_the_save_or_loses_a_saved_level()
+    {
+        // Every moment of the first write (the new file), of the second (replacing one) and of a later one.
+        var moments = new List<(int write, int step)>();
+        foreach (int write in new[] { 1, 2, 5 })
+            for (int step = 0; step < StepsCovered; step++) moments.Add((write, step));
+        KillAt(moments, "fixed moments");
+    }
+
     [Fact]
     public void Killing_the_game_at_random_moments_never_breaks_the_save_or_loses_a_saved_level()
     {
-        // A larger count for a long run: ROZOROD_CRASH_KILLS=500 dotnet test --filter CrashSafety
-        int kills = int.TryParse(Environment.GetEnvironmentVariable("ROZOROD_CRASH_KILLS"), out var k) && k > 0 ? k : 48;
-        int seed = Environment.TickCount;
+        // Another seed or more kills: ROZOROD_CRASH_SEED=123 ROZOROD_CRASH_KILLS=200 dotnet test --filter CrashSafety
+        int kills = int.TryParse(Environment.GetEnvironmentVariable("ROZOROD_CRASH_KILLS"), out var k) && k > 0 ? k : 12;
+        int seed = int.TryParse(Environment.GetEnvironmentVariable("ROZOROD_CRASH_SEED"), out var s) ? s : Environment.TickCount;
         var random = new System.Random(seed);
+        var moments = new List<(int write, int step)>();
+        for (int i = 0; i < kills; i++) moments.Add((random.Next(1, 13), random.Next(StepsCovered)));
+        KillAt(moments, $"seed {seed}");
+    }
+
+    void KillAt(List<(int write, int step)> moments, string label)
+    {
+        int kills = moments.Count;
         string root = RepoRoot();
         string solver = Path.Combine(AppContext.BaseDirectory, "Solver.dll");
         Assert.True(File.Exists(solver), "Solver.dll is not next to the tests");
@@ -49,7 +72,7 @@ public sealed class CrashSafetyTests
         string data = Path.Combine(Path.GetTempPath(), "rozorod-crash-" + Guid.NewGuid().ToString("N"));
         string file = Path.Combine(data, "preferences.json");
 
-        int broken = 0, lost = 0, duringWrite = 0, killsBeforeReady = 0, restarts = 0, writesSeen = 0;
+        int broken = 0, lost = 0, duringWrite = 0, restarts = 0, writesSeen = 0;
         var faults = new List<string>();
         string? stored = null;      // the save string on disk before the current run
         int lastSavedIndex = -1;    // the last play index a child reported as saved in this data folder
@@ -66,27 +89,25 @@ public sealed class CrashSafetyTests
                     lastSavedIndex = -1;
                     restarts++;
                 }
+                var (atWrite, atStep) = moments[kill];
                 var run = new ChildRun();
                 var psi = new ProcessStartInfo(dotnet) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-                foreach (var a in new[] { solver, "--resources", Path.Combine(root, "resources"), "--crash-child", data }) psi.ArgumentList.Add(a);
+                foreach (var a in new[] { solver, "--resources", Path.Combine(root, "resources"), "--crash-child", data, "--stop-at", $"{atWrite}:{atStep}" })
+                    psi.ArgumentList.Add(a);
                 using var child = Process.Start(psi)!;
                 child.OutputDataReceived += (_, e) => { if (e.Data != null) lock (run) Read(run, e.Data); };
                 child.ErrorDataReceived += (_, _) => { };
                 child.BeginOutputReadLine();
                 child.BeginErrorReadLine();
 
-                // Most kills land in play, some while the game is still starting.
-                bool early = random.Next(8) == 0;
-                if (!early)
-                {
-                    var wait = Stopwatch.StartNew();
-                    while (!run.Ready && !child.HasExited && wait.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(2);
-                    Assert.True(run.Ready, "the child never became ready");
-                }
-                Thread.Sleep(early ? random.Next(0, 400) : random.Next(0, 700));
+                // The child says when it has stopped at the moment; a busy machine only makes that later.
+                var wait = Stopwatch.StartNew();
+                while (!run.Stopped && !child.HasExited && wait.Elapsed < TimeSpan.FromSeconds(120)) Thread.Sleep(5);
+                bool stopped = run.Stopped;
                 child.Kill();
                 child.WaitForExit();
-                if (!run.Ready) killsBeforeReady++;
+                Assert.True(stopped, $"{label}, kill {kill}: the child never reached write {atWrite} step {atStep}" +
+                                     (child.HasExited && !stopped ? $" (it exited with {child.ExitCode})" : ""));
 
                 string? expectedDone, inFlight;
                 int? savedThisRun;
@@ -123,7 +144,7 @@ public sealed class CrashSafetyTests
                 if (fault != null)
                 {
                     broken++;
-                    faults.Add($"kill {kill}: {fault}");
+                    faults.Add($"kill {kill} (write {atWrite} step {atStep}): {fault}");
                     // Carry on from whatever the game will load, so the count covers every kill.
                     stored = onDisk;
                     continue;
@@ -132,13 +153,13 @@ public sealed class CrashSafetyTests
                 if (onDisk != expectedDone && onDisk != inFlight)
                 {
                     lost++;
-                    faults.Add($"kill {kill}: on disk '{onDisk}', expected the last write '{expectedDone}' or the cut one '{inFlight}'");
+                    faults.Add($"kill {kill} (write {atWrite} step {atStep}): on disk '{onDisk}', expected the last write '{expectedDone}' or the cut one '{inFlight}'");
                 }
                 else if (onDisk != null && lastSavedIndex >= 0 && CrashChild.Progress(onDisk).index < lastSavedIndex
                          && lastSavedIndex != lastIndexOfOrder) // after the last level the order starts again at 0
                 {
                     lost++;
-                    faults.Add($"kill {kill}: play index {CrashChild.Progress(onDisk).index} on disk after 'saved {lastSavedIndex}'");
+                    faults.Add($"kill {kill} (write {atWrite} step {atStep}): play index {CrashChild.Progress(onDisk).index} on disk after 'saved {lastSavedIndex}'");
                 }
                 stored = onDisk;
             }
@@ -148,17 +169,17 @@ public sealed class CrashSafetyTests
             try { if (Directory.Exists(data)) Directory.Delete(data, true); } catch (IOException) { }
         }
 
-        m_out.WriteLine($"seed {seed}: {kills} kills ({killsBeforeReady} before the game was ready, {duringWrite} with a write under way), " +
-                        $"{writesSeen} writes begun, {restarts} fresh folders; broken files {broken}, lost progress {lost}");
+        string summary = $"{label}: {kills} kills ({duringWrite} with a save write under way), " +
+                         $"{writesSeen} save writes begun, {restarts} fresh folders; broken files {broken}, lost progress {lost}";
+        m_out.WriteLine(summary);
         foreach (var f in faults) m_out.WriteLine(f);
-        Assert.True(writesSeen > kills, $"the children wrote too little to test anything ({writesSeen} writes)");
-        Assert.Equal(0, broken);
-        Assert.Equal(0, lost);
+        Assert.True(broken == 0 && lost == 0, summary + "\n" + string.Join("\n", faults));
     }
 
     static void Read(ChildRun run, string line)
     {
         if (line == "ready") run.Ready = true;
+        else if (line == "stopped") run.Stopped = true;
         else if (line.StartsWith("write ", StringComparison.Ordinal)) run.Began.Add(line["write ".Length..]);
         else if (line == "wrote") run.Returned++;
         else if (line.StartsWith("saved ", StringComparison.Ordinal) && int.TryParse(line.Split(' ')[1], out var index)) run.LastSavedIndex = index;

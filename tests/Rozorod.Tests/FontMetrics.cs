@@ -18,11 +18,14 @@ public sealed class FontMetrics : ITextMeasurer
 
     public float MeasureWidth(string text, float fontSize, bool bold) => (bold ? m_bold : m_regular).Width(text, fontSize);
 
+    /// <summary>The font's own line height (ascent to descent plus its line gap) at a font size.</summary>
+    public float LineHeight(float fontSize, bool bold) => (bold ? m_bold : m_regular).LineHeight(fontSize);
+
     sealed class Face
     {
         readonly Dictionary<int, int> m_glyphs = new();
         readonly ushort[] m_advances;
-        readonly float m_height;
+        readonly float m_height, m_lineGap;
 
         public Face(byte[] font)
         {
@@ -35,6 +38,7 @@ public sealed class FontMetrics : ITextMeasurer
             }
             int hhea = tables["hhea"];
             m_height = (short)U16(font, hhea + 4) - (short)U16(font, hhea + 6);
+            m_lineGap = (short)U16(font, hhea + 8);
             int metrics = U16(font, hhea + 34);
             int hmtx = tables["hmtx"];
             m_advances = new ushort[metrics];
@@ -80,6 +84,8 @@ public sealed class FontMetrics : ITextMeasurer
                 }
             }
         }
+
+        public float LineHeight(float fontSize) => (m_height + m_lineGap) * fontSize / m_height;
 
         public float Width(string text, float fontSize)
         {

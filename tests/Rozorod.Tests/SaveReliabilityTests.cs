@@ -97,30 +97,41 @@ public sealed class SaveReliabilityTests
         Assert.DoesNotContain(Log.Captured, l => l.Contains("clamped"));
     }
 
-    [Fact]
-    public void A_save_string_over_one_megabyte_is_damage_and_the_defaults_load()
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void A_save_string_over_one_megabyte_is_damage_and_the_defaults_load(int overLimit, bool damaged)
     {
-        using var g = Game.Start(s => s.StoredSave = "high-level-comleted^3@junk^" + new string('x', SaveData.MaxSaveChars));
-        Assert.Equal("", g.Save.GetString("junk"));
+        const string head = "high-level-comleted^3@junk^";
+        string junk = new('x', SaveData.MaxSaveChars - head.Length + overLimit);
+        using var g = Game.Start(s => s.StoredSave = head + junk);
+        // Exactly at the limit is still a save; one character more is damage.
+        Assert.Equal(damaged ? "" : junk, g.Save.GetString("junk"));
         Assert.Equal("en-US", g.Save.GetString("language"));
-        Assert.Contains(Log.Captured, l => l.Contains("treated as damaged"));
+        Assert.Equal(damaged, Log.Captured.Any(l => l.Contains("treated as damaged")));
     }
 
     [Theory]
     [InlineData(PreferenceProblem.DiskFull, "Progress is not being saved: the disk is full.")]
     [InlineData(PreferenceProblem.WriteFailed, "Progress is not being saved: the save file cannot be written.")]
     [InlineData(PreferenceProblem.ReadPermission, "Progress cannot be saved: no permission to read the save file.")]
+    [InlineData(PreferenceProblem.ReadFailed, "Progress cannot be saved: the save file could not be read.")]
     public void While_progress_is_not_saved_a_notice_says_so_and_clears_when_a_write_succeeds(PreferenceProblem problem, string text)
     {
         using var g = Screens5.Start();
         var notice = g.Refs.Game.GetComponent<SaveNotice>()!;
         Assert.False(notice.IsShowing);
+        // A screen composed after the notice, as a popup made on first use is.
+        var later = new GameObject("Later screen", notice.Strip.Parent);
 
         g.Prefs.FailWrites = problem;
         g.Host.SendFocus(false);
         g.Host.Step();
         Assert.True(notice.IsShowing);
         Assert.Equal(text, notice.Label.Value);
+        // Above every screen and popup, those composed after it included.
+        Assert.Same(notice.Strip, notice.Strip.Parent!.Children[^1]);
+        Assert.Contains(later, notice.Strip.Parent.Children);
         // The game plays on underneath: the board still answers.
         Assert.NotEmpty(g.Pieces);
 

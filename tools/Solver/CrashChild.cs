@@ -8,13 +8,16 @@ namespace Rozorod.Solver;
 /// Save-heavy play for the crash-safety test: the game headless on a real preference file, following the level order
 /// with the autoplayer until it is killed. Every write of the save string is announced before it starts ("write
 /// STRING") and after it has returned ("wrote"); then, when the play index or the points changed, "saved INDEX POINTS".
+/// Given a moment (the K-th file step from the start of the N-th file write), it prints "stopped" there and waits
+/// to be killed, so a kill lands between the same two steps of a write on every run.
 /// </summary>
 public static class CrashChild
 {
-    public static int Run(string resources, string dataDir)
+    public static int Run(string resources, string dataDir, (int write, int step)? stopAt = null)
     {
         Directory.CreateDirectory(dataDir);
-        var store = new AnnouncingStore(new FilePreferenceStore(Path.Combine(dataDir, "preferences.json")));
+        IAtomicWriteSteps? steps = stopAt is { } at ? new StoppingSteps(at.write, at.step) : null;
+        var store = new AnnouncingStore(new FilePreferenceStore(Path.Combine(dataDir, "preferences.json"), File.ReadAllBytes, steps));
         var host = new HeadlessHost(new PlatformServices { Preferences = store, Web = new HeadlessPlay.OfflineWeb(), DataFolder = dataDir, ResourceRoot = resources });
         var run = GameApp.Register(host, new GameOptions { Seed = Environment.ProcessId });
         run.GameSceneComposed += refs =>
@@ -26,6 +29,35 @@ public static class CrashChild
         SaveData.Use.SetValue("no-ads", "True");
         Console.WriteLine("ready");
         while (true) host.Step();
+    }
+
+    /// <summary>The disk's steps, stopping for good before the chosen one.</summary>
+    sealed class StoppingSteps : IAtomicWriteSteps
+    {
+        readonly int m_write, m_step;
+        int m_writes, m_stepsSinceStart = -1;
+
+        public StoppingSteps(int write, int step) { m_write = write; m_step = step; }
+
+        public FileStream CreateNew(string path)
+        {
+            if (++m_writes == m_write) m_stepsSinceStart = 0;
+            Step();
+            return AtomicWriteSteps.Disk.CreateNew(path);
+        }
+        public void Write(FileStream file, ReadOnlySpan<byte> bytes) { Step(); AtomicWriteSteps.Disk.Write(file, bytes); }
+        public void FlushToDisk(FileStream file) { Step(); AtomicWriteSteps.Disk.FlushToDisk(file); }
+        public void Replace(string source, string target) { Step(); AtomicWriteSteps.Disk.Replace(source, target); }
+        public void SyncFolder(string dir) { Step(); AtomicWriteSteps.Disk.SyncFolder(dir); }
+
+        void Step()
+        {
+            if (m_stepsSinceStart < 0) return;
+            if (m_stepsSinceStart++ != m_step) return;
+            Console.WriteLine("stopped");
+            Console.Out.Flush();
+            Thread.Sleep(Timeout.Infinite);
+        }
     }
 
     sealed class AnnouncingStore : IPreferenceStore

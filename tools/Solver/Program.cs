@@ -2,17 +2,19 @@ using Rozorod.Solver;
 
 // Plays every level headless and reports the moves per level; "--soak N" plays N levels in a loop and reports memory;
 // "--crash-child DIR" plays the level order on a preference file in DIR until it is killed (the crash-safety test);
+// with "--stop-at N:K" it stops for good before the K-th file step counted from the start of its N-th file write.
 // "--daily N" checks the daily boards of the next N days from today: each one fair, and won through the real pieces.
 var args2 = args.ToList();
 string resources = FindResources();
 int soak = 0;
 var only = new List<string>();
 string? crashDir = null;
+(int write, int step)? stopAt = null;
 int dailyDays = 0;
 for (int i = 0; i < args2.Count; i++)
 {
     string a = args2[i];
-    if (a is not ("--soak" or "--resources" or "--only" or "--crash-child" or "--daily"))
+    if (a is not ("--soak" or "--resources" or "--only" or "--crash-child" or "--stop-at" or "--daily"))
         return Usage(a is "-h" or "--help" ? null : $"unknown option '{a}'");
     if (i + 1 >= args2.Count) return Usage($"{a} needs a value");
     string v = args2[++i];
@@ -25,6 +27,12 @@ for (int i = 0; i < args2.Count; i++)
         case "--resources": resources = v; break;
         case "--only": only.Add(v); break;
         case "--crash-child": crashDir = v; break;
+        case "--stop-at":
+            var parts = v.Split(':');
+            if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var st) || w < 1 || st < 0)
+                return Usage($"--stop-at wants WRITE:STEP (a write from 1, a step from 0), got '{v}'");
+            stopAt = (w, st);
+            break;
         case "--daily":
             if (!int.TryParse(v, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out dailyDays) || dailyDays <= 0)
                 return Usage($"--daily wants a positive number of days, got '{v}'");
@@ -33,7 +41,7 @@ for (int i = 0; i < args2.Count; i++)
 }
 if (!Directory.Exists(Path.Combine(resources, "_Levels")))
     return Usage($"'{resources}' is not a resources folder (it has no _Levels folder)");
-if (crashDir != null) return CrashChild.Run(resources, crashDir);
+if (crashDir != null) return CrashChild.Run(resources, crashDir, stopAt);
 if (dailyDays > 0) return DailyCheck.Run(resources, dailyDays);
 var names = only.Count > 0 ? only : HeadlessPlay.AllLevelNames(resources);
 if (only.Count > 0) { Log.ToStandardError = true; Log.StandardErrorLevel = LogLevel.Info; }
@@ -54,7 +62,7 @@ return report.Levels.Count == total && report.Levels.All(l => l.Won) ? 0 : 1;
 static int Usage(string? problem)
 {
     if (problem != null) Console.Error.WriteLine("Solver: " + problem);
-    Console.Error.WriteLine("usage: dotnet run --project tools/Solver -- [--resources DIR] [--only \"Level N\"]... [--soak N] [--crash-child DIR] [--daily N]");
+    Console.Error.WriteLine("usage: dotnet run --project tools/Solver -- [--resources DIR] [--only \"Level N\"]... [--soak N] [--crash-child DIR [--stop-at N:K]] [--daily N]");
     return problem == null ? 0 : 2;
 }
 

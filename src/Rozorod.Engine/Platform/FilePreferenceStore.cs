@@ -21,6 +21,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     readonly Dictionary<string, JsonElement> m_other = new(StringComparer.Ordinal);
     readonly object m_lock = new();
     readonly Func<string, byte[]> m_read;
+    readonly IAtomicWriteSteps m_steps;
     volatile PreferenceProblem m_problem;
     bool m_savingOff;
 
@@ -33,10 +34,12 @@ public sealed class FilePreferenceStore : IPreferenceStore
     public FilePreferenceStore(string filePath) : this(filePath, path => RegularFile.ReadAll(path, MaxFileBytes, followLink: false)) { }
 
     /// <summary>With <paramref name="read"/> standing in for reading the file (fault injection in tests).</summary>
-    public FilePreferenceStore(string filePath, Func<string, byte[]> read)
+    /// <param name="steps">The writer's file-system steps (a test double records them or stops between two).</param>
+    public FilePreferenceStore(string filePath, Func<string, byte[]> read, IAtomicWriteSteps? steps = null)
     {
         FilePath = filePath;
         m_read = read;
+        m_steps = steps ?? AtomicWriteSteps.Disk;
         Load();
     }
 
@@ -183,7 +186,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
                 foreach (var kv in m_other) { w.WritePropertyName(kv.Key); kv.Value.WriteTo(w); }
                 w.WriteEndObject();
             }
-            SafeFile.WriteAtomic(FilePath, buffer.WrittenSpan);
+            SafeFile.WriteAtomic(FilePath, buffer.WrittenSpan, m_steps);
             Writes++;
             if (m_problem != PreferenceProblem.None)
             {

@@ -10,7 +10,10 @@ public static class SafeFile
 {
     /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/>; throws on any failure. The folder must
     /// exist: a data folder that was removed is not made again behind its lock's back.</summary>
-    public static void WriteAtomic(string path, ReadOnlySpan<byte> bytes)
+    public static void WriteAtomic(string path, ReadOnlySpan<byte> bytes) => WriteAtomic(path, bytes, AtomicWriteSteps.Disk);
+
+    /// <summary>The same write, each step through <paramref name="steps"/> (tests record them or stop between two).</summary>
+    public static void WriteAtomic(string path, ReadOnlySpan<byte> bytes, IAtomicWriteSteps steps)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full)!;
@@ -18,14 +21,14 @@ public static class SafeFile
         // A leftover temporary file (or a link planted in its place) is removed, not written through:
         // CreateNew fails rather than follow a link that appears in between.
         if (File.Exists(tmp) || IsLink(tmp)) File.Delete(tmp);
-        using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+        using (var fs = steps.CreateNew(tmp))
         {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
+            steps.Write(fs, bytes);
+            steps.FlushToDisk(fs);
         }
         // The rename replaces a link at the target itself, never the file it points to.
-        File.Move(tmp, full, overwrite: true);
-        SyncFolder(dir);
+        steps.Replace(tmp, full);
+        steps.SyncFolder(dir);
     }
 
     /// <summary>Writes a new file that must not exist yet (nor a link in its place, dangling or not); flushed to disk.</summary>
@@ -71,4 +74,31 @@ public static class SafeFile
     [DllImport("libc", SetLastError = true)] static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
     [DllImport("libc", SetLastError = true)] static extern int fsync(int fd);
     [DllImport("libc", SetLastError = true)] static extern int close(int fd);
+}
+
+/// <summary>The file-system steps of <see cref="SafeFile.WriteAtomic(string, ReadOnlySpan{byte}, IAtomicWriteSteps)"/>, in the order it takes them.</summary>
+public interface IAtomicWriteSteps
+{
+    /// <summary>Creates the temporary file; fails if anything (a link included) is already there.</summary>
+    FileStream CreateNew(string path);
+    void Write(FileStream file, ReadOnlySpan<byte> bytes);
+    /// <summary>Flushes the file's content to the disk itself, not only to the system's cache.</summary>
+    void FlushToDisk(FileStream file);
+    /// <summary>Renames <paramref name="source"/> over <paramref name="target"/> in one step.</summary>
+    void Replace(string source, string target);
+    /// <summary>Flushes the folder's entries, so the rename survives a power cut.</summary>
+    void SyncFolder(string dir);
+}
+
+/// <summary>The steps on the real disk.</summary>
+public sealed class AtomicWriteSteps : IAtomicWriteSteps
+{
+    public static readonly AtomicWriteSteps Disk = new();
+    AtomicWriteSteps() { }
+
+    public FileStream CreateNew(string path) => new(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+    public void Write(FileStream file, ReadOnlySpan<byte> bytes) => file.Write(bytes);
+    public void FlushToDisk(FileStream file) => file.Flush(flushToDisk: true);
+    public void Replace(string source, string target) => File.Move(source, target, overwrite: true);
+    public void SyncFolder(string dir) => SafeFile.SyncFolder(dir);
 }
