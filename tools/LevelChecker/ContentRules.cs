@@ -15,21 +15,8 @@ public static partial class Checker
     /// <summary>Memory levels deal at most this many cards in the first phase and grow to <see cref="GridCards"/> in the last.</summary>
     public const int FirstPhaseCards = 12;
 
-    /// <summary>
-    /// Pictures that look alike at tile size or can stand for the same thing. Two of one group on a board where both
-    /// can be moved (or, in a memory level, both are cards) would let one take the other's partner.
-    /// </summary>
-    public static readonly string[][] LookAlikes =
-    {
-        new[] { "bank", "classical_building" },
-        new[] { "tea", "hot_beverage" },
-        new[] { "mountain", "snowy_mountain" },
-        new[] { "herb", "leaves", "leafy_green" },
-        new[] { "hole", "black_circle", "new_moon" },
-        new[] { "flatbread", "pancakes" },
-        new[] { "white_heart", "white_circle" },
-        new[] { "shamrock", "four_leaf_clover" },
-    };
+    /// <summary>Pictures that look alike or mean the same (the game's editor warns of the same groups).</summary>
+    public static string[][] LookAlikes => LevelRules.LookAlikes;
 
     static void CheckContentRules(Dictionary<string, Level> levels, string order, List<Finding> findings)
     {
@@ -39,41 +26,9 @@ public static partial class Checker
         CheckCurve(levels, order, findings);
     }
 
-    /// <summary>Every link a level makes: (file, field, the two IDs ordered).</summary>
-    static IEnumerable<(string a, string b)> Links(LevelAsset asset)
-    {
-        switch (asset)
-        {
-            case ConnectionLevel c:
-                foreach (var r in c.Data)
-                {
-                    if (c.IsThreeColumn) { yield return Pair(r.Left, r.Additional); yield return Pair(r.Additional, r.Right); }
-                    else yield return Pair(r.Left, r.Right);
-                }
-                break;
-            case CombinationLevel m:
-                for (int i = 0; i < Math.Min(m.BottomData.Count, m.ContainersData.Count); i++)
-                    foreach (var clue in m.ContainersData[i]?.Data ?? new List<string>())
-                        yield return Pair(clue, m.BottomData[i]);
-                break;
-            case SecretLevel s:
-                foreach (var spot in s.Data)
-                    foreach (var b in spot.Bottom) yield return Pair(spot.Started, b);
-                break;
-        }
-    }
+    static IEnumerable<(string a, string b)> Links(LevelAsset asset) => LevelRules.Links(asset);
 
-    static (string a, string b) Pair(string x, string y) => string.CompareOrdinal(x, y) <= 0 ? (x, y) : (y, x);
-
-    /// <summary>The pictures a player moves or turns over: the ones that could land on a wrong partner.</summary>
-    static IEnumerable<string> MovablePictures(LevelAsset asset) => asset switch
-    {
-        ConnectionLevel c => c.Data.SelectMany(r => c.IsThreeColumn ? new[] { r.Left, r.Additional, r.Right } : new[] { r.Left, r.Right }),
-        CombinationLevel m => m.BottomData,
-        SpecialLevel s => s.Data,
-        SecretLevel q => q.Data.SelectMany(d => d.Bottom.Append(d.Started)),
-        _ => Enumerable.Empty<string>(),
-    };
+    static IEnumerable<string> MovablePictures(LevelAsset asset) => LevelRules.MovablePictures(asset);
 
     static void CheckLookAlikes(Dictionary<string, Level> levels, List<Finding> findings)
     {
