@@ -43,6 +43,8 @@ Usage: RozorodUvodo [options]
   --fullscreen          start in fullscreen (F11 toggles it while playing)
   --size WxH            window size in pixels (default: fits the screen at 9:16)
   --level NAME          build this level at start, e.g. --level "Level 8"
+  --import-level CODE   add the level of a share code to My levels and open that page (a level that fails
+                        the checks is kept as a draft with the reasons shown)
   --seed N              seed the random source (repeatable shuffles)
   --frames N            exit after N frames (measurements and tests)
   --timing              print the time to the first board, and the CPU time, frames and allocations of the
@@ -99,6 +101,7 @@ Usage: RozorodUvodo [options]
                     break;
                 }
                 case "--level": { var value = Next(); if (value != null) parsed.Game.LevelName = value; break; }
+                case "--import-level": { var value = Next(); if (value != null) parsed.Game.ImportLevel = value; break; }
                 case "--seed":
                 {
                     var value = Next();

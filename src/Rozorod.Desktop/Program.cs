@@ -39,6 +39,7 @@ public static class Program
         {
             Preferences = new FilePreferenceStore(Path.Combine(dataDir, "preferences.json")),
             DataFolder = dataDir,
+            Clipboard = new RaylibClipboard(),
         };
         foreach (var kv in cmd.Settings) platform.Settings[kv.Key] = kv.Value;
         using var signals = new QuitSignals();

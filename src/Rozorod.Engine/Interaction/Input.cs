@@ -11,4 +11,6 @@ public static class Input
     public static bool GetKey(Key k) => State?.Held.Contains(k) ?? false;
     public static Vector2 MousePosition => State?.PointerScreen ?? default;
     public static float Wheel => State?.Wheel ?? 0;
+    /// <summary>The characters typed this frame.</summary>
+    public static string TypedText => State?.Typed ?? "";
 }

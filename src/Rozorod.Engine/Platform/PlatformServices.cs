@@ -8,6 +8,7 @@ public sealed class PlatformServices
     public IUrlOpener UrlOpener { get; set; } = new DesktopUrlOpener();
     public IAudioBackend Audio { get; set; } = new NullAudioBackend();
     public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
     /// <summary>The user's data folder of the game (saves, logs, analytics, reminders).</summary>
     public string DataFolder { get; set; } = Path.Combine(Path.GetTempPath(), "rozorod-headless");
     /// <summary>Named settings from the command line or the environment (never logged).</summary>

@@ -90,13 +90,16 @@ public sealed class EmojiNames
         if (m_names.TryGetValue(id, out var e))
         {
             var name = e.name.ToLowerInvariant();
-            if (name.StartsWith(word, StringComparison.Ordinal)) best = 0;
-            else if (name.Contains(" " + word, StringComparison.Ordinal) || name.Contains("-" + word, StringComparison.Ordinal)) best = 1;
-            else if (e.keywords.Any(k => k.ToLowerInvariant().StartsWith(word, StringComparison.Ordinal))) best = 2;
-            else if (name.Contains(word, StringComparison.Ordinal) || e.keywords.Any(k => k.ToLowerInvariant().Contains(word, StringComparison.Ordinal))) best = 3;
+            if (name == word) best = 0;
+            else if (e.keywords.Any(k => string.Equals(k, word, StringComparison.OrdinalIgnoreCase))) best = 1;
+            else if (name.StartsWith(word, StringComparison.Ordinal)) best = 2;
+            else if (name.Contains(" " + word, StringComparison.Ordinal) || name.Contains("-" + word, StringComparison.Ordinal)) best = 3;
+            else if (e.keywords.Any(k => k.ToLowerInvariant().StartsWith(word, StringComparison.Ordinal))) best = 4;
+            else if (name.Contains(word, StringComparison.Ordinal) || e.keywords.Any(k => k.ToLowerInvariant().Contains(word, StringComparison.Ordinal))) best = 5;
         }
-        if (best == int.MaxValue && m_fallback != null && m_fallback.WordScore(id, word) is var f and < int.MaxValue) best = 4 + f;
-        if (best == int.MaxValue && id.Contains(word, StringComparison.Ordinal)) best = 9;
+        if (id == word || id.Replace('_', ' ') == word) best = Math.Min(best, 0);
+        if (best == int.MaxValue && m_fallback != null && m_fallback.WordScore(id, word) is var f and < int.MaxValue) best = 6 + f;
+        if (best == int.MaxValue && id.Contains(word, StringComparison.Ordinal)) best = 12;
         return best;
     }
 }

@@ -57,6 +57,7 @@ public static class GameScene
         SettingsScreen.Compose(r);
         ResultScreens.ComposeOrderDone(r);
         HowToPlayCard.Compose(r);
+        r.Workshop = EditorScreens.Compose(r);
         AdLayers.Compose(r);
         DevToolsLayer.Compose(r);
         SaveNotice.Compose(r);

@@ -21,4 +21,5 @@ public sealed class GameSceneRefs
     public Button MainMenuLevelsButton = null!;
     public MainMenuLevelsGenerator LevelsGenerator = null!;
     public GameObject OrderDoneScreen = null!;
+    public Editor.LevelWorkshop Workshop = null!;
 }

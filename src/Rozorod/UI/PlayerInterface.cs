@@ -35,6 +35,12 @@ public sealed class PlayerInterface : Component
 
     public string SpecialLevelName => m_specialLevel;
 
+    /// <summary>
+    /// While one of the player's own levels is played, its outcome goes here instead of the result screens (no points,
+    /// no stars, no next level); returns true when it took the outcome.
+    /// </summary>
+    public Func<bool, bool>? ResultOverride;
+
     protected override void Start()
     {
         if (!SaveData.Use.GetBool(SaveKeys.Pushes, "False")) SubscribeOnPushes();
@@ -59,6 +65,7 @@ public sealed class PlayerInterface : Component
 
     public void ShowResultScreen(bool win, bool IQ = false)
     {
+        if (ResultOverride != null && ResultOverride(win)) return;
         Reset();
         m_hint.Reset();
         if (win)
