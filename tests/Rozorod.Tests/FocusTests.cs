@@ -29,7 +29,7 @@ public class FocusTests
     public void MenuStartsOnTheContinueButtonAndTabAndArrowsWalkItInReadingOrder()
     {
         using var g = OnMenu();
-        Assert.Equal(new[] { "SettingsButton", "ContinueButton", "LevelsButton" }, Order(g));
+        Assert.Equal(new[] { "SettingsButton", "ContinueButton", "LevelsButton", "CreateButton" }, Order(g));
         Assert.Equal("ContinueButton", Focused(g));
         Assert.False(g.Host.Focus.RingVisible);
         Key(g, Engine.Interaction.Key.Tab); // the first key only shows the ring
@@ -39,8 +39,12 @@ public class FocusTests
         Key(g, Engine.Interaction.Key.Tab);
         Assert.Equal("LevelsButton", Focused(g));
         Key(g, Engine.Interaction.Key.Tab);
+        Assert.Equal("CreateButton", Focused(g));
+        Key(g, Engine.Interaction.Key.Tab);
         Assert.Equal("SettingsButton", Focused(g));
         Key(g, Engine.Interaction.Key.Tab, shift: true);
+        Assert.Equal("CreateButton", Focused(g));
+        Key(g, Engine.Interaction.Key.Left);
         Assert.Equal("LevelsButton", Focused(g));
         Key(g, Engine.Interaction.Key.Up);
         Assert.Equal("ContinueButton", Focused(g));
@@ -62,9 +66,10 @@ public class FocusTests
         Assert.True(g.Refs.LevelsScreen.ActiveSelf);
         var order = Order(g);
         Assert.Equal("BackButton", order[0]);
-        // Locked levels are left out: the two reached ones are in reading order, the page tabs come last.
+        // Locked levels are left out: the two reached ones are in reading order, the page tabs and My levels come last.
         Assert.Equal(2, order.Count(n => n.StartsWith("LevelButton", StringComparison.Ordinal)));
-        Assert.StartsWith("Page", order[^1]);
+        Assert.Equal("MyLevelsTab", order[^1]);
+        Assert.StartsWith("Page", order[^2]);
         var current = g.Host.Focus.Current!.GetComponent<MenuLevel>();
         Assert.NotNull(current);
         Assert.Equal("2", current!.Number.Value);

@@ -9,7 +9,7 @@ namespace Rozorod.Editor;
 public sealed class EmojiNames
 {
     public const string Folder = "_EmojiNames/";
-    readonly Dictionary<string, (string name, string[] keywords)> m_names = new(StringComparer.Ordinal);
+    readonly Dictionary<string, (string name, string[] keywords, string folded, string[] foldedKeywords)> m_names = new(StringComparer.Ordinal);
     readonly EmojiNames? m_fallback;
     public string Language { get; }
     /// <summary>Every named picture, in the file's order (sorted by ID).</summary>
@@ -27,7 +27,7 @@ public sealed class EmojiNames
             var parts = line.Split('\t');
             if (parts.Length < 2 || parts[0].Length == 0) continue;
             var keywords = parts.Length > 2 && parts[2].Length > 0 ? parts[2].Split('|') : Array.Empty<string>();
-            if (m_names.TryAdd(parts[0], (parts[1], keywords))) ids.Add(parts[0]);
+            if (m_names.TryAdd(parts[0], (parts[1], keywords, Fold(parts[1]), keywords.Select(Fold).ToArray()))) ids.Add(parts[0]);
         }
         Ids = ids;
     }
@@ -60,7 +60,7 @@ public sealed class EmojiNames
     /// </summary>
     public List<string> Search(string query, IReadOnlyList<string> pictures)
     {
-        var words = query.Trim().ToLowerInvariant().Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var words = Fold(query.Trim()).Split(' ', StringSplitOptions.RemoveEmptyEntries);
         if (words.Length == 0) return pictures.ToList();
         var scored = new List<(int score, int order, string id)>();
         for (int i = 0; i < pictures.Count; i++)
@@ -70,6 +70,32 @@ public sealed class EmojiNames
         }
         scored.Sort((a, b) => a.score != b.score ? a.score.CompareTo(b.score) : a.order.CompareTo(b.order));
         return scored.Select(x => x.id).ToList();
+    }
+
+    /// <summary>Lower case without accents, ё as е: what a player types finds what the names write.</summary>
+    public static string Fold(string text)
+    {
+        var sb = new System.Text.StringBuilder(text.Length);
+        foreach (var ch in text.ToLowerInvariant())
+        {
+            switch (ch)
+            {
+                case 'à' or 'á' or 'â' or 'ã' or 'ä' or 'å' or 'ā': sb.Append('a'); break;
+                case 'ç': sb.Append('c'); break;
+                case 'è' or 'é' or 'ê' or 'ë' or 'ē': sb.Append('e'); break;
+                case 'ì' or 'í' or 'î' or 'ï': sb.Append('i'); break;
+                case 'ñ': sb.Append('n'); break;
+                case 'ò' or 'ó' or 'ô' or 'õ' or 'ö' or 'ō': sb.Append('o'); break;
+                case 'ù' or 'ú' or 'û' or 'ü' or 'ū': sb.Append('u'); break;
+                case 'ý' or 'ÿ': sb.Append('y'); break;
+                case 'ß': sb.Append("ss"); break;
+                case 'œ': sb.Append("oe"); break;
+                case 'æ': sb.Append("ae"); break;
+                case 'ё': sb.Append('е'); break;
+                default: sb.Append(ch); break;
+            }
+        }
+        return sb.ToString();
     }
 
     int Score(string id, string[] words)
@@ -89,13 +115,13 @@ public sealed class EmojiNames
         int best = int.MaxValue;
         if (m_names.TryGetValue(id, out var e))
         {
-            var name = e.name.ToLowerInvariant();
+            var name = e.folded;
             if (name == word) best = 0;
-            else if (e.keywords.Any(k => string.Equals(k, word, StringComparison.OrdinalIgnoreCase))) best = 1;
+            else if (e.foldedKeywords.Any(k => k == word)) best = 1;
             else if (name.StartsWith(word, StringComparison.Ordinal)) best = 2;
             else if (name.Contains(" " + word, StringComparison.Ordinal) || name.Contains("-" + word, StringComparison.Ordinal)) best = 3;
-            else if (e.keywords.Any(k => k.ToLowerInvariant().StartsWith(word, StringComparison.Ordinal))) best = 4;
-            else if (name.Contains(word, StringComparison.Ordinal) || e.keywords.Any(k => k.ToLowerInvariant().Contains(word, StringComparison.Ordinal))) best = 5;
+            else if (e.foldedKeywords.Any(k => k.StartsWith(word, StringComparison.Ordinal))) best = 4;
+            else if (name.Contains(word, StringComparison.Ordinal) || e.foldedKeywords.Any(k => k.Contains(word, StringComparison.Ordinal))) best = 5;
         }
         if (id == word || id.Replace('_', ' ') == word) best = Math.Min(best, 0);
         if (best == int.MaxValue && m_fallback != null && m_fallback.WordScore(id, word) is var f and < int.MaxValue) best = 6 + f;

@@ -185,14 +185,18 @@ public sealed class LevelEditor : Component
                 view.Picture.Sprite = id.Length > 0 ? Ui.Emoji(id) : null;
                 view.Picture.GameObject.SetActive(id.Length > 0);
                 view.Plus.GameObject.SetActive(id.Length == 0);
-                bool warned = m_warnings.Any(w => w.Cells.Contains((r, c)));
+                // A row not begun yet is no fault to point at: its cells wait without a red mark.
+                bool warned = m_warnings.Any(w => w.Cells.Contains((r, c)) && !(w.Kind == WarningKind.MissingPicture && w.Cells.Count == width));
                 bool selected = Model.Selected == (r, c);
                 view.Face.OutlineWidth = selected || warned ? 7 : 0;
                 view.Face.OutlineColor = warned ? Warn : SelectedColor;
                 if (selected && warned) view.Face.OutlineColor = SelectedColor;
                 view.Badge.SetActive(warned);
             }
-            RowWarnings[r].Value = string.Join("\n", m_warnings.Where(w => w.Cells.Count > 0 && w.Cells[0].row == r).Select(w => Describe(w, names)).Distinct());
+            var rowWarnings = m_warnings.Where(w => w.Cells.Count > 0 && w.Cells[0].row == r).ToList();
+            bool untouched = rowWarnings.Count == 1 && rowWarnings[0].Kind == WarningKind.MissingPicture && rowWarnings[0].Cells.Count == width;
+            RowWarnings[r].Value = untouched ? Tr.Text("Click a cell to choose its picture.") : string.Join("\n", rowWarnings.Select(w => Describe(w, names)).Distinct());
+            RowWarnings[r].Color = untouched ? Theme.InkSoft : Warn;
         }
         var general = m_warnings.Where(w => w.Cells.Count == 0).Select(w => Describe(w, names)).ToList();
         if (m_warnings.Count == 0)

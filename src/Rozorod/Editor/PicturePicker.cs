@@ -58,7 +58,11 @@ public sealed class PicturePicker : Component
         int i = m_page * Tiles.Length + tile;
         if (i < 0 || i >= m_results.Count) return;
         Editor.PickPicture(m_results[i]);
-        if (IsOpen) Show();
+        if (!IsOpen) return;
+        // The next cell is searched for afresh: the field is emptied and takes the keyboard again.
+        Search.Value = "";
+        Run("");
+        Search.Focus();
     }
 
     public void ClearCell()

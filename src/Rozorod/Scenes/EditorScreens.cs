@@ -128,7 +128,7 @@ public static class EditorScreens
                 badge.GameObject.SetActive(false);
                 editor.Cells[row][c] = new CellView { Node = cellNode, Button = button, Face = face, Picture = pic, Plus = plus, Badge = badge.GameObject };
             }
-            var warn = Ui.Label(node, "Warning", "", 28, Theme.Mistake, align: TextAlign.Left);
+            var warn = Ui.Label(node, "Warning", "", 34, Theme.Mistake, align: TextAlign.Left);
             warn.GameObject.AnchorMin = warn.GameObject.AnchorMax = new Vector2(0, 0.5f);
             warn.GameObject.Pivot = new Vector2(0, 0.5f);
             warn.GameObject.SizeDelta = new Vector2(500, 140);
@@ -207,7 +207,7 @@ public static class EditorScreens
 
         var grid = Ui.Node(card, "Results");
         grid.Place(0.5f, 0f, 980, 1000, 0, 820);
-        Ui.Grid(grid, new Vector2(150, 190), 14, 12, PickerColumns);
+        Ui.Grid(grid, new Vector2(150, 190), 14, 12, PickerColumns).ChildAlignment = Vector2.Zero;
         int n = PickerColumns * PickerRows;
         picker.Tiles = new Button[n];
         picker.TilePictures = new Image[n];
@@ -393,6 +393,8 @@ public static class EditorScreens
         // The map button gives up half its width to "Create", in the same row.
         var map = r.MainMenuLevelsButton.GameObject;
         map.Place(0.5f, 0f, 360, 150, -190, 1320);
+        var mapLabel = map.GetComponentsInChildren<Text>().FirstOrDefault(t => t.GameObject.Name == "Label");
+        if (mapLabel != null) mapLabel.FontSize = 48;
         var create = PillButton(r.MainMenuScreen, "CreateButton", "Create", Theme.Purple, 360, 150, 54, icon: "pencil");
         create.GameObject.Place(0.5f, 0f, 360, 150, 190, 1320);
         create.OnClick.Add(ws.NewLevel);
