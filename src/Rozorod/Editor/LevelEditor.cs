@@ -67,9 +67,10 @@ public sealed class LevelEditor : Component
     protected override void Update()
     {
         if (!GameObject.ActiveInHierarchy || Picker.IsOpen) return;
-        if (Input.GetKey(Key.Control))
+        // Control held, or pressed in this same frame (a quick chord arrives with both keys in one poll).
+        if (Input.GetKey(Key.Control) || Input.GetKeyDown(Key.Control))
         {
-            if (Input.GetKeyDown(Key.Z) && Input.GetKey(Key.Shift)) Redo();
+            if (Input.GetKeyDown(Key.Z) && (Input.GetKey(Key.Shift) || Input.GetKeyDown(Key.Shift))) Redo();
             else if (Input.GetKeyDown(Key.Z)) Undo();
             else if (Input.GetKeyDown(Key.Y)) Redo();
         }

@@ -3,6 +3,7 @@ using Rozorod.Engine.Hosting;
 using Rozorod.Engine.Interaction;
 using Rozorod.Engine.Platform;
 using Rozorod.Engine.Scenes;
+using Rozorod.Engine.Scheduling;
 using Rozorod.Engine.UI;
 using Rozorod.Levels;
 using Rozorod.Translation;
@@ -66,17 +67,17 @@ public sealed class LevelWorkshop : Component
         if (PendingImport.Length == 0) return;
         var code = PendingImport;
         PendingImport = "";
-        // After the first board: the level generator builds it 0.1 s after its start and shows the gameplay screen.
-        Invoke(nameof(RunPendingImport), 0.2f);
-        m_pendingCode = code;
+        StartCoroutine(RunPendingImport(code));
     }
 
-    string m_pendingCode = "";
-
-    void RunPendingImport()
+    /// <summary>After the first board (built 0.1 s after the level generator's start) and its how-to-play card, if any.</summary>
+    System.Collections.IEnumerator RunPendingImport(string code)
     {
+        yield return new WaitForSeconds(0.2f);
+        var howTo = SceneManager.FindObjectOfType<HowToPlay>();
+        if (howTo != null) yield return new WaitUntil(() => !howTo.IsShown);
         ShowMyLevels();
-        Page.Import(m_pendingCode);
+        Page.Import(code);
     }
 
     /// <summary>The shipped levels and the player's other levels, for the checks (the level opened as <paramref name="except"/> left out).</summary>

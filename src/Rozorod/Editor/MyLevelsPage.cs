@@ -80,7 +80,8 @@ public sealed class MyLevelsPage : Component
     protected override void Update()
     {
         if (!GameObject.ActiveInHierarchy) return;
-        if (Input.GetKey(Key.Control) && Input.GetKeyDown(Key.V) && !ConfirmDelete.ActiveSelf && !Message.ActiveSelf) PasteCode();
+        // Control held, or pressed in this same frame (a quick Ctrl+V arrives with both keys in one poll).
+        if ((Input.GetKey(Key.Control) || Input.GetKeyDown(Key.Control)) && Input.GetKeyDown(Key.V) && !ConfirmDelete.ActiveSelf && !Message.ActiveSelf) PasteCode();
     }
 
     public void Play(int row)

@@ -290,21 +290,25 @@ public static class EditorScreens
             var name = Ui.Label(node, "Name", "", 42, Theme.Ink, bold: true, align: TextAlign.Left);
             name.GameObject.AnchorMin = name.GameObject.AnchorMax = new Vector2(0, 0.5f);
             name.GameObject.Pivot = new Vector2(0, 0.5f);
-            name.GameObject.SizeDelta = new Vector2(430, 64);
+            name.GameObject.SizeDelta = new Vector2(250, 64);
             name.GameObject.AnchoredPosition = new Vector2(110, -18);
             var state = Ui.Label(node, "State", "", 30, Theme.InkSoft, align: TextAlign.Left);
             state.GameObject.AnchorMin = state.GameObject.AnchorMax = new Vector2(0, 0.5f);
             state.GameObject.Pivot = new Vector2(0, 0.5f);
-            state.GameObject.SizeDelta = new Vector2(430, 44);
+            state.GameObject.SizeDelta = new Vector2(250, 44);
             state.GameObject.AnchoredPosition = new Vector2(110, 32);
             page.RowNames[i] = name;
             page.RowStates[i] = state;
-            var actions = new (string icon, Action<int> act)[] { ("play_button", page.Play), ("pencil", page.Edit), ("memo", page.Duplicate), ("wastebasket", page.AskDelete) };
+            var actions = new (string key, Color color, Color text, Action<int> act)[]
+            {
+                ("Play", Theme.Good, Color.White, page.Play), ("Edit", Theme.Panel, Theme.Ink, page.Edit),
+                ("Copy", Theme.Panel, Theme.Ink, page.Duplicate), ("Delete", Theme.Panel, Theme.Mistake, page.AskDelete),
+            };
             for (int a = 0; a < actions.Length; a++)
             {
                 var act = actions[a].act;
-                var b = Ui.IconButton(node, "Action" + a, actions[a].icon, 100);
-                b.GameObject.Place(1f, 0.5f, 100, 100, -400 + a * 112, 0);
+                var b = PillButton(node, "Action" + a, actions[a].key, actions[a].color, 140, 88, 34, actions[a].text);
+                b.GameObject.Place(0f, 0.5f, 140, 88, 442 + a * 152, 0);
                 b.OnClick.Add(() => act(row));
                 if (a == 0) page.PlayButtons[i] = b;
             }
