@@ -1,0 +1,75 @@
+using Xunit;
+
+namespace Rozorod.Desktop.Tests;
+
+/// <summary>Share codes in the real window: --import-level at start, and Ctrl+V on the "My levels" page through the X clipboard.</summary>
+public sealed partial class WindowTests
+{
+    // "Quiet things": three clean pairs, so it is kept as a finished level; "Tea time": two look-alikes in two rows, a draft.
+    const string CleanCode = "AWNg5gkszUwtUSjJyMxLL2ZiZQphvM5kyRTHFAQALXou6g";
+    const string FailingCode = "AWNg4ghJTVQoycxNZTJmlGZoY-gGALyLmrU";
+
+    bool WaitForFile(string path, double seconds = 30)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (!File.Exists(path)) { if (DateTime.UtcNow > until) return false; Thread.Sleep(100); }
+        return true;
+    }
+
+    bool WaitForLog(string text, double seconds = 20)
+    {
+        var log = Path.Combine(m_dataDir, "rozorod.log");
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < until)
+        {
+            try { if (File.Exists(log) && File.ReadAllText(log).Contains(text, StringComparison.Ordinal)) return true; }
+            catch (IOException) { }
+            Thread.Sleep(150);
+        }
+        return false;
+    }
+
+    void SetClipboard(string xclip, string text)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo(xclip) { UseShellExecute = false, RedirectStandardInput = true };
+        psi.ArgumentList.Add("-selection");
+        psi.ArgumentList.Add("clipboard");
+        psi.Environment["DISPLAY"] = m_display.Display!;
+        // xclip stays in the background to serve the selection; its input closed, it forks and this process exits.
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        p.StandardInput.Write(text);
+        p.StandardInput.Close();
+        p.WaitForExit(5000);
+    }
+
+    [SkippableFact]
+    public void ACodeIsImportedAtStartAndPastedWithEitherControlKey()
+    {
+        Skip.If(m_display.SkipReason != null, m_display.SkipReason);
+        using var d = StartDesktop();
+        Skip.If(d == null, "needs openbox, xdotool and xwd");
+        var xclip = FindOnPath("xclip");
+        Skip.If(xclip == null, "needs xclip to put text on the clipboard");
+        var id = StartOnDesktop(d!, out var run, "--size", "540x960", "--import-level", CleanCode);
+        var levels = Path.Combine(m_dataDir, "levels");
+        Assert.True(WaitForFile(Path.Combine(levels, "Quiet things.json")), "the imported level was not saved as a finished level");
+        Assert.True(WaitForLog("My levels: imported 'Quiet things' as a finished level."));
+
+        // A damaged code by the right Control key, held: one message, nothing written.
+        RunTool(d!.Xdotool, "windowactivate", "--sync", id);
+        SetClipboard(xclip!, CleanCode[..^5]);
+        var before = Directory.GetFiles(levels, "*", SearchOption.AllDirectories).Order().ToList();
+        RunTool(d.Xdotool, "keydown", "--window", id, "Control_R", "sleep", "0.15", "key", "--window", id, "v", "sleep", "0.15", "keyup", "--window", id, "Control_R");
+        Assert.True(WaitForLog("My levels: a pasted code was refused (Damaged)."), "the damaged paste was not refused");
+        Assert.Equal(before, Directory.GetFiles(levels, "*", SearchOption.AllDirectories).Order().ToList());
+        RunTool(d.Xdotool, "key", "--window", id, "Escape");
+
+        // A failing level by a quick Ctrl+V with the left key: kept as a draft.
+        SetClipboard(xclip!, FailingCode);
+        Thread.Sleep(300);
+        RunTool(d.Xdotool, "key", "--window", id, "ctrl+v");
+        Assert.True(WaitForFile(Path.Combine(levels, "drafts", "Tea time.json")), "the pasted level was not kept as a draft");
+        StopAndWait(run);
+        Assert.Equal(0, run.Process.ExitCode);
+    }
+}
