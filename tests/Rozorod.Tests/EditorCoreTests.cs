@@ -181,6 +181,25 @@ public sealed class EditorCoreTests : IDisposable
     // ---- names ----
 
     [Theory]
+    [InlineData("en-US", "bee", "bee")]
+    [InlineData("en-US", "honey pot", "honey_pot")]
+    [InlineData("ru-RU", "мёд", "honey_pot")]
+    [InlineData("ru-RU", "пчела", "bee")]
+    [InlineData("de-DE", "biene", "bee")]
+    [InlineData("fr-FR", "elephant", "elephant")]
+    [InlineData("es-ES", "abeja", "bee")]
+    [InlineData("ru-RU", "rocket", "rocket")]
+    public void The_picker_finds_a_picture_by_its_name_in_the_players_language(string language, string query, string first)
+    {
+        var names = EmojiNames.Load(language);
+        Assert.Equal(635, names.Ids.Count);
+        var found = names.Search(query, Table().Ids);
+        Assert.Equal(first, found.FirstOrDefault());
+        Assert.Empty(names.Search("qqqzzz", Table().Ids));
+        Assert.Equal(Table().Count, names.Search("  ", Table().Ids).Count);
+    }
+
+    [Theory]
     [InlineData("Farm day", "Farm day")]
     [InlineData("../../etc/passwd", "etcpasswd")]
     [InlineData("a\\b/c:d*e?f\"g<h>i|j", "abcdefghij")]

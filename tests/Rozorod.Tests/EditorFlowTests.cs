@@ -78,7 +78,8 @@ public sealed class EditorFlowTests : IDisposable
         // Fix: another picture in place of the look-alike, the last row filled; the proof finds a win.
         ClickCell(g, 1, 1);
         PickByPointer(g, "cookie");
-        ClickCell(g, 2, 0);
+        // The picker stays open and moves on to the next empty cell.
+        Assert.Equal((2, 0), editor.Model.Selected);
         PickByPointer(g, "violin");
         PickByPointer(g, "trumpet");
         Assert.Empty(editor.Warnings);
@@ -101,7 +102,9 @@ public sealed class EditorFlowTests : IDisposable
         var file = Path.Combine(m_data, "levels", saved.Name + ".json");
         Assert.NotNull(LevelFiles.TryParse(saved.Name, File.ReadAllText(file), out _));
 
-        // Test-play on the real board: solving it marks the level won and the card leads back to the editor.
+        // Test-play on the real board: solving it marks the level won and the card leads back to the editor; the
+        // level order, the points and the stars of the game's own phases stay as they were.
+        var saveBefore = g.Save.SaveString;
         g.Host.Click(Named(ws.EditorScreen, "TestPlayButton"));
         Assert.True(g.Refs.MainMenu.IsOnGameplay);
         foreach (var row in editor.Model.Draft.Rows) g.Link(g.Piece(row[0]), g.Piece(row[1]));
@@ -110,6 +113,7 @@ public sealed class EditorFlowTests : IDisposable
         Assert.True(ws.Play.Card.ActiveSelf);
         Assert.False(g.UI.m_youWinScreen.ActiveSelf);
         Assert.True(ws.Store.Find(saved.Name)!.Won);
+        Assert.Equal(saveBefore, g.Save.SaveString);
         g.Host.Click(Named(ws.Play.Card, "BackButton"));
         Assert.True(ws.IsOnEditor);
 
