@@ -59,15 +59,17 @@ public sealed partial class WindowTests
         RunTool(d!.Xdotool, "windowactivate", "--sync", id);
         SetClipboard(xclip!, CleanCode[..^5]);
         var before = Directory.GetFiles(levels, "*", SearchOption.AllDirectories).Order().ToList();
-        RunTool(d.Xdotool, "keydown", "--window", id, "Control_R", "sleep", "0.15", "key", "--window", id, "v", "sleep", "0.15", "keyup", "--window", id, "Control_R");
+        // Keys go to the focused window as a keyboard's would (events sent to a window directly may be ignored).
+        RunTool(d.Xdotool, "keydown", "Control_R", "sleep", "0.15", "key", "v", "sleep", "0.15", "keyup", "Control_R");
         Assert.True(WaitForLog("My levels: a pasted code was refused (Damaged)."), "the damaged paste was not refused");
         Assert.Equal(before, Directory.GetFiles(levels, "*", SearchOption.AllDirectories).Order().ToList());
-        RunTool(d.Xdotool, "key", "--window", id, "Escape");
+        RunTool(d.Xdotool, "key", "Escape");
 
         // A failing level by a quick Ctrl+V with the left key: kept as a draft.
         SetClipboard(xclip!, FailingCode);
         Thread.Sleep(300);
-        RunTool(d.Xdotool, "key", "--window", id, "ctrl+v");
+        RunTool(d.Xdotool, "windowactivate", "--sync", id);
+        RunTool(d.Xdotool, "key", "ctrl+v");
         Assert.True(WaitForFile(Path.Combine(levels, "drafts", "Tea time.json")), "the pasted level was not kept as a draft");
         StopAndWait(run);
         Assert.Equal(0, run.Process.ExitCode);

@@ -231,10 +231,11 @@ public sealed class LevelEditor : Component
             var w = RowWarnings[r].GameObject;
             w.AnchoredPosition = new Vector2(wx, 0);
             w.SizeDelta = new Vector2(960 - wx, 140);
-            // The link between the cells of a row: a line under the pictures of a connection row, "=" in a stage.
+            // The link between the cells of a row: a line under the pictures of a connection row; in a stage a short
+            // dash between the answer and its clues.
             var link = LinkMarks[r];
             link.AnchoredPosition = new Vector2(kind == EditorKind.Combination ? 205 : (xs[0] + xs[^1]) / 2, 0);
-            link.SizeDelta = new Vector2(kind == EditorKind.Combination ? 60 : xs[^1] - xs[0], kind == EditorKind.Combination ? 60 : 12);
+            link.SizeDelta = new Vector2(kind == EditorKind.Combination ? 36 : xs[^1] - xs[0], 12);
         }
         string[] heads = kind switch
         {
