@@ -17,6 +17,8 @@ public sealed class UserLevelPlay : Component
     public PlayerInterface Results = null!;
     public GameObject Card = null!;
     public Text CardTitle = null!, CardText = null!;
+    public Image CardPicture = null!;
+    public Sprite? WinPicture, LosePicture;
     LevelDraft? m_draft;
     string? m_savedName;
     bool m_backToEditor, m_building;
@@ -67,8 +69,9 @@ public sealed class UserLevelPlay : Component
                 && saved.Draft.Rows.Zip(m_draft.Rows).All(p => p.First.AsSpan().SequenceEqual(p.Second)))
                 Workshop.Store.MarkWon(m_savedName);
         }
+        CardPicture.Sprite = win ? WinPicture : LosePicture;
         CardTitle.Value = Tr.Text(win ? "Solved!" : "Not quite.");
-        CardText.Value = Tr.Text(win ? "Your level can be won: every link is right." : "Some links are wrong. Play again?");
+        CardText.Value = Tr.Text(win ? "Every link is right." : "Some links are wrong. Play again?");
         Card.SetActive(true);
         SoundManagerPlay(win);
         return true;

@@ -376,7 +376,10 @@ public static class EditorScreens
         play.Workshop = ws;
         play.Results = r.PlayerInterface;
         play.Card = card;
-        Ui.Icon(panel, "Picture", "trophy", 160).GameObject.Place(0.5f, 0f, 160, 160, 0, 130);
+        play.CardPicture = Ui.Icon(panel, "Picture", "trophy", 160);
+        play.CardPicture.GameObject.Place(0.5f, 0f, 160, 160, 0, 130);
+        play.WinPicture = Ui.Emoji("trophy");
+        play.LosePicture = Ui.Emoji("repeat");
         play.CardTitle = Ui.Label(panel, "Title", "", 72, Theme.Ink, bold: true);
         play.CardTitle.GameObject.Place(0.5f, 0f, 760, 110, 0, 290);
         play.CardText = Ui.Label(panel, "Text", "", 44, Theme.InkSoft);
