@@ -21,6 +21,7 @@ internal sealed class DesktopInput
     bool m_buttonDown, m_secondaryDown;
     float m_wheel;
     readonly System.Text.StringBuilder m_typed = new();
+    readonly HashSet<Key> m_heldOver = new();
 
     /// <summary>The window was resized at one of the polls since the last frame.</summary>
     public bool Resized { get; private set; }
@@ -103,9 +104,16 @@ internal sealed class DesktopInput
     /// <summary>Hands what was collected to the engine for the coming frame.</summary>
     public void Apply(InputState input, bool mouse)
     {
+        // A modifier let go in the same frame as a key pressed with it (a quick Ctrl+V, or one whose Ctrl press came a
+        // frame earlier) stays held for this frame and is let go on the next, so the frame sees the chord.
+        foreach (var key in m_heldOver) input.KeyReleased(key);
+        m_heldOver.Clear();
+        bool otherPressed = false;
+        foreach (var (key, down) in m_keyChanges) if (down && key is not (Key.Control or Key.Shift)) otherPressed = true;
         foreach (var (key, down) in m_keyChanges)
         {
-            if (down) input.KeyPressed(key);
+            if (down) { input.KeyPressed(key); m_heldOver.Remove(key); }
+            else if (otherPressed && key is Key.Control or Key.Shift) m_heldOver.Add(key);
             else input.KeyReleased(key);
         }
         m_keyChanges.Clear();

@@ -36,11 +36,30 @@ public sealed partial class WindowTests
         psi.ArgumentList.Add("clipboard");
         psi.Environment["DISPLAY"] = m_display.Display!;
         // xclip stays in the background to serve the selection; its input closed, it forks and this process exits.
-        using var p = System.Diagnostics.Process.Start(psi)!;
-        p.StandardInput.Write(text);
-        p.StandardInput.Close();
-        p.WaitForExit(5000);
+        using (var p = System.Diagnostics.Process.Start(psi)!)
+        {
+            p.StandardInput.Write(text);
+            p.StandardInput.Close();
+            p.WaitForExit(5000);
+        }
+        // The selection is served by xclip's background child: wait until it answers, as the game will ask it.
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (DateTime.UtcNow < until)
+        {
+            var read = new System.Diagnostics.ProcessStartInfo(xclip) { UseShellExecute = false, RedirectStandardOutput = true };
+            foreach (var a in new[] { "-o", "-selection", "clipboard" }) read.ArgumentList.Add(a);
+            read.Environment["DISPLAY"] = m_display.Display!;
+            using var r = System.Diagnostics.Process.Start(read)!;
+            var got = r.StandardOutput.ReadToEnd();
+            r.WaitForExit(5000);
+            if (got == text) return;
+            Thread.Sleep(100);
+        }
+        Assert.Fail("the clipboard did not take the text");
     }
+
+    string LogTail() =>
+        string.Join("\n", File.ReadAllLines(Path.Combine(m_dataDir, "rozorod.log")).Where(l => l.Contains("My levels", StringComparison.Ordinal)).TakeLast(4));
 
     [SkippableFact]
     public void ACodeIsImportedAtStartAndPastedWithEitherControlKey()
@@ -61,7 +80,7 @@ public sealed partial class WindowTests
         var before = Directory.GetFiles(levels, "*", SearchOption.AllDirectories).Order().ToList();
         // Keys go to the focused window as a keyboard's would (events sent to a window directly may be ignored).
         RunTool(d.Xdotool, "keydown", "Control_R", "sleep", "0.15", "key", "v", "sleep", "0.15", "keyup", "Control_R");
-        Assert.True(WaitForLog("My levels: a pasted code was refused (Damaged)."), "the damaged paste was not refused");
+        Assert.True(WaitForLog("My levels: a pasted code was refused (Damaged)."), "the damaged paste was not refused: " + LogTail());
         Assert.Equal(before, Directory.GetFiles(levels, "*", SearchOption.AllDirectories).Order().ToList());
         RunTool(d.Xdotool, "key", "Escape");
 
@@ -70,7 +89,7 @@ public sealed partial class WindowTests
         Thread.Sleep(300);
         RunTool(d.Xdotool, "windowactivate", "--sync", id);
         RunTool(d.Xdotool, "key", "ctrl+v");
-        Assert.True(WaitForFile(Path.Combine(levels, "drafts", "Tea time.json")), "the pasted level was not kept as a draft");
+        Assert.True(WaitForFile(Path.Combine(levels, "drafts", "Tea time.json")), "the pasted level was not kept as a draft: " + LogTail());
         StopAndWait(run);
         Assert.Equal(0, run.Process.ExitCode);
     }

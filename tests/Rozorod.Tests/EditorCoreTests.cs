@@ -162,6 +162,9 @@ public sealed class EditorCoreTests : IDisposable
             return Reseal(bytes);
         });
         var errors = new System.Collections.Concurrent.ConcurrentDictionary<ShareCodeError, int>();
+        var known = Known();
+        int imported = 0;
+        // Each code goes the whole way of a paste into the store; the store is one folder, so one code at a time.
         Gen.OneOf(random, mutated, sealedJunk, Gen.String).Sample(text =>
         {
             var error = ShareCode.TryDecode(text, table, out var draft);
@@ -173,9 +176,20 @@ public sealed class EditorCoreTests : IDisposable
                 Assert.True(draft.Rows.All(r => r.Length == draft.Width()));
                 Assert.Equal(LevelName.Clean(draft.Name), draft.Name);
             }
+            lock (store)
+            {
+                int before = store.Levels.Count;
+                var outcome = LevelImport.Run(text, table, store, known, known.HasPicture, "Imported level");
+                Assert.Equal(error, outcome.Error);
+                if (error != ShareCodeError.None) Assert.Equal(before, store.Levels.Count);
+                else { Assert.Equal(before + 1, store.Levels.Count); imported++; }
+            }
         }, iter: 100_000);
         Assert.True(errors.GetValueOrDefault(ShareCodeError.Damaged) > 1000);
-        Assert.False(Directory.Exists(store.Folder) && Directory.EnumerateFileSystemEntries(store.Folder).Any());
+        // Exactly the imported levels are on disk: a refused code wrote nothing.
+        int files = Directory.Exists(store.Folder) ? Directory.GetFiles(store.Folder, "*.json", SearchOption.AllDirectories).Length : 0;
+        Assert.Equal(imported, files);
+        Assert.Equal(imported, new UserLevels(m_data).Levels.Count);
     }
 
     // ---- names ----

@@ -114,18 +114,10 @@ public sealed class LevelWorkshop : Component
     /// </summary>
     public (ShareCodeError error, UserLevel? level, List<DraftWarning> warnings) Import(string? code)
     {
-        var error = ShareCode.TryDecode(code, Table, out var draft);
-        if (error != ShareCodeError.None || draft == null)
-        {
-            Log.Info($"My levels: a pasted code was refused ({error}).");
-            return (error, null, new List<DraftWarning>());
-        }
-        draft.Name = Store.UniqueName(draft.Name.Length > 0 ? draft.Name : Tr.Text("Imported level"));
-        var (warnings, proof) = Judge(draft, null);
-        bool finished = warnings.Count == 0 && proof.Winnable;
-        var saved = Store.Save(draft, finished);
-        Log.Info($"My levels: imported '{draft.Name}' as {(finished ? "a finished level" : "a draft")}.");
-        return (ShareCodeError.None, saved, warnings);
+        var outcome = LevelImport.Run(code, Table, Store, Known(null), PictureExists, Tr.Text("Imported level"));
+        if (outcome.Error != ShareCodeError.None) Log.Info($"My levels: a pasted code was refused ({outcome.Error}).");
+        else if (outcome.Level != null) Log.Info($"My levels: imported '{outcome.Level.Name}' as {(outcome.Level.IsDraft ? "a draft" : "a finished level")}.");
+        return (outcome.Error, outcome.Level, outcome.Warnings);
     }
 
     public void ShowEditor(LevelDraft draft, string? openedAs)
