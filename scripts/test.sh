@@ -28,6 +28,15 @@ mkdir -p "$results"
 dotnet build Rozorod.slnx -c Release -nologo -v quiet || { echo "0 passed, 1 failed"; exit 1; }
 
 status=0
+# The Linux archive a player installs: built here (about a minute) so a window test can start it in a clean folder.
+package_failed=0
+if bash scripts/package.sh linux-x64 > "$results/package.log" 2>&1; then
+  version=$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' Directory.Build.props | head -1)
+  export ROZOROD_LINUX_PACKAGE="$PWD/artifacts/packages/rozorod-uvodo-$version-linux-x64.tar.gz"
+else
+  echo "The Linux package could not be built:"; tail -20 "$results/package.log"; package_failed=1; status=1
+fi
+
 dotnet test Rozorod.slnx -c Release --no-build -nologo -v quiet \
   --logger "trx" --results-directory "$results" || status=1
 
@@ -44,7 +53,7 @@ for f in "$results"/*.trx; do
   x=$(grep -o '<Counters [^>]*' "$f" | grep -o ' failed="[0-9]*"' | head -1 | grep -o '[0-9]*')
   passed=$((passed + ${p:-0})); failed=$((failed + ${x:-0}))
 done
-passed=$((passed + checker_passed)); failed=$((failed + checker_failed))
+passed=$((passed + checker_passed)); failed=$((failed + checker_failed + package_failed))
 if [ "$status" != 0 ] && [ "$failed" = 0 ]; then failed=1; fi
 echo "$passed passed, $failed failed"
 exit $status

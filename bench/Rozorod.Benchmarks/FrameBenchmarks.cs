@@ -32,7 +32,7 @@ public class BoardFrameBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() { m_host.Dispose(); GameApp.ResetStatics(); }
+    public void Cleanup() { m_host.Dispose(); }
 
     [Benchmark]
     public void Frame()
@@ -60,7 +60,7 @@ public class LevelMapLayoutBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() { m_host.Dispose(); GameApp.ResetStatics(); }
+    public void Cleanup() { m_host.Dispose(); }
 
     [Benchmark]
     public void LayoutPass()

@@ -13,19 +13,15 @@ public class LevelLoadBenchmarks
     string m_folder = "";
 
     [GlobalSetup]
-    public void Setup()
-    {
-        Resources.Root = Repo.Resources();
-        m_folder = Path.Combine(Resources.Root, "_Levels");
-        LevelFiles.Register();
-    }
+    public void Setup() => m_folder = Path.Combine(Repo.Resources(), "_Levels");
 
     [Benchmark]
     public int GameLoader()
     {
-        Resources.ClearCache();
-        LevelFiles.ClearCache();
-        return Resources.LoadAll<LevelAsset>(LevelFiles.Folder).Count;
+        // A fresh folder each time: nothing read or parsed before.
+        var folder = new ResourceFolder(Repo.Resources());
+        LevelFiles.Register(folder);
+        return folder.LoadAll<LevelAsset>(LevelFiles.Folder).Count;
     }
 
     [Benchmark(Baseline = true)]

@@ -14,14 +14,12 @@ public static class Repo
     /// <summary>Starts the game headless, offline and with an empty save, optionally on one level.</summary>
     public static (HeadlessHost host, GameSceneRefs refs) StartGame(string levelName = "")
     {
-        Engine.Assets.Resources.Root = Resources();
-        Engine.Assets.Resources.ClearCache();
-        var host = new HeadlessHost(new PlatformServices { Preferences = new MemoryPreferenceStore(), Web = new OfflineWeb() });
-        GameApp.Register(host, new GameOptions { Seed = 1, LevelName = levelName });
+        var host = new HeadlessHost(new PlatformServices { Preferences = new MemoryPreferenceStore(), Web = new OfflineWeb(), ResourceRoot = Resources() });
+        var run = GameApp.Register(host, new GameOptions { Seed = 1, LevelName = levelName });
         host.Start(0);
         host.Step(3);
         SaveData.Use.SetValue("no-ads", "True");
-        return (host, GameApp.Current!);
+        return (host, run.Current!);
     }
 
     /// <summary>The three-column level with the most rows (the first of them in level order): the busiest board.</summary>

@@ -32,7 +32,7 @@ public class SaveStringBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() { m_host.Dispose(); GameApp.ResetStatics(); }
+    public void Cleanup() { m_host.Dispose(); }
 
     [Benchmark]
     public int Parse()

@@ -22,12 +22,18 @@ internal sealed class CommandLine
     public string? ScreenshotDir { get; private set; }
     /// <summary>Write the window icon to this PNG file and exit (used by the desktop installer).</summary>
     public string? ExportIcon { get; private set; }
+    /// <summary>The exported icon's side in pixels (16 to 1024; the packages ask for each hicolor size).</summary>
+    public int IconSize { get; private set; } = DesktopIcon.Size;
+    /// <summary>Print the game's version and exit.</summary>
+    public bool Version { get; private set; }
     /// <summary>Levels the autoplayer plays in the window (0: off).</summary>
     public int Autoplay { get; private set; }
     /// <summary>Seconds the autoplayer waits after each move.</summary>
     public float AutoplayPause { get; private set; }
     /// <summary>The autoplayer plays by keyboard alone (focus ring, Enter).</summary>
     public bool AutoplayKeys { get; private set; }
+    /// <summary>The autoplayer plays by game controller alone (D-pad, south button), through the engine's controller input.</summary>
+    public bool AutoplayPad { get; private set; }
     public GameOptions Game { get; } = new();
     public Dictionary<string, string> Settings { get; } = new(StringComparer.OrdinalIgnoreCase);
     public List<string> Errors { get; } = new();
@@ -54,6 +60,7 @@ Usage: RozorodUvodo [options]
                         go to the main menu or the level map, or minimise the window, once the first board is up
   --autoplay N          the game plays N levels by itself with a simulated pointer (ads off)
   --autoplay-keys N     the same, playing by keyboard alone (Tab to a piece, Enter, Tab to its partner, Enter)
+  --autoplay-pad N      the same, playing by game controller alone (D-pad to a piece, the south button)
   --autoplay-pause S    the autoplayer waits S seconds after each move (to watch it)
   --reduced-motion      no shake, pulsing or sliding hand, instant fades (also when GTK_ENABLE_ANIMATIONS=0)
   --show-fps            show the frame-rate label
@@ -63,6 +70,8 @@ Usage: RozorodUvodo [options]
   --mute-all            do not open the audio device
   --screenshot-dir DIR  folder for screenshots taken with key 9 (default: Pictures/Rozorod Uvodo)
   --export-icon FILE    write the game's icon as a PNG and exit
+  --icon-size N         the exported icon's size in pixels, 16 to 1024 (default 256)
+  --version             print the game's version and exit
   --set NAME=VALUE      a setting (for example connectivity-url=https://example.com/ turns the
                         connectivity test on; without it the game sends nothing over the network)
   --help                this text
@@ -134,11 +143,13 @@ Usage: RozorodUvodo [options]
                 }
                 case "--autoplay":
                 case "--autoplay-keys":
+                case "--autoplay-pad":
                 {
                     var value = Next();
                     if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var levels) && levels > 0) parsed.Autoplay = levels;
                     else if (value != null) parsed.Errors.Add($"{option} wants a positive number of levels, got '{value}'");
                     if (option == "--autoplay-keys") parsed.AutoplayKeys = true;
+                    if (option == "--autoplay-pad") parsed.AutoplayPad = true;
                     break;
                 }
                 case "--verbose": parsed.Verbose = true; break;
@@ -155,6 +166,15 @@ Usage: RozorodUvodo [options]
                 case "--dev": parsed.Game.Dev = true; break;
                 case "--screenshot-dir": parsed.ScreenshotDir = Next(); break;
                 case "--export-icon": parsed.ExportIcon = Next(); break;
+                case "--icon-size":
+                {
+                    var value = Next();
+                    if (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var side) && side is >= 16 and <= 1024)
+                        parsed.IconSize = side;
+                    else if (value != null) parsed.Errors.Add($"--icon-size wants a number of pixels from 16 to 1024, got '{value}'");
+                    break;
+                }
+                case "--version": parsed.Version = true; break;
                 case "--set":
                 {
                     var value = Next();

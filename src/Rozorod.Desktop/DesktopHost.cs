@@ -17,6 +17,7 @@ internal sealed class DesktopHost : IDisposable
     readonly QuitSignals m_signals;
     readonly TimingReport m_timing;
     readonly DesktopInput m_input = new();
+    readonly DesktopGamepads m_pads = new();
     readonly RaylibRenderer m_renderer;
     readonly RaylibAudio m_audio;
     readonly bool m_highDpi;
@@ -43,11 +44,13 @@ internal sealed class DesktopHost : IDisposable
         m_timing = timing;
         m_highDpi = WindowFlags().HasFlag(ConfigFlags.HighDpiWindow);
         Engine = new EngineHost(platform);
-        m_renderer = new RaylibRenderer(Engine, Path.Combine(Resources.Root, "Fonts"));
+        m_renderer = new RaylibRenderer(Engine, Path.Combine(Engine.Resources.Root, "Fonts"));
         m_audio = new RaylibAudio(!cmd.Mute);
         platform.Audio = m_audio;
         platform.TextMeasurer = m_renderer;
         ScreenshotSupport.Install(Engine, platform, m_renderer, cmd);
+        platform.Rumble = m_pads.Rumble;
+        DesktopGamepads.LoadMappings(Resources.Root, platform.DataFolder);
     }
 
     /// <summary>
@@ -85,6 +88,7 @@ internal sealed class DesktopHost : IDisposable
             if (m_input.WentDown(Key.F11)) { m_window.Toggle(); forceRedraw = true; }
 
             m_input.Apply(Engine.Input, mouse: MouseDrivesPointer());
+            m_pads.Apply(Engine.Input);
             if (m_cmd.TraceFrames && Engine.Input.PointerHeld != wasHeld)
             {
                 wasHeld = Engine.Input.PointerHeld;
@@ -116,6 +120,7 @@ internal sealed class DesktopHost : IDisposable
                 allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
                 Raylib.EndDrawing(); // presents, then reads the window's events
                 m_input.Sample();
+                m_pads.Sample();
                 forceRedraw = false;
                 lastPresent = now;
                 m_presented++;
@@ -125,6 +130,7 @@ internal sealed class DesktopHost : IDisposable
             {
                 allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
                 m_input.Poll();
+                m_pads.Sample();
             }
             m_audio.Collect();
             m_frames++;
@@ -175,6 +181,7 @@ internal sealed class DesktopHost : IDisposable
             // Whole milliseconds, at least one: a shorter sleep returns at once and the wait would spin.
             Thread.Sleep(Math.Max(1, (int)Math.Ceiling(Math.Min(left, PollSeconds) * 1000)));
             m_input.Poll();
+            m_pads.Sample();
         }
     }
 }

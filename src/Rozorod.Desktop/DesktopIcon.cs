@@ -54,10 +54,12 @@ internal static class DesktopIcon
         Raylib.ImageDrawCircle(ref image, x + w - r - 1, y + h - r - 1, r, colour);
     }
 
-    /// <summary>Writes the icon as a PNG; false when it could not be written.</summary>
-    public static bool Export(string emojiFolder, string path)
+    /// <summary>Writes the icon as a PNG of the given side; false when it could not be written.</summary>
+    public static bool Export(string emojiFolder, string path, int side = Size)
     {
         var icon = Compose(emojiFolder);
+        // Drawn once at its design size; other sides are resampled from it (bicubic), small sizes stay legible.
+        if (side != Size) Raylib.ImageResize(ref icon, side, side);
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));

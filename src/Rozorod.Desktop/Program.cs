@@ -16,10 +16,11 @@ public static class Program
         var cmd = CommandLine.Parse(args);
         cmd.ReadEnvironment(Environment.GetEnvironmentVariable);
         if (cmd.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+        if (cmd.Version && cmd.Errors.Count == 0) { Console.WriteLine(GameVersion.Title); return 0; }
         if (cmd.ExportIcon != null && cmd.Errors.Count == 0)
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            return DesktopIcon.Export(Path.Combine(AppContext.BaseDirectory, "resources", "_Emoji"), cmd.ExportIcon) ? 0 : 1;
+            return DesktopIcon.Export(Path.Combine(AppContext.BaseDirectory, "resources", "_Emoji"), cmd.ExportIcon, cmd.IconSize) ? 0 : 1;
         }
         if (cmd.Errors.Count > 0)
         {
@@ -30,16 +31,19 @@ public static class Program
 
         if (Startup.TakeDataFolder(cmd.DataDir, out var dataDir, out var dataLock) is int lockExit) return lockExit;
         using var heldLock = dataLock;
-        if (Startup.OpenLog(dataDir, cmd.Verbose) is int logExit) return logExit;
-        Resources.Root = Path.Combine(AppContext.BaseDirectory, "resources");
-        if (Startup.CheckLevelName(cmd.Game.LevelName, Resources.Root) is int levelExit) { Log.CloseFile(); return levelExit; }
+        if (Startup.OpenLog(SystemFolders.CurrentLogFolder(dataDir, cmd.DataDir != null), cmd.Verbose) is int logExit) return logExit;
+        var resourceRoot = ResourceFolder.DefaultRoot;
+        if (Startup.CheckLevelName(cmd.Game.LevelName, resourceRoot) is int levelExit) { Log.CloseFile(); return levelExit; }
         Log.Info($"Rozorod Uvodo starting; data folder: {dataDir}");
 
         var platform = new PlatformServices
         {
             Preferences = new FilePreferenceStore(Path.Combine(dataDir, "preferences.json")),
+            Web = new HttpWebClient(),
+            UrlOpener = new DesktopUrlOpener(),
             DataFolder = dataDir,
             Clipboard = new RaylibClipboard(),
+            ResourceRoot = resourceRoot,
         };
         foreach (var kv in cmd.Settings) platform.Settings[kv.Key] = kv.Value;
         using var signals = new QuitSignals();
@@ -66,7 +70,7 @@ public static class Program
     static void StartGame(DesktopHost desktop, CommandLine cmd)
     {
         var host = desktop.Engine;
-        GameApp.Register(host, cmd.Game, new OutsideServices
+        var run = GameApp.Register(host, cmd.Game, new OutsideServices
         {
             Notifications = new LocalReminderScheduler(host.Platform.DataFolder),
             Review = new InGameReview(),
@@ -75,8 +79,8 @@ public static class Program
         });
         string? firstLevel = null;
         GameSceneRefs? scene = null;
-        GameApp.GameSceneComposed += refs => scene = refs;
-        GameApp.GameSceneComposed += refs => refs.LevelGenerator.LevelBuilt += name => firstLevel ??= name;
+        run.GameSceneComposed += refs => scene = refs;
+        run.GameSceneComposed += refs => refs.LevelGenerator.LevelBuilt += name => firstLevel ??= name;
         desktop.FirstBoard = () => firstLevel;
         desktop.FirstBoardShown = () =>
         {
@@ -87,13 +91,14 @@ public static class Program
         if (cmd.Autoplay > 0)
         {
             Autoplayer? autoplayer = null;
-            GameApp.GameSceneComposed += refs =>
+            run.GameSceneComposed += refs =>
             {
                 autoplayer = refs.Game.AddComponent<Autoplayer>();
                 autoplayer.Refs = refs;
                 autoplayer.MaxLevels = cmd.Autoplay;
                 autoplayer.MovePause = cmd.AutoplayPause;
                 autoplayer.UseKeys = cmd.AutoplayKeys;
+                autoplayer.UsePad = cmd.AutoplayPad;
                 autoplayer.LevelFinished += l => Console.WriteLine($"autoplay {l.Name} {l.Kind} {l.Moves} moves {(l.Won ? "won" : "lost")}");
             };
             desktop.MouseDrivesPointer = () => autoplayer == null;

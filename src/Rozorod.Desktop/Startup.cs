@@ -50,7 +50,7 @@ static class Startup
     {
         lockFile = null;
         dataDir = "";
-        try { dataDir = Path.GetFullPath(requested ?? PlatformServices.DefaultDataFolder()); }
+        try { dataDir = Path.GetFullPath(requested ?? SystemFolders.CurrentDataFolder()); }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
             Fail($"'{requested}' is not a usable folder name: {e.Message}");
@@ -87,13 +87,18 @@ static class Startup
         _ => e.Message.TrimEnd('.'),
     };
 
-    /// <summary>Opens the log in the data folder; the earlier runs' logs are kept beside it.</summary>
-    public static int? OpenLog(string dataDir, bool verbose)
+    /// <summary>Opens the log in its folder (the data folder, or the system's log folder); the earlier runs' logs are kept beside it.</summary>
+    public static int? OpenLog(string logDir, bool verbose)
     {
         Log.ToStandardError = true;
         Log.StandardErrorLevel = verbose ? LogLevel.Info : LogLevel.Warning;
-        var path = Path.Combine(dataDir, "rozorod.log");
-        try { Log.OpenFile(path); return null; }
+        var path = Path.Combine(logDir, "rozorod.log");
+        try
+        {
+            Directory.CreateDirectory(logDir);
+            Log.OpenFile(path);
+            return null;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Fail($"cannot open the log file '{path}': {Reason(e)}.");

@@ -35,5 +35,8 @@ public sealed class CommandLineTests
         var keys = CommandLine.Parse(new[] { "--autoplay-keys", "12" });
         Assert.True(keys.AutoplayKeys);
         Assert.Equal(12, keys.Autoplay);
+        var pad = CommandLine.Parse(new[] { "--autoplay-pad", "12" });
+        Assert.True(pad.AutoplayPad && !pad.AutoplayKeys);
+        Assert.Equal(12, pad.Autoplay);
     }
 }

@@ -2,6 +2,7 @@ using Xunit;
 
 namespace Rozorod.Engine.Tests;
 
+[Collection(LogSinkGroup.Name)]
 public sealed class LogTests : IDisposable
 {
     readonly TempFolder m_folder = new();

@@ -7,7 +7,8 @@ namespace Rozorod.Engine.Tests;
 
 public sealed class ResourcesTests : IDisposable
 {
-    readonly string m_oldRoot = Resources.Root;
+    // A folder of the test's own: the tests run beside others with folders of their own.
+    readonly ResourceFolder Resources;
     readonly TempFolder m_outer = new();
     readonly string m_root;
     readonly LogCapture m_log = new();
@@ -18,14 +19,11 @@ public sealed class ResourcesTests : IDisposable
         m_root = Path.Combine(m_outer.Path, "res");
         Directory.CreateDirectory(m_root);
         m_outer.Write("secret.txt", "outside");
-        Resources.Root = m_root;
-        Resources.ClearCache();
+        Resources = new ResourceFolder(m_root);
     }
 
     public void Dispose()
     {
-        Resources.Root = m_oldRoot;
-        Resources.ClearCache();
         m_log.Dispose();
         m_outer.Dispose();
     }
@@ -108,8 +106,8 @@ public sealed class ResourcesTests : IDisposable
     [InlineData("Level 99", "Pack 1", -1)]
     public void Names_compare_with_their_numbers_by_value(string a, string b, int sign)
     {
-        Assert.Equal(sign, Math.Sign(Resources.NaturalCompare(a, b)));
-        Assert.Equal(-sign, Math.Sign(Resources.NaturalCompare(b, a)));
+        Assert.Equal(sign, Math.Sign(ResourceFolder.NaturalCompare(a, b)));
+        Assert.Equal(-sign, Math.Sign(ResourceFolder.NaturalCompare(b, a)));
     }
 
     [Theory]

@@ -1,20 +1,18 @@
 using System.Numerics;
 using Xunit;
 
-// Hosts publish themselves as the process-wide current host, so tests must not run side by side.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Rozorod.Engine.Tests;
 
-/// <summary>What the test components saw, in order, tagged with the frame it happened in.</summary>
+/// <summary>What the test components saw, in order, tagged with the frame it happened in (each test its own).</summary>
 static class Journal
 {
-    public static readonly List<(int Frame, string Line)> Entries = new();
+    static readonly AsyncLocal<List<(int Frame, string Line)>> s_entries = new();
+    public static List<(int Frame, string Line)> Entries => s_entries.Value ??= new();
 
     public static void Add(string line) => Entries.Add((EngineHost.Current?.Time.FrameCount ?? -1, line));
     public static List<string> Lines => Entries.Select(e => e.Line).ToList();
     public static List<string> InFrame(int frame) => Entries.Where(e => e.Frame == frame).Select(e => e.Line).ToList();
-    public static void Clear() => Entries.Clear();
+    public static void Clear() => s_entries.Value = new();
 }
 
 /// <summary>Writes every lifecycle step into the journal as "ObjectName.Step".</summary>
@@ -70,6 +68,13 @@ static class Hosts
     }
 
     public static T With<T>(this GameObject o) where T : Component, new() => o.AddComponent<T>();
+}
+
+/// <summary>Tests of the process-wide log sink (its file and standard error) run alone.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class LogSinkGroup
+{
+    public const string Name = "The log sink";
 }
 
 /// <summary>Captures log lines for the duration of a test.</summary>

@@ -14,21 +14,20 @@ sealed class ServiceGame : IDisposable
     public ServiceGame(Action<GameSceneRefs>? composed = null, string? save = null, GameOptions? options = null,
         Action<PlatformServices>? platform = null, Action<HeadlessHost>? beforeBoard = null)
     {
-        Resources.Root = Path.Combine(RepoRoot(), "resources");
         DataDir = Path.Combine(Path.GetTempPath(), "rozorod-services-" + Guid.NewGuid().ToString("N"));
         var prefs = new MemoryPreferenceStore();
         if (save != null) prefs.Entries[SaveData.PreferenceKey] = save;
-        Platform = new PlatformServices { Preferences = prefs, DataFolder = DataDir };
+        Platform = new PlatformServices { Preferences = prefs, DataFolder = DataDir, ResourceRoot = Path.Combine(RepoRoot(), "resources") };
         platform?.Invoke(Platform);
         Host = new HeadlessHost(Platform);
-        GameApp.Register(Host, options ?? new GameOptions { Seed = 1, HowToPlay = false });
-        Recorders.AttachOnCompose();
-        if (composed != null) GameApp.GameSceneComposed += composed;
+        var run = GameApp.Register(Host, options ?? new GameOptions { Seed = 1, HowToPlay = false });
+        Recorders.AttachOnCompose(run);
+        if (composed != null) run.GameSceneComposed += composed;
         Host.Start(0);
         Host.Step(3);
         beforeBoard?.Invoke(Host);
         Host.Advance(0.2f);                        // the first board is built 0.1 s after the level generator starts
-        Refs = GameApp.Current!;
+        Refs = run.Current!;
     }
 
     public AdsController Ads => Refs.Ads;

@@ -73,7 +73,7 @@ public class AnalyticsTests
         var sdk = LocalAnalytics.ForHost(g.Host);
         g.Refs.Manager.ReloadScene();
         g.Host.Step(3);
-        Assert.NotSame(g.Refs, GameApp.Current);
+        Assert.NotSame(g.Refs, GameRun.Of(g.Host)!.Current);
         Assert.Equal(2, sdk.Activations);
     }
 

@@ -4,11 +4,21 @@ namespace Rozorod.Tests;
 
 internal static class MusicWait
 {
+    /// <summary>Real time a clip load on a worker may take: tests running side by side keep the workers busy.</summary>
+    public static readonly TimeSpan LoadLimit = TimeSpan.FromSeconds(20);
+
     /// <summary>Steps until the music track requested at start has loaded (clips load on a worker).</summary>
     public static AudioSource WaitForMusic(HeadlessHost host)
     {
-        for (int i = 0; i < 400 && SoundManager.CurrentMusicSource == null; i++) { Thread.Sleep(5); host.Step(); }
+        StepUntil(host, () => SoundManager.CurrentMusicSource != null);
         return SoundManager.CurrentMusicSource ?? throw new Xunit.Sdk.XunitException("no music track loaded");
+    }
+
+    /// <summary>Steps frames, giving the workers real time, until the condition holds or <see cref="LoadLimit"/> has passed.</summary>
+    public static void StepUntil(HeadlessHost host, Func<bool> condition)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition() && clock.Elapsed < LoadLimit) { Thread.Sleep(5); host.Step(); }
     }
 
     public static GameObject? Effect(SoundManager manager, string name) =>
@@ -23,11 +33,9 @@ public sealed class SoundScene : IDisposable
 
     public SoundScene()
     {
-        GameApp.ResetStatics();
-        Resources.Root = Path.Combine(Game.RepoRoot, "resources");
+        Host = new HeadlessHost(new PlatformServices { ResourceRoot = Path.Combine(Game.RepoRoot, "resources") });
         foreach (var clip in new[] { "Music/menu", "Music/play", "Sounds/button", "Sounds/star" })
             Assert.NotNull(Resources.Load<AudioClip>("Audio/" + clip));
-        Host = new HeadlessHost(new PlatformServices());
         Host.AddScene("Sound", _ =>
         {
             Manager = new GameObject("Sound Manager").AddComponent<SoundManager>();
@@ -42,7 +50,6 @@ public sealed class SoundScene : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameApp.ResetStatics();
     }
 }
 
@@ -168,14 +175,10 @@ public sealed class AudioTests
     public void Two_effects_asked_for_in_one_frame_keep_their_own_volumes_while_their_clips_load()
     {
         using var s = new SoundScene();
-        Resources.ClearCache();            // neither clip has been loaded before
+        s.Host.Resources.ClearCache();     // neither clip has been loaded before
         SoundManager.PlaySound("win", 0.3f);
         SoundManager.PlaySound("lose", 1f);
-        for (int i = 0; i < 400 && (MusicWait.Effect(s.Manager, "win") == null || MusicWait.Effect(s.Manager, "lose") == null); i++)
-        {
-            Thread.Sleep(5);
-            s.Host.Step();
-        }
+        MusicWait.StepUntil(s.Host, () => MusicWait.Effect(s.Manager, "win") != null && MusicWait.Effect(s.Manager, "lose") != null);
         Assert.Equal(0.3f, MusicWait.Effect(s.Manager, "win")!.GetComponent<AudioSource>()!.Volume);
         Assert.Equal(1f, MusicWait.Effect(s.Manager, "lose")!.GetComponent<AudioSource>()!.Volume);
     }
@@ -203,7 +206,7 @@ public sealed class AudioTests
         Assert.Equal(0.55f, play.Volume);
 
         Screens5.ToMenu(g);
-        for (int i = 0; i < 400 && SoundManager.CurrentMusicSource == play; i++) { Thread.Sleep(5); g.Host.Step(); }
+        MusicWait.StepUntil(g.Host, () => SoundManager.CurrentMusicSource != play);
         var menu = SoundManager.CurrentMusicSource!;
         Assert.Equal("menu (Music Track)", menu.GameObject.Name);
         Assert.Same(play, SoundManager.LastMusicSource);

@@ -80,13 +80,13 @@ public sealed class BoardBuildingTests
 
         foreach (var seed in new[] { 4242, 7, 99 })
         {
-            Engine.Core.Random.InitState(seed);
+            g.Host.Random.InitState(seed);
             g.Levels.GenerateLevel("Level 60");
             // System.Random takes one step of its sequence per draw, whatever the range: the flip, then each pass.
             int draws = 1 + g.Levels.LastShufflePasses * drawsPerPass;
             var reference = new System.Random(seed);
             for (int i = 0; i < draws; i++) reference.Next(0, 2);
-            Assert.Equal(reference.Next(0, 1_000_000), Engine.Core.Random.Range(0, 1_000_000));
+            Assert.Equal(reference.Next(0, 1_000_000), g.Host.Random.Range(0, 1_000_000));
             Assert.Equal(rows * (three ? 3 : 2), g.Pieces.Count);
         }
     }
@@ -128,7 +128,7 @@ public sealed class BoardBuildingTests
         int reshuffled = 0;
         for (int seed = 0; seed < 300; seed++)
         {
-            Engine.Core.Random.InitState(seed);
+            g.Host.Random.InitState(seed);
             g.Levels.GenerateLevel("Level 60");
             Assert.False(LooksSolved(g.Levels, three), $"seed {seed} built a board that looks solved");
             if (g.Levels.LastShufflePasses > 1) reshuffled++;

@@ -73,7 +73,7 @@ public sealed class ConnectionPieceTests
         var bee = g.Piece("bee");
         var honey = g.Piece("honey_pot");
         var lockPiece = g.Piece("lock");
-        int vibrations = Vibration.Count;
+        int vibrations = Vibration.Use.Count;
         var a = At(bee);
         g.PressAt(a);
         g.MoveTo(a, new Vector2(a.X, At(honey).Y));
@@ -87,7 +87,7 @@ public sealed class ConnectionPieceTests
         AssertUnlinked(lockPiece);
         Assert.True(bee.IsRightConnection && honey.IsRightConnection);
         Assert.Equal(Flat(honey.Position), Flat(bee.LineRenderer.GetPosition(1)), new Vec2Comparer());
-        Assert.Equal(vibrations + 2, Vibration.Count); // the drag start and the link
+        Assert.Equal(vibrations + 2, Vibration.Use.Count); // the drag start and the link
     }
 
     [Fact]

@@ -9,20 +9,14 @@ public sealed class EditorCoreTests : IDisposable
 {
     readonly string m_data = Path.Combine(Path.GetTempPath(), "rozorod-editor-" + Guid.NewGuid().ToString("N"));
 
-    public EditorCoreTests()
-    {
-        Resources.Root = Path.Combine(Game.RepoRoot, "resources");
-        Resources.ClearCache();
-    }
+    static readonly ResourceFolder s_resources = new(Path.Combine(Game.RepoRoot, "resources"));
 
     public void Dispose()
     {
-        Resources.ClearCache();
-        LevelFiles.ClearCache();
         if (Directory.Exists(m_data)) Directory.Delete(m_data, recursive: true);
     }
 
-    static PictureTable Table() => PictureTable.Load();
+    static PictureTable Table() => PictureTable.Load(s_resources);
 
     static List<LevelAsset> ShippedLevels() =>
         Directory.GetFiles(Path.Combine(Game.RepoRoot, "resources", "_Levels"), "*.json")
@@ -205,7 +199,7 @@ public sealed class EditorCoreTests : IDisposable
     [InlineData("ru-RU", "rocket", "rocket")]
     public void The_picker_finds_a_picture_by_its_name_in_the_players_language(string language, string query, string first)
     {
-        var names = EmojiNames.Load(language);
+        var names = EmojiNames.Load(language, s_resources);
         Assert.Equal(635, names.Ids.Count);
         var found = names.Search(query, Table().Ids);
         Assert.Equal(first, found.FirstOrDefault());

@@ -8,20 +8,13 @@ namespace Rozorod.Tests;
 /// Generated inputs for the three text parsers of the game: the save string, the level files and the translation
 /// files. Each property runs <see cref="Runs"/> inputs (the folder property fewer, each a folder of many files).
 /// </summary>
-public sealed class FuzzTests : IDisposable
+public sealed class FuzzTests
 {
     readonly Xunit.Abstractions.ITestOutputHelper m_out;
     public FuzzTests(Xunit.Abstractions.ITestOutputHelper output) { m_out = output; }
 
     const int Runs = 10_000;
     const int FolderRuns = 200;
-
-    public void Dispose()
-    {
-        Resources.ClearCache();
-        LevelFiles.ClearCache();
-        GameApp.ResetStatics();
-    }
 
     // ---- generators ----
 
@@ -125,7 +118,6 @@ public sealed class FuzzTests : IDisposable
     {
         var prefs = new MemoryPreferenceStore();
         prefs.Entries[SaveData.PreferenceKey] = "";
-        GameApp.ResetStatics();
         using var host = new HeadlessHost(new PlatformServices { Preferences = prefs });
         var save = SaveData.Use;
         // Keys with side effects on the sound manager or the translations are left out of the generated ones.
@@ -141,7 +133,6 @@ public sealed class FuzzTests : IDisposable
             Assert.Equal(unique.Select(p => p.Item1), save.Keys);
             Assert.Equal(unique.Select(p => p.Item2), save.Values);
         }, iter: Runs, threads: 1, writeLine: m_out.WriteLine);
-        GameApp.ResetStatics();
     }
 
     // ---- level files ----
@@ -177,10 +168,8 @@ public sealed class FuzzTests : IDisposable
             {
                 if (LevelFiles.TryParse("Level 5", text, out _) != null) return;
                 bad++;
-                LevelFiles.ClearCache();
                 lines.Clear();
-                // The four kinds' loads each hand the same file to the reader; the fault is told once.
-                for (int kind = 0; kind < 4; kind++) Assert.Null(LevelFiles.Parse("Level 5", text));
+                Assert.Null(LevelFiles.Parse("Level 5", text));
                 var line = Assert.Single(lines);
                 Assert.Contains("'Level 5.json'", line);
             }, iter: Runs, threads: 1, writeLine: m_out.WriteLine);
@@ -196,8 +185,6 @@ public sealed class FuzzTests : IDisposable
         var folder = Path.Combine(root, "_Levels");
         var lines = new List<string>();
         Action<LogLevel, string> listen = (level, line) => { if (level == LogLevel.Error) lines.Add(line); };
-        var savedRoot = Resources.Root;
-        LevelFiles.Register();
         Log.LineWritten += listen;
         try
         {
@@ -221,15 +208,16 @@ public sealed class FuzzTests : IDisposable
                 Assert.True(good.Count >= goodPicks.Length);
                 files += good.Count + broken.Count;
                 brokenFiles += broken.Count;
-                Resources.Root = root;
-                Resources.ClearCache();
-                LevelFiles.ClearCache();
+                // A fresh folder: nothing read or parsed before. The four kinds' loads each hand the same files to
+                // the reader; each fault is told once.
+                var resources = new ResourceFolder(root);
+                LevelFiles.Register(resources);
                 lines.Clear();
                 var loaded = new List<LevelAsset>();
-                loaded.AddRange(Resources.LoadAll<CombinationLevel>(LevelFiles.Folder));
-                loaded.AddRange(Resources.LoadAll<ConnectionLevel>(LevelFiles.Folder));
-                loaded.AddRange(Resources.LoadAll<SpecialLevel>(LevelFiles.Folder));
-                loaded.AddRange(Resources.LoadAll<SecretLevel>(LevelFiles.Folder));
+                loaded.AddRange(resources.LoadAll<CombinationLevel>(LevelFiles.Folder));
+                loaded.AddRange(resources.LoadAll<ConnectionLevel>(LevelFiles.Folder));
+                loaded.AddRange(resources.LoadAll<SpecialLevel>(LevelFiles.Folder));
+                loaded.AddRange(resources.LoadAll<SecretLevel>(LevelFiles.Folder));
                 Assert.Equal(good.OrderBy(x => x), loaded.Select(l => l.Name).OrderBy(x => x));
                 Assert.Equal(broken.Count, lines.Count);
                 foreach (var name in broken) Assert.Single(lines, l => l.Contains($"'{name}.json'", StringComparison.Ordinal));
@@ -239,7 +227,6 @@ public sealed class FuzzTests : IDisposable
         finally
         {
             Log.LineWritten -= listen;
-            Resources.Root = savedRoot;
             if (Directory.Exists(root)) Directory.Delete(root, true);
         }
     }

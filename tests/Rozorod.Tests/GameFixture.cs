@@ -128,11 +128,13 @@ public sealed class Game : IDisposable
     public HeadlessHost Host { get; }
     public MemoryPreferenceStore Prefs { get; }
     public RecordingUrlOpener Opener { get; } = new();
-    public GameSceneRefs Refs => GameApp.Current ?? throw new InvalidOperationException("The game scene was not composed.");
+    public GameRun Run { get; }
+    public GameSceneRefs Refs => Run.Current ?? throw new InvalidOperationException("The game scene was not composed.");
     public Manager Hub => Refs.Manager;
     public LevelGenerator Levels => Refs.LevelGenerator;
     public PlayerInterface UI => Refs.PlayerInterface;
-    public SaveData Save => SaveData.Use;
+    /// <summary>This game's save (its host becomes the thread's current one, for a test that drives two games).</summary>
+    public SaveData Save { get { Host.MakeCurrent(); return SaveData.Use; } }
     /// <summary>The reminders and review prompts the game asked for (installed in place of the do-nothing defaults).</summary>
     public RecordingNotifications Notifications { get; } = new();
     public RecordingReview Review { get; } = new();
@@ -141,12 +143,9 @@ public sealed class Game : IDisposable
     Game(GameSetup setup, bool untilBoard)
     {
         Log.StartCapture();
-        if (setup.RepoResources) Resources.Root = Path.Combine(RepoRoot, "resources");
-        else
-        {
-            m_tempRoot = WriteResources(setup.Levels ?? FixtureLevels.All());
-            Resources.Root = m_tempRoot;
-        }
+        string resources;
+        if (setup.RepoResources) resources = Path.Combine(RepoRoot, "resources");
+        else resources = m_tempRoot = WriteResources(setup.Levels ?? FixtureLevels.All());
         Prefs = new MemoryPreferenceStore();
         var stored = new List<string>();
         if (setup.SavedIndex is int index) stored.Add("high-level-comleted^" + index);
@@ -154,20 +153,34 @@ public sealed class Game : IDisposable
         if (setup.StoredSave != null) Prefs.Entries[SaveData.PreferenceKey] = setup.StoredSave;
         else if (stored.Count > 0)
             Prefs.Entries[SaveData.PreferenceKey] = "language^en-US@mute-sfx^false@mute-music^false@vibration^true@" + string.Join("@", stored);
-        var platform = new PlatformServices { Preferences = Prefs, Web = setup.Web ?? new FakeWeb(), UrlOpener = Opener };
+        var platform = new PlatformServices { Preferences = Prefs, Web = setup.Web ?? new FakeWeb(), UrlOpener = Opener, ResourceRoot = resources };
         if (setup.DataFolder != null) platform.DataFolder = setup.DataFolder;
         Host = new HeadlessHost(platform);
-        GameApp.Register(Host, new GameOptions
+        Run = GameApp.Register(Host, new GameOptions
         {
             Seed = setup.Seed, LevelOrder = setup.Order, LevelName = setup.LevelName, HowToPlay = setup.HowToPlay,
             ConnectivityUrl = setup.ConnectivityUrl, Dev = setup.Dev, Ads = setup.Ads, ImportLevel = setup.ImportLevel,
         }, new OutsideServices { Notifications = Notifications, Review = Review });
-        Recorders.AttachOnCompose();
+        Recorders.AttachOnCompose(Run);
         Host.Start(0);
         Host.Step(2);
         if (!untilBoard) return;
         for (int i = 0; i < 60 && Levels.LastLevel.Length == 0; i++) Host.Step();
         Assert.NotEqual("", Levels.LastLevel);
+    }
+
+    /// <summary>
+    /// Steps frames until <paramref name="condition"/> holds, at most <paramref name="within"/> of game time (10 s
+    /// unless given); fails naming <paramref name="what"/> it waited for.
+    /// </summary>
+    public void StepUntil(Func<bool> condition, string what, TimeSpan? within = null)
+    {
+        int frames = (int)Math.Ceiling((within ?? TimeSpan.FromSeconds(10)).TotalSeconds / HeadlessHost.FrameTime);
+        for (int i = 0; !condition(); i++)
+        {
+            if (i >= frames) throw new Xunit.Sdk.XunitException($"Timed out waiting for {what}");
+            Host.Step();
+        }
     }
 
     public static Game Start(GameSetup? setup = null, bool untilBoard = true) => new(setup ?? new GameSetup(), untilBoard);
@@ -181,7 +194,6 @@ public sealed class Game : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameApp.ResetStatics();
         Log.StopCapture();
         if (m_tempRoot != null) try { Directory.Delete(m_tempRoot, true); } catch { }
     }

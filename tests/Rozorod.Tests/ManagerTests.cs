@@ -38,10 +38,10 @@ public sealed class ManagerTests
     public void Vibrate_follows_the_vibration_setting(string stored, int expected)
     {
         using var g = Game.Start(s => s.StoredSave = stored);
-        int before = Vibration.Count;
+        int before = Vibration.Use.Count;
         g.Hub.Vibrate();
-        Assert.Equal(before + expected, Vibration.Count);
-        Assert.True(Vibration.Initialized);
+        Assert.Equal(before + expected, Vibration.Use.Count);
+        Assert.True(Vibration.Use.Initialized);
     }
 
     [Fact]
@@ -128,20 +128,15 @@ public sealed class ManagerTests
     [Fact]
     public void Of_two_managers_use_returns_the_one_created_last()
     {
-        GameApp.ResetStatics();
         using var host = new HeadlessHost();
         host.AddScene("Two", _ =>
         {
             new GameObject("First").AddComponent<Manager>();
             new GameObject("Second").AddComponent<Manager>();
         });
-        try
-        {
-            host.Start(0);
-            host.Step();
-            Assert.Equal("Second", Manager.Use.GameObject.Name);
-        }
-        finally { GameApp.ResetStatics(); }
+        host.Start(0);
+        host.Step();
+        Assert.Equal("Second", Manager.Use.GameObject.Name);
     }
 
     [Fact]

@@ -211,10 +211,10 @@ public sealed class ProgressTests
         var piece = g.Piece("bee");
         var placed = piece.GameObject.WorldRect;
 
-        Vibration.Vibrate();
+        Vibration.Use.Vibrate();
         g.Host.Step(3);
         Assert.NotEqual(home, board.AnchoredPosition);
-        Vibration.Vibrate();               // a second shake while the first runs
+        Vibration.Use.Vibrate();               // a second shake while the first runs
         g.Host.Advance(0.4f);
         Assert.Equal(home, board.AnchoredPosition);
         Assert.Equal(placed, piece.GameObject.WorldRect);

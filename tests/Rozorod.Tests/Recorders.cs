@@ -31,7 +31,7 @@ static class Recorders
     });
 
     /// <summary>Records from the start for every game scene composed from now on (call after registering the game).</summary>
-    public static void AttachOnCompose() => GameApp.GameSceneComposed += refs =>
+    public static void AttachOnCompose(GameRun run) => run.GameSceneComposed += refs =>
     {
         refs.Ads.Calls();
         refs.Manager.SocialManager.Events();

@@ -41,12 +41,12 @@ public class ReducedMotionTests
     {
         using var g = Start("Level 1");
         var shaker = g.Refs.Board.GetComponent<BoardShaker>()!;
-        int vibrations = Vibration.Count;
+        int vibrations = Vibration.Use.Count;
         var rest = g.Refs.Board.AnchoredPosition;
         g.Link(g.Piece("bee"), g.Piece("honey_pot"));
         g.Link(g.Piece("key"), g.Piece("lock"));
         g.Link(g.Piece("rain_cloud"), g.Piece("umbrella"));
-        Assert.True(Vibration.Count > vibrations, "the vibration still happens");
+        Assert.True(Vibration.Use.Count > vibrations, "the vibration still happens");
         Assert.False(shaker.IsShaking);
         Assert.Equal(rest, g.Refs.Board.AnchoredPosition);
         g.Host.Advance(0.9f);

@@ -9,7 +9,8 @@ internal sealed class LocalServicesGame : IDisposable
     public MemoryPreferenceStore Prefs { get; }
     public string Folder { get; }
     public DateTime Now;
-    public GameSceneRefs Refs => GameApp.Current!;
+    public GameRun Run { get; }
+    public GameSceneRefs Refs => Run.Current!;
     public LocalReminderScheduler Scheduler => (LocalReminderScheduler)GameServices.Notifications;
     public ReviewDialog Review => ((InGameReview)GameServices.Review).Dialog!;
     public ReminderToast Toast => SceneManager.FindObjectOfType<ReminderToast>()!;
@@ -18,22 +19,21 @@ internal sealed class LocalServicesGame : IDisposable
     public LocalServicesGame(DateTime now, string? folder = null, MemoryPreferenceStore? prefs = null, int? savedIndex = null)
     {
         Log.StartCapture();
-        Resources.Root = Path.Combine(Game.RepoRoot, "resources");
         m_ownFolder = folder == null;
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "rozorod-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         Prefs = prefs ?? new MemoryPreferenceStore();
         if (savedIndex is int i) Prefs.Entries[SaveData.PreferenceKey] = "language^en-US@high-level-comleted^" + i;
         Now = now;
-        Host = new HeadlessHost(new PlatformServices { Preferences = Prefs, DataFolder = Folder, Web = new FakeWeb() });
+        Host = new HeadlessHost(new PlatformServices { Preferences = Prefs, DataFolder = Folder, Web = new FakeWeb(), ResourceRoot = Path.Combine(Game.RepoRoot, "resources") });
         // The desktop's choice of services, on the test's clock.
-        GameApp.Register(Host, new GameOptions { Seed = 1, LevelOrder = GameOptions.DefaultOrder(30), HowToPlay = false }, new OutsideServices
+        Run = GameApp.Register(Host, new GameOptions { Seed = 1, LevelOrder = GameOptions.DefaultOrder(30), HowToPlay = false }, new OutsideServices
         {
             Notifications = new LocalReminderScheduler(Folder),
             Review = new InGameReview(),
             Clock = () => Now,
         });
-        Recorders.AttachOnCompose();
+        Recorders.AttachOnCompose(Run);
         Host.Start(0);
         Host.Step(2);
         for (int n = 0; n < 60 && Refs.LevelGenerator.LastLevel.Length == 0; n++) Host.Step();
@@ -44,7 +44,6 @@ internal sealed class LocalServicesGame : IDisposable
     {
         SaveData.Use.SetSaveData();
         Host.Dispose();
-        GameApp.ResetStatics();
     }
 
     public void Dispose()
@@ -102,7 +101,7 @@ public sealed class RemindersTests
     [Fact]
     public void Without_the_local_services_reminders_and_review_do_nothing()
     {
-        GameApp.ResetStatics();
+        using var host = new HeadlessHost();
         Assert.IsType<NullNotificationService>(GameServices.Notifications);
         Assert.IsType<NullReviewService>(GameServices.Review);
     }

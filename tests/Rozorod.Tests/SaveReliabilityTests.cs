@@ -8,7 +8,7 @@ public sealed class SaveReliabilityTests
     static string Stored(Game g) => g.Prefs.Entries[SaveData.PreferenceKey];
 
     [Fact]
-    public void A_changed_setting_is_written_at_once_and_an_unchanged_one_writes_nothing()
+    public void A_changed_setting_is_written_by_the_end_of_its_frame_and_an_unchanged_one_writes_nothing()
     {
         using var g = Screens5.Start();
         Screens5.ToMenu(g);
@@ -19,13 +19,55 @@ public sealed class SaveReliabilityTests
         g.Host.Click(music.GameObject);
         Assert.Contains("mute-music^True", Stored(g));
         SaveData.Use.SetValue("language", "de-DE");
+        g.Host.Step();
         Assert.Contains("language^de-DE", Stored(g));
         Assert.Equal(writes + 2, g.Prefs.Writes);
 
         // Storing the value already held (as opening the settings screen does) is no change.
         SaveData.Use.SetValue("language", "de-DE");
         SaveData.Use.SetValue("mute-music", "True");
+        g.Host.Step();
         Assert.Equal(writes + 2, g.Prefs.Writes);
+    }
+
+    [Fact]
+    public void A_won_level_is_one_write_made_in_the_frame_its_win_is_counted()
+    {
+        using var g = Game.Start(s => s.Order = "1-5-1-5");
+        int writes = g.Prefs.Writes;
+        foreach (var (from, to) in new[] { ("bee", "honey_pot"), ("key", "lock"), ("rain_cloud", "umbrella") })
+            g.Link(g.Piece(from), g.Piece(to));
+        // Frame by frame until the win's points are counted: that frame's end has written the whole win.
+        g.StepUntil(() => g.Save.GetInt("0-value", "0") == 5, "the win's points", TimeSpan.FromSeconds(2));
+        Assert.Equal(writes + 1, g.Prefs.Writes);
+        Assert.Contains("0-value^5", Stored(g));
+        Assert.Contains("high-level-comleted^1", Stored(g));
+
+        // Moving on to the next board writes nothing more: the win was already whole on disk.
+        g.Host.Advance(1f);
+        g.Host.Click(g.UI.m_nextButton.GameObject);
+        g.Host.Advance(1f);
+        Assert.Equal("Level 5", g.Levels.LastLevel);
+        Assert.Equal(writes + 1, g.Prefs.Writes);
+    }
+
+    [Theory]
+    [InlineData("focus")]
+    [InlineData("pause")]
+    [InlineData("quit")]
+    public void Leaving_the_game_writes_a_change_at_once_without_waiting_for_the_frame_end(string how)
+    {
+        using var g = Game.Start();
+        g.Save.SetValue("pushes", "True");
+        int writes = g.Prefs.Writes;
+        if (how == "focus") g.Host.SendFocus(false);
+        else if (how == "pause") g.Host.SendPause(true);
+        else g.Host.SendQuit();
+        Assert.Equal(writes + 1, g.Prefs.Writes);
+        Assert.Contains("pushes^True", Stored(g));
+        // The frame's end finds nothing left to write.
+        g.Host.Step();
+        Assert.Equal(writes + 1, g.Prefs.Writes);
     }
 
     [Theory]

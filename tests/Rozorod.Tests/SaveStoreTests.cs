@@ -11,26 +11,24 @@ public sealed class SaveStoreTests : IDisposable
 
     const string Defaults = "language^en-US@mute-sfx^false@mute-music^false@vibration^true";
 
-    SaveData Open(string? stored = null)
+    /// <param name="beforeLoad">Runs on the new host before the save store loads.</param>
+    SaveData Open(string? stored = null, Action? beforeLoad = null)
     {
-        GameApp.ResetStatics();
         if (stored != null) m_prefs.Entries[SaveData.PreferenceKey] = stored;
         m_host = new HeadlessHost(new PlatformServices { Preferences = m_prefs });
+        beforeLoad?.Invoke();
         return SaveData.Use;
     }
 
     public void Dispose()
     {
         m_host?.Dispose();
-        GameApp.ResetStatics();
     }
 
     [Fact]
     public void First_start_loads_the_four_defaults_in_order_and_writes_them_back()
     {
-        SoundManager.SetMuteSounds(true);
-        SoundManager.SetMuteMusic(true);
-        var save = Open();
+        var save = Open(beforeLoad: () => { SoundManager.SetMuteSounds(true); SoundManager.SetMuteMusic(true); });
         Assert.Equal(new[] { "language", "mute-sfx", "mute-music", "vibration" }, save.Keys);
         Assert.Equal(new[] { "en-US", "false", "false", "true" }, save.Values);
         Assert.False(SoundManager.MuteSounds);
@@ -103,8 +101,7 @@ public sealed class SaveStoreTests : IDisposable
     [Fact]
     public void An_empty_stored_string_loads_no_entries_and_unmutes()
     {
-        SoundManager.SetMuteSounds(true);
-        var save = Open("");
+        var save = Open("", () => SoundManager.SetMuteSounds(true));
         Assert.Equal(new[] { "language" }, save.Keys);
         Assert.False(SoundManager.MuteSounds);
         Assert.False(save.GetBool("vibration"));

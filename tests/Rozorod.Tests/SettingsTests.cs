@@ -80,7 +80,10 @@ public sealed class SettingsTests
     public void Switching_music_off_mutes_the_playing_track()
     {
         using var g = OpenSettings();
+        // The menu's track, not the one of the board it replaces (clips load on a worker, in their own time).
+        MusicWait.StepUntil(g.Host, () => SoundManager.CurrentMusicSource?.GameObject.Name == "menu (Music Track)");
         var track = MusicWait.WaitForMusic(g.Host);
+        Assert.Equal("menu (Music Track)", track.GameObject.Name);
         Assert.False(track.Mute);
 
         g.Host.Click(Option(g, ShirtOption.Mode.EnableMusic).GameObject);

@@ -7,6 +7,7 @@ namespace Rozorod.Tests;
 /// every 3 s on the first levels and the hint hand travelling on the first level. Measured between two of the
 /// connectivity watch's checks (every 5 s), whose web request allocates by nature.
 /// </summary>
+[Collection(MeasuredAlone.Name)]
 public class SteadyAllocationTests
 {
     [Theory]

@@ -13,8 +13,6 @@ public sealed class UserLevelToolTests : IDisposable
 
     public void Dispose()
     {
-        GameApp.ResetStatics();
-        Resources.ClearCache();
         if (Directory.Exists(m_data)) Directory.Delete(m_data, recursive: true);
     }
 

@@ -12,12 +12,10 @@ public static class CrashChild
     public static int Run(string resources, string dataDir)
     {
         Directory.CreateDirectory(dataDir);
-        Resources.Root = resources;
-        Resources.ClearCache();
         var store = new AnnouncingStore(new FilePreferenceStore(Path.Combine(dataDir, "preferences.json")));
-        var host = new HeadlessHost(new PlatformServices { Preferences = store, Web = new HeadlessPlay.OfflineWeb(), DataFolder = dataDir });
-        GameApp.Register(host, new GameOptions { Seed = Environment.ProcessId });
-        GameApp.GameSceneComposed += refs =>
+        var host = new HeadlessHost(new PlatformServices { Preferences = store, Web = new HeadlessPlay.OfflineWeb(), DataFolder = dataDir, ResourceRoot = resources });
+        var run = GameApp.Register(host, new GameOptions { Seed = Environment.ProcessId });
+        run.GameSceneComposed += refs =>
         {
             var player = refs.Game.AddComponent<Autoplayer>();
             player.Refs = refs;

@@ -19,15 +19,13 @@ public static class HeadlessPlay
     }
 
     /// <summary>Plays the names in order (repeating them until <paramref name="total"/> levels are done).</summary>
-    public static Report Play(string resources, IReadOnlyList<string> names, int total, int seed = 7, Action<SolvedLevel>? progress = null, bool keys = false)
+    public static Report Play(string resources, IReadOnlyList<string> names, int total, int seed = 7, Action<SolvedLevel>? progress = null, bool keys = false, bool pad = false)
     {
-        Resources.Root = resources;
-        Resources.ClearCache();
-        var host = new HeadlessHost(new PlatformServices { Preferences = new MemoryPreferenceStore(), Web = new OfflineWeb() });
+        var host = new HeadlessHost(new PlatformServices { Preferences = new MemoryPreferenceStore(), Web = new OfflineWeb(), ResourceRoot = resources });
         var options = new GameOptions { Seed = seed };
-        GameApp.Register(host, options);
+        var run = GameApp.Register(host, options);
         Autoplayer? player = null;
-        GameApp.GameSceneComposed += refs =>
+        run.GameSceneComposed += refs =>
         {
             player = refs.Game.AddComponent<Autoplayer>();
             player.Refs = refs;
@@ -35,6 +33,7 @@ public static class HeadlessPlay
             if (names.Count > 0) for (int i = 0; i < total; i++) player.Playlist.Enqueue(names[i % names.Count]);
             player.MaxLevels = total;
             player.UseKeys = keys;
+            player.UsePad = pad;
             if (progress != null) player.LevelFinished += progress;
         };
         var clock = Stopwatch.StartNew();
@@ -58,7 +57,6 @@ public static class HeadlessPlay
         var report = new Report(player?.Solved.ToList() ?? new(), player?.Failure ?? (player?.Finished == true ? null : "ran out of frames"),
             memStart, memEnd, clock.Elapsed.TotalSeconds);
         host.Dispose();
-        GameApp.ResetStatics();
         return report;
     }
 

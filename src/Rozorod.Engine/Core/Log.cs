@@ -16,8 +16,10 @@ public static class Log
     static TextWriter? s_file;
     static string? s_filePath;
     static bool s_fileFailed, s_stderrFailed;
-    static readonly List<string> s_captured = new();
-    static bool s_capture;
+    // Captures and listeners belong to the flow of work that started them (a test and what it runs), so tests
+    // running side by side each see their own lines.
+    static readonly AsyncLocal<List<string>?> s_captured = new();
+    static readonly AsyncLocal<Action<LogLevel, string>?> s_listeners = new();
 
     /// <summary>Whether lines also go to standard error (the desktop turns it on; tests leave it off).</summary>
     public static bool ToStandardError { get; set; }
@@ -35,8 +37,12 @@ public static class Log
     static TextWriter s_stderr = Console.Error;
 #pragma warning restore RS0030
 
-    /// <summary>Raised for every line (tests and the in-game console listen).</summary>
-    public static event Action<LogLevel, string>? LineWritten;
+    /// <summary>Raised for every line written by the flow of work that subscribed and what it starts (tests listen).</summary>
+    public static event Action<LogLevel, string>? LineWritten
+    {
+        add => s_listeners.Value += value;
+        remove => s_listeners.Value -= value;
+    }
 
     /// <summary>
     /// Opens the log file at <paramref name="path"/>; the logs of earlier runs move to path.1, path.2 … and the
@@ -102,11 +108,16 @@ public static class Log
         }
     }
 
-    /// <summary>Keeps every line in memory until <see cref="StopCapture"/>; used by tests.</summary>
-    public static void StartCapture() { lock (s_lock) { s_captured.Clear(); s_capture = true; } }
-    public static void StopCapture() { lock (s_lock) { s_capture = false; } }
-    public static string[] Captured { get { lock (s_lock) return s_captured.ToArray(); } }
-    public static bool Contains(string fragment) { lock (s_lock) return s_captured.Exists(l => l.Contains(fragment, StringComparison.Ordinal)); }
+    /// <summary>Keeps every line of this flow of work in memory until <see cref="StopCapture"/>; used by tests.</summary>
+    public static void StartCapture() => s_captured.Value = new List<string>();
+    public static void StopCapture() => s_captured.Value = null;
+    public static string[] Captured { get { var c = s_captured.Value; if (c == null) return Array.Empty<string>(); lock (c) return c.ToArray(); } }
+    public static bool Contains(string fragment)
+    {
+        var c = s_captured.Value;
+        if (c == null) return false;
+        lock (c) return c.Exists(l => l.Contains(fragment, StringComparison.Ordinal));
+    }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -116,7 +127,7 @@ public static class Log
     {
         lock (s_lock)
         {
-            if (s_capture) s_captured.Add(message);
+            if (s_captured.Value is { } captured) lock (captured) captured.Add(message);
             string prefix = level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "" };
             if (ToStandardError && level >= StandardErrorLevel && !s_stderrFailed)
             {
@@ -141,7 +152,7 @@ public static class Log
                 }
             }
         }
-        LineWritten?.Invoke(level, message);
+        s_listeners.Value?.Invoke(level, message);
     }
 
     static void ReportOnce(ref bool failed, string line)

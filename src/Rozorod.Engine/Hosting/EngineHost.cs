@@ -7,11 +7,28 @@ namespace Rozorod.Engine.Hosting;
 /// </summary>
 public class EngineHost : IDisposable
 {
-    [ThreadStatic] static EngineHost? t_current;
-    static EngineHost? s_global;
+    // The host of the flow of work that runs it: work the host starts (a task, a pool thread) carries it along.
+    static readonly AsyncLocal<EngineHost?> s_current = new();
 
-    /// <summary>The running host (one per process; tests run one at a time).</summary>
-    public static EngineHost? Current => t_current ?? s_global;
+    /// <summary>
+    /// The host this flow of work is running: set when a host is made, starts, runs a frame or sends an application
+    /// event, and carried into the tasks its work starts, so the written static accessors (<c>Time</c>, <c>Input</c>,
+    /// <c>Manager.Use</c>...) reach it. Hosts run side by side (tests on other threads, or two hosts stepped in turn)
+    /// each see their own. Components reach their host through their object's scene (<see cref="Component.Host"/>).
+    /// </summary>
+    public static EngineHost? Current => s_current.Value;
+
+    /// <summary>The host this flow of work is running; an error where there is none.</summary>
+    public static EngineHost Running => s_current.Value ?? throw new InvalidOperationException("No engine host is running.");
+
+    /// <summary>What this run shares: the game's managers and services, one object a type.</summary>
+    public ServiceRegistry Services { get; } = new();
+    /// <summary>This host's resource folder.</summary>
+    public ResourceFolder Resources { get; }
+    /// <summary>This host's random source (a seed makes boards repeatable).</summary>
+    public RandomSource Random { get; } = new();
+    /// <summary>Scratch list of the layout pass.</summary>
+    internal List<GameObject> LayoutScratch { get; } = new();
 
     public TimeState Time { get; } = new();
     public Scheduler Scheduler { get; }
@@ -25,7 +42,7 @@ public class EngineHost : IDisposable
     public MainThreadDispatcher MainThread { get; } = new();
     public List<SceneDefinition> Scenes { get; } = new();
     public Scene? ActiveScene { get; private set; }
-    public Scene PersistentScene { get; } = new("Persistent", -1);
+    public Scene PersistentScene { get; }
     internal Lifecycle Lifecycle { get; }
 
     internal bool LayoutDirty { get; set; } = true;
@@ -35,6 +52,12 @@ public class EngineHost : IDisposable
     int? m_pendingLoad;
     bool m_quitDone;
 
+    /// <summary>
+    /// Raised at the end of every frame, after its updates, tweens and removals and before a requested scene load;
+    /// the desktop presents the frame after it (the save is written here when something changed).
+    /// </summary>
+    public event Action? FrameEnded;
+
     /// <summary>Set when the game asks to close (the desktop loop ends its window).</summary>
     public bool QuitRequested { get; set; }
 
@@ -43,16 +66,20 @@ public class EngineHost : IDisposable
     public EngineHost(PlatformServices? platform = null)
     {
         Platform = platform ?? new PlatformServices();
+        Resources = new ResourceFolder(Platform.ResourceRoot);
+        PersistentScene = new Scene(this, "Persistent", -1);
         Scheduler = new Scheduler(this);
         Lifecycle = new Lifecycle(this);
         Events = new EventSystem(this);
         Focus = new FocusNavigator(this);
-        t_current = this;
-        s_global = this;
+        MakeCurrent();
     }
 
-    /// <summary>Makes this host the current one for the calling thread (tests running hosts side by side).</summary>
-    public void MakeCurrent() { t_current = this; s_global = this; }
+    /// <summary>Makes this host the current one of the calling flow of work (a test driving two hosts in turn).</summary>
+    public void MakeCurrent()
+    {
+        if (!ReferenceEquals(s_current.Value, this)) s_current.Value = this;
+    }
 
     public void AddScene(string name, Action<Scene> compose) => Scenes.Add(new SceneDefinition(name, compose));
 
@@ -83,7 +110,7 @@ public class EngineHost : IDisposable
             Lifecycle.DestroyScene(old);
         }
         var def = Scenes[buildIndex];
-        var scene = new Scene(def.Name, buildIndex);
+        var scene = new Scene(this, def.Name, buildIndex);
         ActiveScene = scene;
         m_constructing = scene;
         Lifecycle.BeginDefer();
@@ -110,7 +137,7 @@ public class EngineHost : IDisposable
             Input.BeginFrame();
             MainThread.Drain();
             Events.Process(Input);
-            Focus.Process(Input);
+            Focus.Process(Input, realDelta);
             Lifecycle.RunStarts();
             Lifecycle.RunUpdates();
             Scheduler.ResumeRoutines();
@@ -118,6 +145,7 @@ public class EngineHost : IDisposable
             Tweens.Step(Time.DeltaTime);
             Lifecycle.RunLateUpdates();
             Lifecycle.RunDestroys();
+            FrameEnded?.Invoke();
         }
         finally
         {
@@ -143,23 +171,24 @@ public class EngineHost : IDisposable
     }
 
     // ---- application events ----
-    public void SendFocus(bool hasFocus) => Lifecycle.Broadcast(c => c.OnApplicationFocus(hasFocus), "OnApplicationFocus");
-    public void SendPause(bool paused) => Lifecycle.Broadcast(c => c.OnApplicationPause(paused), "OnApplicationPause");
+    public void SendFocus(bool hasFocus) { MakeCurrent(); Lifecycle.Broadcast(c => c.OnApplicationFocus(hasFocus), "OnApplicationFocus"); }
+    public void SendPause(bool paused) { MakeCurrent(); Lifecycle.Broadcast(c => c.OnApplicationPause(paused), "OnApplicationPause"); }
 
     /// <summary>The quit path: runs once however many times it is asked for (window close, signals).</summary>
     public void SendQuit()
     {
         if (m_quitDone) return;
         m_quitDone = true;
+        MakeCurrent();
         Lifecycle.Broadcast(c => c.OnApplicationQuit(), "OnApplicationQuit");
     }
 
     public virtual void Dispose()
     {
+        MakeCurrent();
         if (ActiveScene != null) { var s = ActiveScene; ActiveScene = null; Lifecycle.DestroyScene(s); }
         Lifecycle.DestroyScene(PersistentScene);
-        if (s_global == this) s_global = null;
-        if (t_current == this) t_current = null;
+        if (ReferenceEquals(s_current.Value, this)) s_current.Value = null;
         GC.SuppressFinalize(this);
     }
 }

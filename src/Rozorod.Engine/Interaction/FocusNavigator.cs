@@ -35,7 +35,10 @@ public sealed class FocusNavigator
 
     internal FocusNavigator(EngineHost host) { m_host = host; }
 
-    internal void Process(InputState input)
+    /// <summary>The D-pad and stick's moves, with their auto-repeat.</summary>
+    public PadNavigator Pad { get; } = new();
+
+    internal void Process(InputState input, float realDelta = 0)
     {
         bool held = input.PointerHeld;
         if (held && !m_wasHeld)
@@ -50,25 +53,29 @@ public sealed class FocusNavigator
 
         bool ctrl = input.Held.Contains(Key.Control);
         var down = input.Down;
-        bool any = !ctrl && (down.Contains(Key.Tab) || down.Contains(Key.Left) || down.Contains(Key.Right) || down.Contains(Key.Up)
-            || down.Contains(Key.Down) || down.Contains(Key.Enter) || down.Contains(Key.Space) || down.Contains(Key.Backspace) || down.Contains(Key.Delete));
+        // The controller: the D-pad or stick moves like the arrows, the south button acts like Enter.
+        var padMove = Pad.Update(input, realDelta);
+        bool padAct = input.PadDown.Contains(PadButton.South);
+        bool any = padMove != null || padAct || (!ctrl && (down.Contains(Key.Tab) || down.Contains(Key.Left) || down.Contains(Key.Right) || down.Contains(Key.Up)
+            || down.Contains(Key.Down) || down.Contains(Key.Enter) || down.Contains(Key.Space) || down.Contains(Key.Backspace) || down.Contains(Key.Delete)));
         if (any || m_checkedStamp != m_host.LayoutStamp) Validate();
         if (!any) { UpdateRing(); return; }
 
         bool wasVisible = RingVisible;
         RingVisible = true;
-        if (down.Contains(Key.Enter) || down.Contains(Key.Space))
+        if (padAct || (!ctrl && (down.Contains(Key.Enter) || down.Contains(Key.Space))))
         {
             if (m_current != null) m_host.Events.ClickObject(m_current);
         }
-        else if (down.Contains(Key.Backspace) || down.Contains(Key.Delete))
+        else if (!ctrl && (down.Contains(Key.Backspace) || down.Contains(Key.Delete)))
         {
             if (m_current != null) m_host.Events.SecondaryObject(m_current);
         }
         else if (wasVisible || m_current == null)
         {
             // The first navigation key only shows where the focus is.
-            if (down.Contains(Key.Tab)) Move(input.Held.Contains(Key.Shift) ? FocusMove.Previous : FocusMove.Next);
+            if (padMove is FocusMove pad) Move(pad);
+            else if (down.Contains(Key.Tab)) Move(input.Held.Contains(Key.Shift) ? FocusMove.Previous : FocusMove.Next);
             else if (down.Contains(Key.Left)) Move(FocusMove.Left);
             else if (down.Contains(Key.Right)) Move(FocusMove.Right);
             else if (down.Contains(Key.Up)) Move(FocusMove.Up);
@@ -294,5 +301,5 @@ public sealed class FocusNavigator
         m_ring = ring;
     }
 
-    internal void Reset() { m_current = null; m_checkedStamp = -1; m_wasHeld = false; m_provisional = false; }
+    internal void Reset() { Pad.Reset(); m_current = null; m_checkedStamp = -1; m_wasHeld = false; m_provisional = false; }
 }

@@ -1,16 +1,23 @@
 namespace Rozorod.Engine.Platform;
 
-/// <summary>The services of the machine the game runs on; tests replace them with recorders.</summary>
+/// <summary>
+/// The services of the machine the game runs on. The defaults do nothing and log (no web, no opener, preferences in
+/// memory, no data folder); the desktop executable passes in its own, tests their recorders.
+/// </summary>
 public sealed class PlatformServices
 {
     public IPreferenceStore Preferences { get; set; } = new MemoryPreferenceStore();
-    public IWebClient Web { get; set; } = new HttpWebClient();
-    public IUrlOpener UrlOpener { get; set; } = new DesktopUrlOpener();
+    public IWebClient Web { get; set; } = new NullWebClient();
+    public IUrlOpener UrlOpener { get; set; } = new NullUrlOpener();
+    /// <summary>Rumbles the connected controllers for the given seconds (none where there is no controller).</summary>
+    public Action<float>? Rumble { get; set; }
     public IAudioBackend Audio { get; set; } = new NullAudioBackend();
     public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
     public IClipboard Clipboard { get; set; } = new MemoryClipboard();
-    /// <summary>The user's data folder of the game (saves, logs, analytics, reminders).</summary>
-    public string DataFolder { get; set; } = Path.Combine(Path.GetTempPath(), "rozorod-headless");
+    /// <summary>The user's data folder of the game (saves, logs, analytics, reminders); empty: none, nothing is written there.</summary>
+    public string DataFolder { get; set; } = "";
+    /// <summary>The resource folder on disk (the one shipped beside the executable unless given).</summary>
+    public string ResourceRoot { get; set; } = ResourceFolder.DefaultRoot;
     /// <summary>Named settings from the command line or the environment (never logged).</summary>
     public Dictionary<string, string> Settings { get; } = new(StringComparer.OrdinalIgnoreCase);
     /// <summary>Captures the current frame as a PNG of the given size; null where there is no renderer.</summary>
@@ -21,18 +28,5 @@ public sealed class PlatformServices
         if (Settings.TryGetValue(name, out var v)) return v;
         var env = Environment.GetEnvironmentVariable("ROZOROD_" + name.ToUpperInvariant().Replace('-', '_'));
         return string.IsNullOrEmpty(env) ? fallback : env;
-    }
-
-    /// <summary>The user's data folder of the platform: XDG data home on Linux, application data elsewhere.</summary>
-    public static string DefaultDataFolder()
-    {
-        if (OperatingSystem.IsLinux())
-        {
-            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            var baseDir = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(home, ".local", "share");
-            return Path.Combine(baseDir, "RozorodUvodo");
-        }
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "RozorodUvodo");
     }
 }

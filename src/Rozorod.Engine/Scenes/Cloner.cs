@@ -16,7 +16,7 @@ internal static class Cloner
 
     public static GameObject Clone(GameObject original, GameObject? parent)
     {
-        var host = EngineHost.Current;
+        var host = parent?.Host ?? original.Scene?.Host ?? EngineHost.Current;
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = CopyTree(original, map);
         // Remap the copied components' fields.
@@ -37,7 +37,7 @@ internal static class Cloner
             AssignScene(copy, targetScene);
             if (parent != null) parent.AddChildRaw(copy);
             else targetScene.AddRoot(copy);
-            GameObject.MarkLayoutDirty();
+            host.LayoutDirty = true;
             foreach (var pair in map)
                 if (pair.Value is Component comp) host.Lifecycle.ComponentAdded(comp);
         }

@@ -30,7 +30,7 @@ public abstract class Component
         {
             if (m_enabled == value) return;
             m_enabled = value;
-            EngineHost.Current?.Lifecycle.EnabledChanged(this);
+            GameObject?.Scene?.Host.Lifecycle.EnabledChanged(this);
         }
     }
 
@@ -104,7 +104,8 @@ public abstract class Component
     /// <summary>Stops exactly the routines this component started. Tweens are not affected.</summary>
     public void StopAllCoroutines() => Host.Scheduler.StopRoutines(this);
 
-    static EngineHost Host => EngineHost.Current ?? throw new InvalidOperationException("No engine host is running.");
+    /// <summary>The host this component runs on, found through its object's scene.</summary>
+    public EngineHost Host => GameObject?.Host ?? throw new InvalidOperationException("No engine host is running.");
 
     public override string ToString() => $"{Name} ({GetType().Name})";
 }

@@ -103,7 +103,7 @@ public sealed class GameObject
         }
         MarkLayoutDirty();
         if (worldPositionStays) Position = world;
-        EngineHost.Current?.Lifecycle.HierarchyActivationChanged(this, wasActive);
+        Scene?.Host.Lifecycle.HierarchyActivationChanged(this, wasActive);
     }
 
     internal void Detach()
@@ -149,7 +149,7 @@ public sealed class GameObject
         bool was = ActiveInHierarchy;
         m_activeSelf = active;
         MarkLayoutDirty();
-        EngineHost.Current?.Lifecycle.HierarchyActivationChanged(this, was);
+        Scene?.Host.Lifecycle.HierarchyActivationChanged(this, was);
     }
 
     // ---- components ----
@@ -171,7 +171,7 @@ public sealed class GameObject
     {
         c.GameObject = this;
         m_components.Add(c);
-        if (Scene != null) EngineHost.Current?.Lifecycle.ComponentAdded(c);
+        Scene?.Host.Lifecycle.ComponentAdded(c);
     }
 
     public IReadOnlyList<Component> Components => m_components;
@@ -252,7 +252,7 @@ public sealed class GameObject
     public static void Destroy(GameObject? obj)
     {
         if (obj == null || obj.IsDestroyed || obj.PendingDestroy) return;
-        var host = EngineHost.Current;
+        var host = obj.Scene?.Host;
         if (obj.Scene == null || host == null)
         {
             obj.MarkDestroyedRecursive();
@@ -275,7 +275,7 @@ public sealed class GameObject
     /// <summary>Survives scene loads (moved to the host's persistent scene).</summary>
     public void DontDestroyOnLoad()
     {
-        var host = EngineHost.Current;
+        var host = Host;
         if (host == null || Parent != null) return;
         Scene?.RemoveRoot(this);
         SetSceneRecursive(host.PersistentScene);
@@ -314,11 +314,14 @@ public sealed class GameObject
         return this;
     }
 
-    internal static void MarkLayoutDirty() { var h = EngineHost.Current; if (h != null) h.LayoutDirty = true; }
+    /// <summary>The host of the object's scene; for a template, the running host.</summary>
+    public EngineHost? Host => Scene?.Host ?? EngineHost.Current;
+
+    internal void MarkLayoutDirty() { var h = Host; if (h != null) h.LayoutDirty = true; }
 
     void EnsureLayout()
     {
-        var host = EngineHost.Current;
+        var host = Scene?.Host;
         if (host == null) { Layout.ComputeDetached(this); return; }
         host.EnsureLayout();
         if (m_layoutStamp != host.LayoutStamp) Layout.ComputeDetached(this);

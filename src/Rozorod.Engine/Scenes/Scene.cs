@@ -9,8 +9,10 @@ public sealed class Scene
     public string Name { get; }
     public int BuildIndex { get; }
     public IReadOnlyList<GameObject> Roots => RootList;
+    /// <summary>The host the scene is loaded on: how its objects and components find their run.</summary>
+    public EngineHost Host { get; }
 
-    internal Scene(string name, int buildIndex) { Name = name; BuildIndex = buildIndex; }
+    internal Scene(EngineHost host, string name, int buildIndex) { Host = host; Name = name; BuildIndex = buildIndex; }
 
     internal void AddRoot(GameObject o) { if (m_rootSet.Add(o)) RootList.Add(o); }
     internal void RemoveRoot(GameObject o) { if (m_rootSet.Remove(o)) RootList.Remove(o); }

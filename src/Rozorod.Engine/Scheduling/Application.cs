@@ -8,8 +8,8 @@ public static class Application
         set { if (EngineHost.Current != null) EngineHost.Current.Time.TargetFrameRate = value; }
     }
 
-    /// <summary>Opens a web address in the desktop's browser (http and https only).</summary>
-    public static void OpenURL(string url) => (EngineHost.Current?.Platform.UrlOpener ?? new DesktopUrlOpener()).Open(url);
+    /// <summary>Opens a web address with the platform's opener (the desktop's browser, http and https only).</summary>
+    public static bool OpenURL(string url) => (EngineHost.Current?.Platform.UrlOpener ?? new NullUrlOpener()).Open(url);
 
     public static string DataPath => EngineHost.Current?.Platform.DataFolder ?? "";
 }

@@ -6,12 +6,13 @@ namespace Rozorod.Engine.Tweening;
 public static class TweenExtensions
 {
     static TweenRunner Runner => EngineHost.Current?.Tweens ?? throw new InvalidOperationException("No engine host is running.");
+    static TweenRunner RunnerOf(GameObject o) => o.Host?.Tweens ?? Runner;
     static bool Alive(GameObject o) => !o.IsDestroyed && !o.PendingDestroy;
 
     public static Tween DoMove(this GameObject o, Vector3 target, float duration)
     {
         Vector3 from = default;
-        return Runner.Add(o, TweenProperty.Position, () => Alive(o), duration, () => from = o.Position, p => o.Position = Vector3.Lerp(from, target, p), motion: true);
+        return RunnerOf(o).Add(o, TweenProperty.Position, () => Alive(o), duration, () => from = o.Position, p => o.Position = Vector3.Lerp(from, target, p), motion: true);
     }
 
     /// <summary>A move of one object that is played again and again without allocating (its tween is made once).</summary>
@@ -38,7 +39,7 @@ public static class TweenExtensions
         public Tween Play(Vector3 target, float duration)
         {
             m_to = target;
-            Runner.Restart(m_tween, duration);
+            RunnerOf(m_object).Restart(m_tween, duration);
             return m_tween;
         }
     }
@@ -48,36 +49,36 @@ public static class TweenExtensions
     public static Tween DoScale(this GameObject o, Vector3 target, float duration)
     {
         Vector3 from = default;
-        return Runner.Add(o, TweenProperty.Scale, () => Alive(o), duration, () => from = o.LocalScale, p => o.LocalScale = Vector3.Lerp(from, target, p), motion: true);
+        return RunnerOf(o).Add(o, TweenProperty.Scale, () => Alive(o), duration, () => from = o.LocalScale, p => o.LocalScale = Vector3.Lerp(from, target, p), motion: true);
     }
 
     public static Tween DoLocalRotate(this GameObject o, Vector3 eulerTarget, float duration)
     {
         Vector3 from = default;
-        return Runner.Add(o, TweenProperty.Rotation, () => Alive(o), duration, () => from = o.LocalEulerAngles, p => o.LocalEulerAngles = Vector3.Lerp(from, eulerTarget, p), motion: true);
+        return RunnerOf(o).Add(o, TweenProperty.Rotation, () => Alive(o), duration, () => from = o.LocalEulerAngles, p => o.LocalEulerAngles = Vector3.Lerp(from, eulerTarget, p), motion: true);
     }
 
     public static Tween DoFade(this CanvasGroup g, float target, float duration)
     {
         float from = 0;
-        return Runner.Add(g, TweenProperty.Alpha, () => !g.IsDestroyed && Alive(g.GameObject), duration, () => from = g.Alpha, p => g.Alpha = from + (target - from) * p, motion: true).SetEase(Ease.Linear);
+        return RunnerOf(g.GameObject).Add(g, TweenProperty.Alpha, () => !g.IsDestroyed && Alive(g.GameObject), duration, () => from = g.Alpha, p => g.Alpha = from + (target - from) * p, motion: true).SetEase(Ease.Linear);
     }
 
     public static Tween DoFade(this Text t, float target, float duration)
     {
         float from = 0;
-        return Runner.Add(t, TweenProperty.Alpha, () => !t.IsDestroyed && Alive(t.GameObject), duration, () => from = t.Color.A, p => t.Color = t.Color.WithAlpha(from + (target - from) * p), motion: true).SetEase(Ease.Linear);
+        return RunnerOf(t.GameObject).Add(t, TweenProperty.Alpha, () => !t.IsDestroyed && Alive(t.GameObject), duration, () => from = t.Color.A, p => t.Color = t.Color.WithAlpha(from + (target - from) * p), motion: true).SetEase(Ease.Linear);
     }
 
     public static Tween DoFade(this Image i, float target, float duration)
     {
         float from = 0;
-        return Runner.Add(i, TweenProperty.Alpha, () => !i.IsDestroyed && Alive(i.GameObject), duration, () => from = i.Color.A, p => i.Color = i.Color.WithAlpha(from + (target - from) * p), motion: true).SetEase(Ease.Linear);
+        return RunnerOf(i.GameObject).Add(i, TweenProperty.Alpha, () => !i.IsDestroyed && Alive(i.GameObject), duration, () => from = i.Color.A, p => i.Color = i.Color.WithAlpha(from + (target - from) * p), motion: true).SetEase(Ease.Linear);
     }
 
     public static Tween DoValue(this Slider s, float target, float duration)
     {
         float from = 0;
-        return Runner.Add(s, TweenProperty.Value, () => !s.IsDestroyed && Alive(s.GameObject), duration, () => from = s.Value, p => s.Value = from + (target - from) * p).SetEase(Ease.Linear);
+        return RunnerOf(s.GameObject).Add(s, TweenProperty.Value, () => !s.IsDestroyed && Alive(s.GameObject), duration, () => from = s.Value, p => s.Value = from + (target - from) * p).SetEase(Ease.Linear);
     }
 }

@@ -5,27 +5,25 @@ namespace Rozorod.Engine.UI;
 /// <summary>Computes every object's rectangle and world transform from anchors, pivots, sizes, scales and layout groups.</summary>
 internal static class Layout
 {
-    [ThreadStatic] static List<GameObject>? s_children;
-
     public static void Run(EngineHost host)
     {
         int stamp = host.LayoutStamp;
         var screen = new Rect(0, 0, host.Screen.Width, host.Screen.Height);
         // Indexed loops: a foreach over the read-only lists would box an enumerator on every pass.
         var persistent = host.PersistentScene.Roots;
-        for (int i = 0; i < persistent.Count; i++) ComputeRoot(persistent[i], screen, stamp);
+        for (int i = 0; i < persistent.Count; i++) ComputeRoot(persistent[i], screen, stamp, host.LayoutScratch);
         if (host.ActiveScene != null)
         {
             var roots = host.ActiveScene.Roots;
-            for (int i = 0; i < roots.Count; i++) ComputeRoot(roots[i], screen, stamp);
+            for (int i = 0; i < roots.Count; i++) ComputeRoot(roots[i], screen, stamp, host.LayoutScratch);
         }
     }
 
-    static void ComputeRoot(GameObject root, Rect screen, int stamp)
+    static void ComputeRoot(GameObject root, Rect screen, int stamp, List<GameObject> scratch)
     {
         root.m_layoutByGroup = false;
         root.m_unscaled = FromAnchors(root, screen);
-        Finish(root, Vector2.Zero, Vector2.One, stamp);
+        Finish(root, Vector2.Zero, Vector2.One, stamp, scratch);
     }
 
     /// <summary>Layout for an object outside the laid-out tree (a template or a removed object): relative to its own parents.</summary>
@@ -38,7 +36,7 @@ internal static class Layout
         var screen = new Rect(0, 0, host?.Screen.Width ?? 1080, host?.Screen.Height ?? 1920);
         var root = chain[0];
         root.m_unscaled = FromAnchors(root, screen);
-        Finish(root, Vector2.Zero, Vector2.One, host?.LayoutStamp ?? 0);
+        Finish(root, Vector2.Zero, Vector2.One, host?.LayoutStamp ?? 0, new List<GameObject>());
     }
 
     static Rect FromAnchors(GameObject o, Rect parent)
@@ -51,7 +49,7 @@ internal static class Layout
         return new Rect(px - pivot.X * w, py - pivot.Y * h, w, h);
     }
 
-    static void Finish(GameObject o, Vector2 parentOffset, Vector2 parentScale, int stamp)
+    static void Finish(GameObject o, Vector2 parentOffset, Vector2 parentScale, int stamp, List<GameObject> scratch)
     {
         o.m_parentOffset = parentOffset;
         o.m_parentScale = parentScale;
@@ -69,7 +67,7 @@ internal static class Layout
         var inner = o.m_unscaled;
         if (group != null && group.Enabled)
         {
-            var list = s_children ??= new List<GameObject>();
+            var list = scratch;
             list.Clear();
             for (int i = 0; i < children.Count; i++)
                 if (children[i].ActiveSelf && !children[i].IgnoreLayout) list.Add(children[i]);
@@ -95,7 +93,7 @@ internal static class Layout
                 c.m_layoutByGroup = false;
                 c.m_unscaled = FromAnchors(c, inner);
             }
-            Finish(c, o.m_offset, o.m_scale, stamp);
+            Finish(c, o.m_offset, o.m_scale, stamp, scratch);
         }
     }
 }

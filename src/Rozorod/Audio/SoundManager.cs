@@ -5,7 +5,7 @@ namespace Rozorod.Audio;
 /// <summary>
 /// Plays music tracks and sound effects by name. Every request loads its clip asynchronously and gets a scene
 /// object with its own audio source; a new track cross-fades with the one before; effects remove themselves.
-/// The volumes and mute flags are class-wide and survive scene reloads.
+/// The volumes and mute flags belong to the host and survive scene reloads.
 /// </summary>
 public sealed class SoundManager : Component
 {
@@ -16,45 +16,48 @@ public sealed class SoundManager : Component
     public AudioMixerGroup? m_musicAudioMixer;
     public AudioMixerGroup? m_soundsAudioMixer;
 
-    static float m_musicVolume = 1f;
-    static float m_soundsVolume = 1f;
-    static bool m_muteMusic;
-    static bool m_muteSounds;
-    static SoundManager? m_instance;
-    static AudioSource? m_lastMusicSource;
-    static AudioSource? m_currentMusicSource;
+    /// <summary>What survives scene reloads, one per host: the volumes, the mute flags and the playing tracks.</summary>
+    sealed class Shared
+    {
+        public float MusicVolume = 1f, SoundsVolume = 1f;
+        public bool MuteMusic, MuteSounds;
+        public SoundManager? Instance;
+        public AudioSource? LastMusicSource, CurrentMusicSource;
+    }
 
-    public static bool MuteMusic => m_muteMusic;
-    public static bool MuteSounds => m_muteSounds;
-    public static float MusicVolume => m_musicVolume;
-    public static AudioSource? CurrentMusicSource => Present(m_currentMusicSource) ? m_currentMusicSource : null;
-    public static AudioSource? LastMusicSource => Present(m_lastMusicSource) ? m_lastMusicSource : null;
-    public static SoundManager? Instance => m_instance != null && !m_instance.IsDestroyed ? m_instance : null;
+    static Shared S => EngineHost.Running.Services.GetOrAdd(() => new Shared());
+
+    public static bool MuteMusic => S.MuteMusic;
+    public static bool MuteSounds => S.MuteSounds;
+    public static float MusicVolume => S.MusicVolume;
+    public static AudioSource? CurrentMusicSource => Present(S.CurrentMusicSource) ? S.CurrentMusicSource : null;
+    public static AudioSource? LastMusicSource => Present(S.LastMusicSource) ? S.LastMusicSource : null;
+    public static SoundManager? Instance => S.Instance != null && !S.Instance.IsDestroyed ? S.Instance : null;
 
     static bool Present(AudioSource? s) => s != null && !s.IsDestroyed && !s.GameObject.IsDestroyed && s.GameObject.Parent != null;
 
-    protected override void Awake() { m_instance = this; }
+    protected override void Awake() { Host.Services.GetOrAdd(() => new Shared()).Instance = this; }
 
     public static void PlayMusic(string trackName, bool loop = false, float volume = 1f)
     {
-        m_musicVolume = volume;
+        S.MusicVolume = volume;
         Instance?.PlayMusicInternal(trackName, loop);
     }
 
     public static void PlaySound(string soundName, float volume = 1f)
     {
-        m_soundsVolume = volume;
+        S.SoundsVolume = volume;
         Instance?.PlaySoundInternal(soundName, volume);
     }
 
     public static void SetMuteMusic(bool state)
     {
-        m_muteMusic = state;
-        if (Present(m_currentMusicSource)) m_currentMusicSource!.Mute = state;
+        S.MuteMusic = state;
+        if (Present(S.CurrentMusicSource)) S.CurrentMusicSource!.Mute = state;
     }
 
-    public static void SetMuteSounds(bool state) => m_muteSounds = state;
-    internal static void SetMuteSoundsFlag(bool state) => m_muteSounds = state;
+    public static void SetMuteSounds(bool state) => S.MuteSounds = state;
+    internal static void SetMuteSoundsFlag(bool state) => S.MuteSounds = state;
 
     void PlayMusicInternal(string trackName, bool loop)
     {
@@ -79,22 +82,22 @@ public sealed class SoundManager : Component
 
         // A track arriving while a fade still runs: the source fading out until now is stopped and removed,
         // rather than left playing unattended.
-        if (Present(m_lastMusicSource))
+        if (Present(S.LastMusicSource))
         {
-            m_lastMusicSource!.Stop();
-            GameObject.Destroy(m_lastMusicSource.GameObject);
+            S.LastMusicSource!.Stop();
+            GameObject.Destroy(S.LastMusicSource.GameObject);
         }
-        m_lastMusicSource = Present(m_currentMusicSource) ? m_currentMusicSource : null;
+        S.LastMusicSource = Present(S.CurrentMusicSource) ? S.CurrentMusicSource : null;
         var holder = new GameObject(string.Format("{0} (Music Track)", trackName), GameObject);
         var source = holder.AddComponent<AudioSource>();
         source.OutputAudioMixerGroup = m_musicAudioMixer;
         source.PlayOnAwake = false;
         source.Loop = loop;
-        source.Mute = m_muteMusic;
-        source.Volume = m_lastMusicSource == null ? m_musicVolume : 0f;
+        source.Mute = S.MuteMusic;
+        source.Volume = S.LastMusicSource == null ? S.MusicVolume : 0f;
         source.Clip = clip;
         source.Play();
-        m_currentMusicSource = source;
+        S.CurrentMusicSource = source;
     }
 
     /// <summary>Plays an effect at the volume it was asked for, however long its clip takes to load.</summary>
@@ -108,7 +111,7 @@ public sealed class SoundManager : Component
         source.OutputAudioMixerGroup = m_soundsAudioMixer;
         source.PlayOnAwake = false;
         source.Loop = false;
-        source.Mute = m_muteSounds;
+        source.Mute = S.MuteSounds;
         source.Volume = volume;
         source.Clip = clip;
         source.Play();
@@ -119,27 +122,19 @@ public sealed class SoundManager : Component
 
     void Attenuation()
     {
-        if (!Present(m_lastMusicSource)) return;
+        if (!Present(S.LastMusicSource)) return;
         float t = Mathf.Clamp01(m_smoothSpeed * Time.deltaTime);
-        var last = m_lastMusicSource!;
+        var last = S.LastMusicSource!;
         last.Volume += (0 - last.Volume) * t;
-        if (Present(m_currentMusicSource))
-            m_currentMusicSource!.Volume += (m_musicVolume - m_currentMusicSource.Volume) * t;
+        if (Present(S.CurrentMusicSource))
+            S.CurrentMusicSource!.Volume += (S.MusicVolume - S.CurrentMusicSource.Volume) * t;
         if (last.Volume < 0.05f)
         {
             last.Volume = 0;
             last.Stop();
             GameObject.Destroy(last.GameObject);
-            m_lastMusicSource = null;
+            S.LastMusicSource = null;
         }
     }
-
-    /// <summary>Back to the start-of-process state (tests).</summary>
-    internal static void ResetStatic()
-    {
-        m_musicVolume = m_soundsVolume = 1f;
-        m_muteMusic = m_muteSounds = false;
-        m_instance = null;
-        m_lastMusicSource = m_currentMusicSource = null;
-    }
 }
+

@@ -7,8 +7,7 @@ namespace Rozorod.Board;
 /// </summary>
 public sealed class BoardHistory : Component
 {
-    static BoardHistory? s_use;
-    public static BoardHistory? Use => s_use;
+    public static BoardHistory? Use => EngineHost.Current?.Services.Find<BoardHistory>();
 
     readonly List<Emoji.State[]> m_undo = new(), m_redo = new();
     List<Emoji>? m_pieces;
@@ -18,7 +17,7 @@ public sealed class BoardHistory : Component
     public int UndoCount => m_undo.Count;
     public int RedoCount => m_redo.Count;
 
-    protected override void Awake() => s_use = this;
+    protected override void Awake() => Host.Services.Set(this);
 
     protected override void Start()
     {
@@ -29,7 +28,7 @@ public sealed class BoardHistory : Component
     protected override void OnDestroy()
     {
         if (m_generator != null) m_generator.LevelBuilt -= OnLevelBuilt;
-        if (s_use == this) s_use = null;
+        Host.Services.Remove(this);
     }
 
     void OnLevelBuilt(string _)
@@ -121,6 +120,9 @@ public sealed class BoardHistory : Component
 
     protected override void Update()
     {
+        // The controller: north takes back, the right shoulder makes again.
+        if (Input.GetPadDown(PadButton.North)) Undo();
+        else if (Input.GetPadDown(PadButton.RightShoulder)) Redo();
         if (!Input.GetKey(Key.Control)) return;
         if (Input.GetKeyDown(Key.Z))
         {
@@ -128,6 +130,4 @@ public sealed class BoardHistory : Component
         }
         else if (Input.GetKeyDown(Key.Y)) Redo();
     }
-
-    internal static void ResetStatic() => s_use = null;
 }

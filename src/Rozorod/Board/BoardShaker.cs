@@ -11,16 +11,21 @@ public sealed class BoardShaker : Component
     public float Duration = 0.18f;
     public float Amplitude = 9f;
 
-    protected override void OnEnable() => Vibration.Vibrated += Shake;
+    protected override void OnEnable() => Vibration.Use.Vibrated += Shake;
     protected override void OnDisable()
     {
-        Vibration.Vibrated -= Shake;
+        Vibration.Use.Vibrated -= Shake;
         Settle();
     }
 
-    // With reduced motion the board stays still; the vibration itself (its count, its sound) is unchanged.
+    /// <summary>How long a controller in use rumbles with the shake.</summary>
+    public const float RumbleSeconds = 0.25f;
+
+    // With reduced motion the board stays still; the vibration itself (its count, its sound) is unchanged, and a
+    // controller in use still rumbles (it moves nothing on screen).
     void Shake()
     {
+        if (Input.LastDevice == InputDevice.Pad) Host.Platform.Rumble?.Invoke(RumbleSeconds);
         if (Motion.Reduced) return;
         if (m_left <= 0) m_home = GameObject.AnchoredPosition;
         m_left = Duration;

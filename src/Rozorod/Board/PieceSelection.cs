@@ -9,8 +9,7 @@ namespace Rozorod.Board;
 /// </summary>
 public sealed class PieceSelection : Component
 {
-    static PieceSelection? s_use;
-    public static PieceSelection? Use => s_use;
+    public static PieceSelection? Use => EngineHost.Current?.Services.Find<PieceSelection>();
 
     GameObject? m_mark;
     LevelGenerator? m_generator;
@@ -18,7 +17,7 @@ public sealed class PieceSelection : Component
     /// <summary>The selected piece: an <see cref="Emoji"/> or a <see cref="DraggablePiece"/>.</summary>
     public Component? Selected { get; private set; }
 
-    protected override void Awake() => s_use = this;
+    protected override void Awake() => Host.Services.Set(this);
 
     protected override void Start()
     {
@@ -29,7 +28,7 @@ public sealed class PieceSelection : Component
     protected override void OnDestroy()
     {
         if (m_generator != null) m_generator.LevelBuilt -= OnLevelBuilt;
-        if (s_use == this) s_use = null;
+        Host.Services.Remove(this);
     }
 
     void OnLevelBuilt(string _) => Clear();
@@ -92,6 +91,4 @@ public sealed class PieceSelection : Component
         // A piece that left the board, or was placed by a drag meanwhile, is no longer selected.
         if (Selected.IsDestroyed || !Selected.GameObject.ActiveInHierarchy || Selected is DraggablePiece { CanLift: false }) Clear();
     }
-
-    internal static void ResetStatic() => s_use = null;
 }

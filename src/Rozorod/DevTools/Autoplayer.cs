@@ -21,6 +21,8 @@ public sealed class Autoplayer : Component
     public float MovePause;
     /// <summary>Plays by keyboard alone: Tab / Shift+Tab move the focus to a piece, card, zone or button, Enter acts.</summary>
     public bool UseKeys;
+    /// <summary>Plays by game controller alone: the D-pad moves the focus by direction, the south button acts.</summary>
+    public bool UsePad;
     public readonly List<SolvedLevel> Solved = new();
     public event Action<SolvedLevel>? LevelFinished;
     public bool Finished { get; private set; }
@@ -30,7 +32,7 @@ public sealed class Autoplayer : Component
     string? m_focusFailure;
     bool m_usePlaylist;
 
-    static InputState Input => EngineHost.Current!.Input;
+    InputState Input => Host.Input;
     Manager Hub => Refs.Manager;
     LevelGenerator Gen => Refs.LevelGenerator;
 
@@ -94,13 +96,20 @@ public sealed class Autoplayer : Component
     {
         // By keyboard the how-to-play card is dismissed with Enter on its button, where the focus starts.
         var how = Refs.Game.GetComponent<HowToPlay>();
-        if (UseKeys && how != null && how.IsShown)
+        if ((UseKeys || UsePad) && how != null && how.IsShown)
         {
             var gotIt = how.Popup.GetComponentsInChildren<Button>().FirstOrDefault(b => b.GameObject.GetComponent<FocusStart>() != null);
-            if (gotIt != null) yield return Click(gotIt.GameObject);
+            if (gotIt != null)
+            {
+                // Watching: the card stays up a while, its hints showing the device in use.
+                if (UsePad) yield return PadFocusOn(gotIt.GameObject);
+                if (MovePause > 0) yield return Pause();
+                yield return Click(gotIt.GameObject);
+            }
         }
         for (int tries = 0; tries < 5 && Refs.BackNavigation.Popups.Any(p => p.ActiveInHierarchy); tries++)
         {
+            if (UsePad) { yield return PressPad(PadButton.East); continue; }
             Input.KeyPressed(Key.Escape);
             yield return null;
             Input.KeyReleased(Key.Escape);
@@ -129,7 +138,7 @@ public sealed class Autoplayer : Component
     }
 
     // ---- pointer ----
-    static void MoveTo(Vector2 world)
+    void MoveTo(Vector2 world)
     {
         var s = Camera.Main.WorldToScreenPoint(new Vector3(world, 0));
         Input.PointerScreen = new Vector2(s.X, s.Y);
@@ -137,6 +146,12 @@ public sealed class Autoplayer : Component
 
     IEnumerator Click(GameObject target)
     {
+        if (UsePad)
+        {
+            yield return PadFocusOn(target);
+            yield return PressPad(PadButton.South);
+            yield break;
+        }
         if (UseKeys)
         {
             yield return FocusOn(target);
@@ -151,8 +166,46 @@ public sealed class Autoplayer : Component
         yield return null;
     }
 
+    // ---- controller ----
+    IEnumerator PressPad(PadButton button)
+    {
+        Input.PadPressed(button);
+        yield return null;
+        Input.PadReleased(button);
+        yield return null;
+    }
+
+    /// <summary>Moves the focus to the object with the D-pad: towards it along the longer way first, the other way
+    /// when that way is blocked.</summary>
+    IEnumerator PadFocusOn(GameObject target)
+    {
+        var focus = Host.Focus;
+        if (!focus.RingVisible) yield return PressPad(PadButton.DPadDown);
+        for (int tries = 0; tries < 80 && focus.Current != target; tries++)
+        {
+            if (focus.Current == null || !focus.Candidates().Contains(target)) { yield return null; continue; }
+            var from = focus.Current.WorldRect;
+            var to = target.WorldRect;
+            var d = to.Center - from.Center;
+            // Overlapping along an axis counts as level with it on that axis.
+            float dx = MathF.Abs(d.X) < (from.Width + to.Width) / 4 ? 0 : d.X;
+            float dy = MathF.Abs(d.Y) < (from.Height + to.Height) / 4 ? 0 : d.Y;
+            if (dx == 0 && dy == 0) { dx = d.X; dy = d.Y; }
+            var first = MathF.Abs(dx) >= MathF.Abs(dy) ? Horizontal(dx) : Vertical(dy);
+            var second = MathF.Abs(dx) >= MathF.Abs(dy) ? Vertical(dy) : Horizontal(dx);
+            var before = focus.Current;
+            yield return PressPad(first);
+            if (focus.Current == before && dx != 0 && dy != 0) yield return PressPad(second);
+        }
+        if (focus.Current != target) m_focusFailure ??= $"the controller's focus did not reach {target.Name}";
+    }
+
+    static PadButton Horizontal(float dx) => dx > 0 ? PadButton.DPadRight : PadButton.DPadLeft;
+    // World y grows downwards, as on screen.
+    static PadButton Vertical(float dy) => dy > 0 ? PadButton.DPadDown : PadButton.DPadUp;
+
     // ---- keyboard ----
-    static IEnumerator PressKey(Key key, bool shift = false)
+    IEnumerator PressKey(Key key, bool shift = false)
     {
         if (shift) Input.KeyPressed(Engine.Interaction.Key.Shift);
         Input.KeyPressed(key);
@@ -165,7 +218,7 @@ public sealed class Autoplayer : Component
     /// <summary>Moves the focus to the object with Tab or Shift+Tab, whichever is the shorter way round.</summary>
     IEnumerator FocusOn(GameObject target)
     {
-        var focus = EngineHost.Current!.Focus;
+        var focus = Host.Focus;
         if (!focus.RingVisible) yield return PressKey(Engine.Interaction.Key.Tab);
         for (int tries = 0; tries < 200 && focus.Current != target; tries++)
         {
@@ -186,9 +239,9 @@ public sealed class Autoplayer : Component
     /// <summary>Presses on one object, moves along the waypoints and releases on the other.</summary>
     IEnumerator Drag(GameObject from, GameObject to, params Vector2[] via)
     {
-        if (UseKeys)
+        if (UseKeys || UsePad)
         {
-            // The same move by keyboard: select the piece, then its partner or zone.
+            // The same move by keyboard or controller: select the piece, then its partner or zone.
             m_moves++;
             yield return Click(from);
             yield return Click(to);

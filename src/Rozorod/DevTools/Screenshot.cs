@@ -34,9 +34,9 @@ public sealed class Screenshot : Component
 
     public void TakeScreenshot()
     {
-        var platform = EngineHost.Current?.Platform;
+        var platform = Host.Platform;
         // The capture draws the logical screen letterboxed into the image; without a renderer there is nothing to draw.
-        var capture = platform?.CaptureFrame;
+        var capture = platform.CaptureFrame;
         if (capture == null)
         {
             Log.Error("Screenshot: this host has no renderer to capture with.");

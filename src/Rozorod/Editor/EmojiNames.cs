@@ -32,15 +32,21 @@ public sealed class EmojiNames
         Ids = ids;
     }
 
-    public static EmojiNames Load(string language)
+    /// <summary>The names of the running game's resource folder.</summary>
+    public static EmojiNames Load(string language) => Load(language, path => Resources.Load<TextAsset>(path)?.Text);
+
+    /// <summary>The names of a given resource folder (tools and tests that run no game).</summary>
+    public static EmojiNames Load(string language, ResourceFolder folder) => Load(language, path => folder.Load<TextAsset>(path)?.Text);
+
+    static EmojiNames Load(string language, Func<string, string?> read)
     {
-        var english = Read("en-US", null);
-        return language == "en-US" ? english : Read(language, english);
+        var english = Read("en-US", null, read);
+        return language == "en-US" ? english : Read(language, english, read);
     }
 
-    static EmojiNames Read(string language, EmojiNames? fallback)
+    static EmojiNames Read(string language, EmojiNames? fallback, Func<string, string?> read)
     {
-        var text = Resources.Load<TextAsset>(Folder + language + ".txt")?.Text;
+        var text = read(Folder + language + ".txt");
         if (text == null && fallback != null) return new EmojiNames(language, "", fallback);
         if (text == null) Log.Warning($"No emoji names for '{language}'; the picker shows picture IDs.");
         return new EmojiNames(language, text ?? "", fallback);

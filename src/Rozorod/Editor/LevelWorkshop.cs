@@ -32,7 +32,7 @@ public sealed class LevelWorkshop : Component
     HashSet<string>? m_pictures;
     bool m_switching;
 
-    public UserLevels Store => m_store ??= new UserLevels(EngineHost.Current?.Platform.DataFolder ?? Path.GetTempPath());
+    public UserLevels Store => m_store ??= new UserLevels(EngineHost.Current?.Platform.DataFolder ?? "");
     public PictureTable Table => m_table ??= PictureTable.Load();
     public IClipboard Clipboard => EngineHost.Current?.Platform.Clipboard ?? s_noClipboard;
     static readonly MemoryClipboard s_noClipboard = new();

@@ -28,9 +28,13 @@ public sealed class PictureTable
     }
 
     /// <summary>The table of the resource folder; empty (and logged) when the file is missing.</summary>
-    public static PictureTable Load()
+    public static PictureTable Load() => Load(Resources.Load<TextAsset>(ResourcePath)?.Text);
+
+    /// <summary>The table of a given resource folder (tools and tests that run no game).</summary>
+    public static PictureTable Load(ResourceFolder folder) => Load(folder.Load<TextAsset>(ResourcePath)?.Text);
+
+    static PictureTable Load(string? text)
     {
-        var text = Resources.Load<TextAsset>(ResourcePath)?.Text;
         if (text == null) Log.Error($"The share-code picture table '{ResourcePath}' is missing; share codes cannot be made or read.");
         return new PictureTable((text ?? "").Split('\n'));
     }

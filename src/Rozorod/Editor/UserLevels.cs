@@ -28,17 +28,22 @@ public sealed class UserLevels
     public string? LastError { get; private set; }
     public event Action? Changed;
 
+    /// <param name="dataFolder">The data folder; empty: none (a run that writes nothing), the list stays empty and saves fail.</param>
     public UserLevels(string dataFolder)
     {
-        m_folder = Path.GetFullPath(Path.Combine(dataFolder, FolderName));
-        m_drafts = Path.Combine(m_folder, DraftsFolderName);
+        m_folder = dataFolder.Length == 0 ? "" : Path.GetFullPath(Path.Combine(dataFolder, FolderName));
+        m_drafts = m_folder.Length == 0 ? "" : Path.Combine(m_folder, DraftsFolderName);
         Reload();
     }
+
+    /// <summary>Whether there is a folder to keep levels in.</summary>
+    public bool HasFolder => m_folder.Length > 0;
 
     public void Reload()
     {
         m_levels.Clear();
         m_won.Clear();
+        if (!HasFolder) { Changed?.Invoke(); return; }
         try
         {
             var won = Path.Combine(m_folder, WonFile);
@@ -208,6 +213,7 @@ public sealed class UserLevels
 
     void WriteWon()
     {
+        if (!HasFolder) return;
         try
         {
             var path = Path.Combine(m_folder, WonFile);
@@ -220,6 +226,7 @@ public sealed class UserLevels
     /// <summary>The file of a level; the cleaned name can hold no separator, and the result is checked to be inside the folder.</summary>
     string PathOf(string name, bool draft)
     {
+        if (!HasFolder) throw new IOException("this run has no data folder");
         var clean = LevelName.Clean(name);
         if (clean.Length == 0 || clean != name) throw new IOException($"'{name}' is not a level name");
         var folder = draft ? m_drafts : m_folder;

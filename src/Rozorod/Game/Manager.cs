@@ -9,8 +9,6 @@ namespace Rozorod.Game;
 /// </summary>
 public sealed partial class Manager : Component
 {
-    static Manager? m_instance;
-
     public SocialManager SocialManager = null!;
     public AttributionManager AttributionManager = null!;
     public AdsController AdsManager = null!;
@@ -57,11 +55,11 @@ public sealed partial class Manager : Component
     public bool IsWin => m_isWin;
     public bool IsConnectedOnLastCheck => m_isConnectedOnLastCheking;
 
-    public static Manager Use => m_instance!;
+    public static Manager Use => EngineHost.Running.Services.Find<Manager>()!;
 
     protected override void Awake()
     {
-        m_instance = this;
+        Host.Services.Set(this);
         // Lists exist from creation on, so a board built before the first frame finds them.
         m_generatedEmoji = new List<Emoji>();
         m_currentCombinationLevelResults = new List<bool>();
@@ -70,7 +68,7 @@ public sealed partial class Manager : Component
 
     protected override void Start()
     {
-        Vibration.Init();
+        Vibration.Use.Init();
         Application.targetFrameRate = 60;
     }
 
@@ -88,7 +86,7 @@ public sealed partial class Manager : Component
 
     public void Vibrate()
     {
-        if (SaveData.Use.GetBool(SaveKeys.Vibration, "")) Vibration.Vibrate();
+        if (SaveData.Use.GetBool(SaveKeys.Vibration, "")) Vibration.Use.Vibrate();
     }
 
     public void OpenURL(string url) => Application.OpenURL(url);
@@ -133,6 +131,4 @@ public sealed partial class Manager : Component
         }
         else m_isConnectedOnLastCheking = false;
     }
-
-    internal static void ResetStatic() => m_instance = null;
 }

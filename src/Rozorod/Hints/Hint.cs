@@ -10,8 +10,6 @@ namespace Rozorod.Hints;
 /// </summary>
 public sealed class Hint : Component
 {
-    static Hint? m_instance;
-
     public GameObject m_hintButton = null!;
     public GameObject m_secretData = null!;
     public List<EmojiContainer> m_secretContainers = new();
@@ -31,14 +29,14 @@ public sealed class Hint : Component
     TweenExtensions.ReusableMove? m_handMove;
     WaitForSeconds? m_handStep;
 
-    public static Hint Use => m_instance!;
+    public static Hint Use => EngineHost.Running.Services.Find<Hint>()!;
     public bool IsHandShown => m_hintHand.ActiveSelf;
     public bool IsHandRunning => m_hand != null && m_hand.IsRunning;
 
     static Manager Hub => Manager.Use;
     static int LevelIndex => Hub.LevelGenerator.CurrentLoadedLevelIndex;
 
-    protected override void Awake() { m_instance = this; }
+    protected override void Awake() { Host.Services.Set(this); }
 
     protected override void Start() => Invoke(nameof(Initialize), 1f);
 
@@ -329,5 +327,4 @@ public sealed class Hint : Component
         m_zoneMarks.Clear();
     }
 
-    internal static void ResetStatic() => m_instance = null;
 }

@@ -18,34 +18,37 @@ public static class LevelFiles
     /// <summary>How many combo areas a Combo level of <paramref name="emoji"/> emoji deals over (of <paramref name="areas"/>).</summary>
     public static int ComboAreasInUse(int emoji, int areas) => Math.Min(areas, emoji <= SmallComboAreas ? SmallComboAreas : areas);
 
-    static readonly Dictionary<string, (string text, LevelAsset? asset)> s_cache = new();
-    static readonly object s_lock = new();
-    static bool s_registered;
-
-    /// <summary>Makes the resource folder know the four level kinds.</summary>
-    public static void Register()
+    /// <summary>
+    /// Makes a resource folder know the four level kinds. Each folder keeps its own parsed files (per name and text,
+    /// so the four kinds' loads, and the loads of later scene reloads, parse and report a file once).
+    /// </summary>
+    public static void Register(ResourceFolder folder)
     {
-        if (s_registered) return;
-        s_registered = true;
-        Resources.RegisterTextAsset<ConnectionLevel>(".json", (n, t) => Parse(n, t) as ConnectionLevel);
-        Resources.RegisterTextAsset<CombinationLevel>(".json", (n, t) => Parse(n, t) as CombinationLevel);
-        Resources.RegisterTextAsset<SpecialLevel>(".json", (n, t) => Parse(n, t) as SpecialLevel);
-        Resources.RegisterTextAsset<SecretLevel>(".json", (n, t) => Parse(n, t) as SecretLevel);
-        Resources.RegisterTextAsset<LevelAsset>(".json", Parse);
+        if (folder.KnowsTextAsset<LevelAsset>()) return;
+        var cache = new Dictionary<string, (string text, LevelAsset? asset)>();
+        LevelAsset? Cached(string name, string text)
+        {
+            lock (cache)
+            {
+                if (cache.TryGetValue(name, out var hit) && hit.text == text) return hit.asset;
+                var asset = Parse(name, text);
+                cache[name] = (text, asset);
+                return asset;
+            }
+        }
+        folder.RegisterTextAsset<ConnectionLevel>(".json", (n, t) => Cached(n, t) as ConnectionLevel);
+        folder.RegisterTextAsset<CombinationLevel>(".json", (n, t) => Cached(n, t) as CombinationLevel);
+        folder.RegisterTextAsset<SpecialLevel>(".json", (n, t) => Cached(n, t) as SpecialLevel);
+        folder.RegisterTextAsset<SecretLevel>(".json", (n, t) => Cached(n, t) as SecretLevel);
+        folder.RegisterTextAsset<LevelAsset>(".json", Cached);
     }
 
-    /// <summary>Parses one file (cached per name and text, so the four kinds' loads parse and report it once).</summary>
+    /// <summary>Parses one file; a file that is not a level is reported with its name and fault.</summary>
     public static LevelAsset? Parse(string name, string text)
     {
-        lock (s_lock)
-        {
-            if (s_cache.TryGetValue(name, out var cached) && cached.text == text) return cached.asset;
-            string? fault;
-            var asset = TryParse(name, text, out fault);
-            if (asset == null) Log.Error($"Level file '{name}.json' was not loaded: {fault}");
-            s_cache[name] = (text, asset);
-            return asset;
-        }
+        var asset = TryParse(name, text, out var fault);
+        if (asset == null) Log.Error($"Level file '{name}.json' was not loaded: {fault}");
+        return asset;
     }
 
     /// <summary>Parses and checks a level file; on failure <paramref name="fault"/> names the field and what is wrong.</summary>
@@ -162,7 +165,6 @@ public static class LevelFiles
         return null;
     }
 
-    internal static void ClearCache() { lock (s_lock) s_cache.Clear(); }
 }
 
 /// <summary>The level files' reader, generated at build time (no reflection at run time).</summary>

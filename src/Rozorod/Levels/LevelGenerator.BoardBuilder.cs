@@ -62,13 +62,13 @@ public sealed partial class LevelGenerator
         foreach (var c in all) GameObject.Destroy(c);
     }
 
-    static void ShuffleLevelData(GameObject parent)
+    void ShuffleLevelData(GameObject parent)
     {
         int count = parent.ChildCount;
         for (int moves = 0; moves < count - 1; moves++)
         {
-            var child = parent.GetChild(Engine.Core.Random.Range(0, count));
-            child.SiblingIndex = Engine.Core.Random.Range(0, count);
+            var child = parent.GetChild(Host.Random.Range(0, count));
+            child.SiblingIndex = Host.Random.Range(0, count);
         }
     }
 
@@ -79,7 +79,7 @@ public sealed partial class LevelGenerator
         m_connectionLevel.SetActive(true);
         m_all = new List<GameObject>();
         var template = three ? m_smallTemplate : m_bigTemplate;
-        bool flipped = Engine.Core.Random.Range(0, 2) == 1;
+        bool flipped = Host.Random.Range(0, 2) == 1;
         LastFlipped = flipped;
         foreach (var row in rows)
         {
@@ -229,7 +229,7 @@ public sealed partial class LevelGenerator
         if (!anyRoom) return -1;
         while (true)
         {
-            int index = Engine.Core.Random.Range(0, areas);
+            int index = Host.Random.Range(0, areas);
             if (m_specialCombo[index].ChildCount <= 3) return index;
         }
     }

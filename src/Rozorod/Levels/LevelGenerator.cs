@@ -23,6 +23,8 @@ public sealed partial class LevelGenerator : Component
     // The play index has already moved on past a won level whose next board is not built yet (a bonus offer
     // was taken, or is on screen): the next move on builds that board without stepping again.
     bool m_nextCommitted;
+    // The end of the order was reached by a win kept when it was counted; told when the player moves on.
+    bool m_orderDonePending;
 
     public int CurrentLoadedLevelIndex => m_currentLoadedLevelIndex;
     public int LevelsSuccessCompleted { get; private set; }
@@ -64,7 +66,7 @@ public sealed partial class LevelGenerator : Component
         m_connectionLevels = new List<ConnectionLevel>();
         m_specialLevels = new List<SpecialLevel>();
         m_secretLevels = new List<SecretLevel>();
-        LevelFiles.Register();
+        LevelFiles.Register(Host.Resources);
         // Every file is read and parsed once, whatever its kind.
         foreach (var level in Resources.LoadAll<LevelAsset>(LevelFiles.Folder))
         {
@@ -106,7 +108,6 @@ public sealed partial class LevelGenerator : Component
             Log.Warning($"Saved play index {m_currentLoadedLevelIndex} lies outside the order of {m_loadedLevels.Count} levels; starting again at the first.");
             m_currentLoadedLevelIndex = 0;
             SaveData.Use.SetValue(SaveKeys.PlayIndex, "0");
-            SaveData.Use.SetSaveData();
         }
         GenerateLevel(LevelNames.Of(m_loadedLevels[m_currentLoadedLevelIndex]));
     }
@@ -227,7 +228,8 @@ public sealed partial class LevelGenerator : Component
             Log.Warning("GoToNextLevel: the level order is empty.");
             return;
         }
-        if (!m_nextCommitted) StepPlayIndex();
+        if (!m_nextCommitted) StepPlayIndex(notify: true);
+        else TellOrderDone();
         m_nextCommitted = false;
         GenerateLevel(LevelNames.Of(m_loadedLevels[m_currentLoadedLevelIndex]));
         LevelsSuccessCompleted = m_currentLoadedLevelIndex;
@@ -242,19 +244,38 @@ public sealed partial class LevelGenerator : Component
     /// </summary>
     public void CommitWin()
     {
-        if (m_nextCommitted || m_loadedLevels.Count == 0) return;
-        StepPlayIndex();
+        if (m_loadedLevels.Count == 0) return;
+        if (m_nextCommitted) { TellOrderDone(); return; }
+        StepPlayIndex(notify: true);
         m_nextCommitted = true;
     }
 
-    void StepPlayIndex()
+    /// <summary>
+    /// Keeps a win in the frame its points are counted: the play index moves on with them (one write holds the
+    /// whole win). The end of the order, if this win reached it, is told when the player moves on, as before.
+    /// </summary>
+    public void KeepWin()
+    {
+        if (m_nextCommitted || m_loadedLevels.Count == 0) return;
+        m_orderDonePending = StepPlayIndex(notify: false);
+        m_nextCommitted = true;
+    }
+
+    void TellOrderDone()
+    {
+        if (!m_orderDonePending) return;
+        m_orderDonePending = false;
+        OrderCompleted?.Invoke();
+    }
+
+    /// <returns>Whether the order wrapped round to its first level.</returns>
+    bool StepPlayIndex(bool notify)
     {
         bool wrapped = m_currentLoadedLevelIndex >= m_loadedLevels.Count - 1;
         m_currentLoadedLevelIndex = wrapped ? 0 : m_currentLoadedLevelIndex + 1;
         SaveData.Use.SetValue(SaveKeys.PlayIndex, m_currentLoadedLevelIndex.ToString(CultureInfo.InvariantCulture));
-        // Progress is written as soon as it changes, so a crash never loses a finished level.
-        SaveData.Use.SetSaveData();
-        if (wrapped) OrderCompleted?.Invoke();
+        if (wrapped && notify) OrderCompleted?.Invoke();
+        return wrapped;
     }
 
     /// <summary>

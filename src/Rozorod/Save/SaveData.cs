@@ -5,7 +5,9 @@ namespace Rozorod.Save;
 
 /// <summary>
 /// Every piece of progress and settings as text values under text keys, persisted as one string under the
-/// preference key "application": records "key^value" joined by "@".
+/// preference key "application": records "key^value" joined by "@". A change marks the save changed; the save
+/// itself is its one writer: once at the end of a frame in which something changed (before the frame is shown),
+/// and at once when the manager asks on focus loss, pause, quit (signals included) and a reload.
 /// </summary>
 public sealed class SaveData : Singleton<SaveData>
 {
@@ -15,25 +17,35 @@ public sealed class SaveData : Singleton<SaveData>
     /// <summary>Points of one phase run from 0 to this; a star is earned at every hundred up to 400.</summary>
     public const int MaxPhasePoints = 500;
     public const int MaxPhaseStars = 4;
-    /// <summary>The settings the player changes on the settings screen: written as soon as they change.</summary>
-    static readonly string[] s_settingKeys = { SaveKeys.Language, SaveKeys.MuteSfx, SaveKeys.MuteMusic, SaveKeys.Vibration };
     static readonly string[] s_defaults = { "language/en-US", "mute-sfx/false", "mute-music/false", "vibration/true" };
 
     List<string> m_localKeysData = new();
     List<string> m_localValuesData = new();
     bool m_isDeleting;
+    bool m_changed;
+    EngineHost? m_frames;
 
     /// <summary>Number of entries (both lists have this length).</summary>
     public int Count => m_localKeysData.Count;
     public IReadOnlyList<string> Keys => m_localKeysData;
     public IReadOnlyList<string> Values => m_localValuesData;
+    /// <summary>Whether a value changed since the save string was last written.</summary>
+    public bool HasChanges => m_changed;
 
     protected override void OnEnable()
     {
+        m_frames = Host;
+        m_frames.FrameEnded += WriteIfChanged;
         m_localKeysData = new List<string>();
         m_localValuesData = new List<string>();
         GetSaveData();
         Localization.Use.Load();
+    }
+
+    protected override void OnDisable()
+    {
+        if (m_frames != null) m_frames.FrameEnded -= WriteIfChanged;
+        m_frames = null;
     }
 
     public bool Init() => true;
@@ -92,10 +104,18 @@ public sealed class SaveData : Singleton<SaveData>
     /// <summary>The save string as it would be written now.</summary>
     public string SaveString => Build(m_localKeysData, m_localValuesData);
 
+    /// <summary>Writes the save string now.</summary>
     public void SetSaveData()
     {
         if (m_isDeleting) return;
+        m_changed = false;
         PlayerPrefs.SetString(PreferenceKey, SaveString);
+    }
+
+    /// <summary>Writes the save string if a value changed since the last write (the end of each frame).</summary>
+    public void WriteIfChanged()
+    {
+        if (m_changed) SetSaveData();
     }
 
     public void DeleteSaveData()
@@ -120,8 +140,8 @@ public sealed class SaveData : Singleton<SaveData>
             case SaveKeys.MuteMusic: SoundManager.SetMuteMusic(ParseBool(value)); break;
             case SaveKeys.Language: Localization.Use.Load(); break;
         }
-        // A changed setting is on disk at once, so closing the game any way after Done keeps it.
-        if (changed && Array.IndexOf(s_settingKeys, key) >= 0) SetSaveData();
+        // Written at the end of this frame, so closing the game any way after it keeps the change.
+        if (changed) m_changed = true;
     }
 
     /// <summary>

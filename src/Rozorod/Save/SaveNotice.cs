@@ -29,7 +29,7 @@ public sealed class SaveNotice : Component
 
     protected override void Update()
     {
-        var problem = EngineHost.Current?.Platform.Preferences.Problem ?? PreferenceProblem.None;
+        var problem = Host.Platform.Preferences.Problem;
         if (problem == m_shown) return;
         m_shown = problem;
         Refresh();

@@ -30,6 +30,8 @@ public static class CreditsScreen
         open.OnClick.Add(() => { popup.SetAsLastSibling(); popup.SetActive(true); });
 
         Ui.Translated(card, "Title", "Credits", 80, Theme.Ink, bold: true).GameObject.Place(0.5f, 0f, 640, 120, 0, 110);
+        // The name and version are not translated (a name and a number).
+        Ui.Label(card, "Version", GameVersion.Title, 36, Theme.InkSoft).GameObject.Place(0.5f, 0f, 640, 50, 0, 190);
         var close = Ui.IconButton(card, "CloseButton", "cross_mark", 110);
         close.GameObject.Place(1f, 0f, 110, 110, -100, 110);
         close.OnClick.Add(() => popup.SetActive(false));

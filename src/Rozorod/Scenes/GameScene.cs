@@ -53,6 +53,11 @@ public static class GameScene
         r.Manager.MainMenu = r.MainMenu;
 
         ComposeGameplay(r);
+        // When the focus ring first shows with the keyboard or a controller, a bar at the foot of the window says
+        // which keys or buttons do what, for a few seconds (under every popup, which has hints of its own).
+        var intro = ControlHintRows.Compose(r.Canvas, "FirstFocusHints", 64, full: true, background: true);
+        intro.GameObject.Place(0.5f, 1f, 1060, 110, 0, -70);
+        intro.ShowFor = 5f;
         MenuScreens.Compose(r);
         SettingsScreen.Compose(r);
         ResultScreens.ComposeOrderDone(r);
@@ -66,7 +71,27 @@ public static class GameScene
         r.BackNavigation.Refs = r;
         r.BackNavigation.Popups.Add(r.OrderDoneScreen);
         r.Game.AddComponent<MusicDirector>().Menu = r.MainMenu;
+        ComposePadShortcuts(r, intro);
         return r;
+    }
+
+    /// <summary>The controller buttons that press on-screen buttons (hint, settings, the map's pages).</summary>
+    static void ComposePadShortcuts(GameSceneRefs r, ControlHints intro)
+    {
+        var pad = r.Game.AddComponent<PadShortcuts>();
+        pad.HintButton = r.HintButton.GameObject.GetComponent<Button>();
+        pad.Settings = r.Game.GetComponent<SettingsPanel>();
+        pad.Map = r.LevelsGenerator;
+        pad.MapScreen = r.LevelsScreen;
+        pad.PageTabs.AddRange(r.MapPageTabs);
+        var popups = r.BackNavigation.Popups;
+        pad.Covered = () =>
+        {
+            if (r.AdsLayer is { IsShowingFullScreen: true }) return true;
+            for (int i = 0; i < popups.Count; i++) if (popups[i].ActiveInHierarchy) return true;
+            return false;
+        };
+        intro.Covered = pad.Covered;
     }
 
     static void ComposeGameplay(GameSceneRefs r)

@@ -20,6 +20,8 @@ public sealed class GameSceneRefs
     public BackNavigation BackNavigation = null!;
     public Button MainMenuLevelsButton = null!;
     public MainMenuLevelsGenerator LevelsGenerator = null!;
+    /// <summary>The level map's page tabs, in page order.</summary>
+    public readonly List<Button> MapPageTabs = new();
     public GameObject OrderDoneScreen = null!;
     public Editor.LevelWorkshop Workshop = null!;
 }

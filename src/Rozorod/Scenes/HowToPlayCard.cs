@@ -38,6 +38,9 @@ public static class HowToPlayCard
         text.GameObject.Place(0.5f, 0f, 780, 230, 0, 660);
         how.Text = text.GameObject.GetComponent<Translate>()!;
 
+        // The keys or the controller's buttons, for whichever the player used last (nothing extra for the mouse).
+        ControlHintRows.Compose(card, "ControlHints", 70, full: false).GameObject.Place(0.5f, 0f, 860, 70, 0, 838);
+
         var ok = Ui.Button(card, "GotItButton", "Got it", Theme.Good, new Vector2(480, 140), 58, icon: "check_mark");
         ok.GameObject.Place(0.5f, 1f, 480, 140, 0, -100);
         ok.GameObject.AddComponent<FocusStart>();

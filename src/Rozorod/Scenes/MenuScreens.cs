@@ -158,6 +158,7 @@ public static class MenuScreens
             int page = p;
             var b = Ui.IconButton(pages, "Page" + p, ResultScreens.PhaseIconIds[p], 140);
             b.OnClick.Add(() => gen.GenerateLevels(page));
+            r.MapPageTabs.Add(b);
             var badge = Ui.Icon(b.GameObject, "Lock", "lock", 56);
             badge.GameObject.Place(1f, 1f, 56, 56, -14, -14);
             tabs.Add(b.GameObject.GetComponent<Image>()!, b.GameObject.GetChild(0).GetComponent<Image>()!, badge.GameObject);

@@ -88,6 +88,9 @@ public static class ResultScreens
         pi.m_youWinScreen = winScreen;
         pi.m_youWinGroup = winGroup;
         pi.m_winSlider = winSlider;
+        // The win is kept whole in the frame its points are added: the play index moves on with them, so one write
+        // holds the whole win and the next board needs no second one.
+        winSlider.WinCounted += () => r.LevelGenerator.KeepWin();
         pi.m_nextButton = next;
         pi.m_getIQButton = iq;
         pi.m_noThanksButton = noThanks;

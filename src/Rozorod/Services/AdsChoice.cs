@@ -9,11 +9,20 @@ public static class AdsChoice
     public const string Key = "ads";
     public const string OffValue = "off", HouseValue = "house";
 
+    /// <summary>One run's state of the choice.</summary>
+    sealed class RunState
+    {
+        public AdsMode? Override;
+        public Action? Changed;
+    }
+
+    static RunState Run => EngineHost.Running.Services.GetOrAdd(() => new RunState());
+
     /// <summary>The mode given on the command line for this run, if any.</summary>
-    public static AdsMode? RunOverride { get; set; }
+    public static AdsMode? RunOverride { get => Run.Override; set => Run.Override = value; }
 
     /// <summary>Raised after the mode changed on the settings screen.</summary>
-    public static event Action? Changed;
+    public static event Action? Changed { add => Run.Changed += value; remove => Run.Changed -= value; }
 
     public static AdsMode Current => RunOverride ?? Parse(SaveData.Use.GetString(Key, OffValue)) ?? AdsMode.Off;
 
@@ -36,12 +45,6 @@ public static class AdsChoice
         SaveData.Use.SetValue(Key, Text(mode));
         if (!changed) return;
         Log.Info("Ads: " + (mode == AdsMode.House ? "house ads" : "off"));
-        Changed?.Invoke();
-    }
-
-    internal static void ResetStatic()
-    {
-        RunOverride = null;
-        Changed = null;
+        Run.Changed?.Invoke();
     }
 }

@@ -51,7 +51,7 @@ public sealed class AdsController : Component
 
     protected override void Awake()
     {
-        m_mainThread = EngineHost.Current!.MainThread;
+        m_mainThread = Host.MainThread;
         m_iOSBanner = AdSettings.Get(AdSettings.IosBanner);
         m_androidBanner = AdSettings.Get(AdSettings.AndroidBanner);
         m_iOSInterstitial = AdSettings.Get(AdSettings.IosInterstitial);

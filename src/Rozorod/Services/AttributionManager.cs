@@ -14,7 +14,7 @@ public sealed class AttributionManager : Component
 
     public void AttributionConnect()
     {
-        var key = EngineHost.Current?.Platform.Setting(KeySetting) ?? "";
+        var key = Host.Platform.Setting(KeySetting) ?? "";
         LocalAttribution.GetInstance(key).Connect();
     }
 

@@ -14,8 +14,7 @@ public sealed class BadgeFit : Component
         var text = Label.Value;
         if (ReferenceEquals(text, m_fitted)) return;
         m_fitted = text;
-        var measurer = EngineHost.Current?.Platform.TextMeasurer;
-        if (measurer == null) return;
+        var measurer = Host.Platform.TextMeasurer;
         float width = MathF.Max(MinWidth, measurer.MeasureWidth(text, Label.FontSize, Label.Bold) + 2 * Padding);
         var size = GameObject.SizeDelta;
         if (size.X != width) GameObject.SizeDelta = new System.Numerics.Vector2(width, size.Y);

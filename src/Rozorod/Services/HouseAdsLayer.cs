@@ -154,6 +154,6 @@ public sealed class HouseAdsLayer : Component, IHouseAdPresenter
 
     protected override void OnDestroy()
     {
-        if (m_paused && EngineHost.Current != null) Time.timeScale = m_savedTimeScale;
+        if (m_paused) Host.Time.TimeScale = m_savedTimeScale;
     }
 }

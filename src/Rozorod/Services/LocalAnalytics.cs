@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -15,9 +14,7 @@ public sealed class LocalAnalytics
 {
     public const string FileName = "analytics.jsonl";
 
-    static readonly ConditionalWeakTable<EngineHost, LocalAnalytics> s_byHost = new();
-
-    public static LocalAnalytics ForHost(EngineHost host) => s_byHost.GetValue(host, h => new LocalAnalytics(h));
+    public static LocalAnalytics ForHost(EngineHost host) => host.Services.GetOrAdd(() => new LocalAnalytics(host));
     public static LocalAnalytics Current => ForHost(EngineHost.Current ?? throw new InvalidOperationException("No engine host is running."));
 
     readonly EngineHost m_host;
@@ -29,12 +26,19 @@ public sealed class LocalAnalytics
     public bool IsInitialized { get; private set; }
     public int Activations { get; private set; }
     public string FilePath => Path.Combine(m_host.Platform.DataFolder, FileName);
+    bool NoFolder => string.IsNullOrEmpty(m_host.Platform.DataFolder);
 
     /// <summary>Starts the layer; it is ready when its folder can be used. The handler runs on the main thread at the next frame.</summary>
     public void Init(Action onInitComplete, Action<bool> onVisibilityChanged)
     {
         m_visibilityHandler = onVisibilityChanged;
-        try
+        if (NoFolder)
+        {
+            // A host without a data folder (headless runs): events are counted in the log only.
+            Log.Info("Analytics: no data folder; events are not written");
+            IsInitialized = true;
+        }
+        else try
         {
             Directory.CreateDirectory(m_host.Platform.DataFolder);
             IsInitialized = true;
@@ -58,6 +62,7 @@ public sealed class LocalAnalytics
     public void LogAppEvent(string name, float? valueToSum, IReadOnlyDictionary<string, int>? parameters)
     {
         var line = Format(name, valueToSum, parameters, GameServices.Clock());
+        if (NoFolder) return;
         try
         {
             // Appended without following a link planted in the file's place.

@@ -3,16 +3,13 @@ namespace Rozorod.Translation;
 /// <summary>The interface texts of the current language, read from "_Translations/{language}/{group}".</summary>
 public sealed class Localization
 {
-    static Localization? m_instance;
     Dictionary<string, Dictionary<string, string>> m_data = new();
     readonly string[] m_files = { "Interface" };
 
     public event UpdateLocalizationHandler? onUpdateLocalization;
 
-    public static Localization Use => m_instance ??= new Localization();
-
-    /// <summary>A fresh instance for a new run (tests).</summary>
-    internal static void ResetStatic() => m_instance = null;
+    /// <summary>The running host's translations (made on first use).</summary>
+    public static Localization Use => EngineHost.Running.Services.GetOrAdd(() => new Localization());
 
     public string CurrentLanguage { get; private set; } = "en-US";
 

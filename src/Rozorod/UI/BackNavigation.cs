@@ -7,7 +7,8 @@ public sealed class BackNavigation : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape)) Back();
+        // The controller's east button is its back button.
+        if (Input.GetKeyDown(Key.Escape) || Input.GetPadDown(PadButton.East)) Back();
     }
 
     /// <summary>Extra popups (settings, dialogs) register here to be closed by Esc before anything else.</summary>

@@ -92,7 +92,7 @@ public sealed class HowToPlay : Component
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.F1)) return;
+        if (!Input.GetKeyDown(Key.F1) && !Input.GetPadDown(PadButton.Select)) return;
         var menu = Manager.Use.MainMenu;
         if (menu == null || !menu.IsOnGameplay) return;
         if (IsShown) Close(); else ShowCurrent();

@@ -26,6 +26,9 @@ public sealed class LevelsSlider : Component
 
     public int Phase => m_phase;
 
+    /// <summary>Raised when the win slider has added a win's points (the rest of the win is kept in the same frame).</summary>
+    public event Action? WinCounted;
+
     static SaveData Save => SaveData.Use;
 
     protected override void OnEnable()
@@ -58,7 +61,11 @@ public sealed class LevelsSlider : Component
         if (m_isPercentSlider)
         {
             int points = Save.GetInt(Key(phase, SaveKeys.PhasePoints), "0");
-            if (m_isWinSlider) IncreaseValue(5, points);
+            if (m_isWinSlider)
+            {
+                IncreaseValue(5, points);
+                WinCounted?.Invoke();
+            }
             else
             {
                 if (m_slider != null) m_slider.Value = points % 100;
@@ -80,11 +87,7 @@ public sealed class LevelsSlider : Component
 
     public void IncreaseValue(int increase) => IncreaseValue(increase, Save.GetInt(Key(m_phase, SaveKeys.PhasePoints), "0"));
 
-    public void IncreaseValue(int increase, int value)
-    {
-        try { Increase(increase, value); }
-        finally { Save.SetSaveData(); } // the points of a won level reach the disk at once
-    }
+    public void IncreaseValue(int increase, int value) => Increase(increase, value);
 
     // The slider's running rise towards the points of the last increase.
     Tween? m_rise;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Rozorod.Engine.Platform;
+namespace Rozorod.Desktop;
 
 /// <summary>Opens http and https addresses with the desktop's opener, started without a shell.</summary>
 public sealed class DesktopUrlOpener : IUrlOpener

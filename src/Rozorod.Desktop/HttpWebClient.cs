@@ -1,4 +1,4 @@
-namespace Rozorod.Engine.Platform;
+namespace Rozorod.Desktop;
 
 /// <summary>Plain HTTP GET with a timeout.</summary>
 public sealed class HttpWebClient : IWebClient
