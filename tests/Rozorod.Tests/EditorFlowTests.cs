@@ -180,6 +180,12 @@ public sealed class EditorFlowTests : IDisposable
         Assert.Contains(editor.Warnings, w => w.Kind == WarningKind.MissingPicture);
         g.Host.PressKey(Key.Control, Key.Z);
         Assert.Equal("trumpet", editor.Model.Draft.Rows[2][1]);
+        // The controller's north button undoes, the right shoulder redoes; east leaves the editor for My levels.
+        void Pad(PadButton b) { g.Host.Input.PadPressed(b); g.Host.Step(); g.Host.Input.PadReleased(b); g.Host.Step(); }
+        Pad(PadButton.North);
+        Assert.Equal("", editor.Model.Draft.Rows[2][1]);
+        Pad(PadButton.RightShoulder);
+        Assert.Equal("trumpet", editor.Model.Draft.Rows[2][1]);
 
         TabTo(g, Named(ws.EditorScreen, "SaveLevelButton"));
         g.Host.PressKey(Key.Enter);

@@ -67,6 +67,9 @@ public sealed class LevelEditor : Component
     protected override void Update()
     {
         if (!GameObject.ActiveInHierarchy || Picker.IsOpen) return;
+        // The controller's north button and right shoulder undo and redo, as on a board.
+        if (Input.GetPadDown(PadButton.North)) Undo();
+        else if (Input.GetPadDown(PadButton.RightShoulder)) Redo();
         // Control held, or pressed in this same frame (a quick chord arrives with both keys in one poll).
         if (Input.GetKey(Key.Control) || Input.GetKeyDown(Key.Control))
         {

@@ -171,7 +171,8 @@ public sealed class LevelWorkshop : Component
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.Escape)) return;
+        // Esc, or the controller's east button, goes back as on the game's other screens.
+        if (!Input.GetKeyDown(Key.Escape) && !Input.GetPadDown(PadButton.East)) return;
         if (IsOnEditor) Editor.Back();
         else if (IsOnMyLevels) Page.Back();
     }
