@@ -84,11 +84,10 @@ public sealed partial class WindowTests
         Assert.Equal(before, Directory.GetFiles(levels, "*", SearchOption.AllDirectories).Order().ToList());
         RunTool(d.Xdotool, "key", "Escape");
 
-        // A failing level by a quick Ctrl+V with the left key: kept as a draft.
+        // A failing level by a short Ctrl+V with the left key (50 ms holds): kept as a draft.
         SetClipboard(xclip!, FailingCode);
-        Thread.Sleep(300);
         RunTool(d.Xdotool, "windowactivate", "--sync", id);
-        RunTool(d.Xdotool, "key", "ctrl+v");
+        RunTool(d.Xdotool, "keydown", "Control_L", "sleep", "0.05", "key", "v", "sleep", "0.05", "keyup", "Control_L");
         Assert.True(WaitForFile(Path.Combine(levels, "drafts", "Tea time.json")), "the pasted level was not kept as a draft: " + LogTail());
         StopAndWait(run);
         Assert.Equal(0, run.Process.ExitCode);
