@@ -9,6 +9,9 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 RUNS=${RUNS:-1}
 FRAMES=${FRAMES:-300}
+# WIDE=1: a 1920x1080 screen, the game fullscreen (its landscape layout) and the empty loop at the same size.
+if [ "${WIDE:-0}" = 1 ]; then screen_size=1920x1080; game_size=(--fullscreen); empty_size=(--size 1920x1080)
+else screen_size=1280x1024; game_size=(); empty_size=(); fi
 
 command -v Xvfb >/dev/null || { echo "compare.sh needs Xvfb" >&2; exit 1; }
 bash scripts/run.sh --help >/dev/null              # publishes the game when it is missing or stale
@@ -19,7 +22,7 @@ empty=bench/EmptyLoop/bin/Release/net10.0/EmptyLoop
 
 # Xvfb picks a free display itself and writes its number to the file descriptor given.
 fdfile=$(mktemp)
-Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$fdfile" >/dev/null 2>&1 &
+Xvfb -displayfd 3 -screen 0 "${screen_size}x24" -nolisten tcp 3>"$fdfile" >/dev/null 2>&1 &
 xvfb_pid=$!
 for _ in $(seq 50); do [ -s "$fdfile" ] && break; sleep 0.1; done
 display=":$(head -1 "$fdfile" | tr -d '[:space:]')"
@@ -51,8 +54,8 @@ for r in $(seq "$RUNS"); do
       map) save_at 4; opts=(--open map) ;;
       minimised) save_at 4; opts=(--open minimized) ;;
     esac
-    out=$(DISPLAY="$display" "$game" --data-dir "$data" --mute-all --frames "$FRAMES" --timing "${opts[@]}" 2>/dev/null || true)
-    eout=$(DISPLAY="$display" "$empty" --frames "$FRAMES" --timing 2>/dev/null)
+    out=$(DISPLAY="$display" "$game" --data-dir "$data" --mute-all --frames "$FRAMES" --timing "${game_size[@]}" "${opts[@]}" 2>/dev/null || true)
+    eout=$(DISPLAY="$display" "$empty" --frames "$FRAMES" --timing "${empty_size[@]}" 2>/dev/null)
     G[$screen]+="$(field cpu-ms-per-second <<<"$out") "; E[$screen]+="$(field cpu-ms-per-second <<<"$eout") "
     A[$screen]+="$(field alloc-bytes-per-frame <<<"$out") "; M[$screen]="$(field minimized-at-end <<<"$out")"
     if [ "$screen" = "level 1" ]; then
@@ -67,7 +70,7 @@ med() { tr ' ' '\n' <<<"$1" | grep . | median; }
 row() { printf '| %s | %s | %s | %s | %s | %s |\n' "$@"; }
 verdict() { awk "BEGIN{print ($1) ? \"yes\" : \"no\"}"; }
 
-echo "game: $game, $FRAMES frames per run; empty loop: $empty; display $display; median of $RUNS paired run(s)"
+echo "game: $game ${game_size[*]}, $FRAMES frames per run; empty loop: $empty ${empty_size[*]}; screen $screen_size; median of $RUNS paired run(s)"
 echo
 row "measure" "game" "empty loop" "ratio" "goal" "met?"
 row "---" "---:" "---:" "---:" "---" "---"

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Rozorod.Scenes;
 
 namespace Rozorod.Benchmarks;
 

@@ -1,3 +1,7 @@
+using Rozorod.Levels;
+using Rozorod.Save;
+using Rozorod.Scenes;
+
 
 namespace Rozorod.Benchmarks;
 

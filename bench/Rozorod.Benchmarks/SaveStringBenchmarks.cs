@@ -1,4 +1,6 @@
 using BenchmarkDotNet.Attributes;
+using Rozorod.Save;
+using Rozorod.UI;
 
 namespace Rozorod.Benchmarks;
 

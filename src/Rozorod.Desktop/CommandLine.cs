@@ -1,4 +1,6 @@
 using System.Globalization;
+using Rozorod.Scenes;
+using Rozorod.Services;
 
 namespace Rozorod.Desktop;
 

@@ -95,7 +95,11 @@ internal sealed class DesktopHost : IDisposable
                 Console.WriteLine($"pointer-{(wasHeld ? "down" : "up")} {m_frames}");
             }
             if (Finished()) break;
-            m_renderer.UpdateCamera(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // The logical screen follows the window's shape; a change lays the screen out again before this frame.
+            var shape = (Engine.Screen.Shape, Engine.Screen.Width);
+            Engine.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (m_cmd.TraceFrames && (m_frames == 0 || shape != (Engine.Screen.Shape, Engine.Screen.Width)))
+                Console.WriteLine($"screen {(Engine.Screen.Landscape ? "landscape" : "portrait")} {Engine.Screen.Width:F0}x{Engine.Screen.Height:F0} {m_frames}");
             // Only a high-DPI window draws in units other than pixels (the size ratio mid-resize says nothing).
             m_renderer.SetPixelRatio(m_highDpi ? Raylib.GetWindowScaleDPI().X : 1f);
             long allocBefore = GC.GetAllocatedBytesForCurrentThread();

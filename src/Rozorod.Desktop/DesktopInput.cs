@@ -17,6 +17,7 @@ internal sealed class DesktopInput
     readonly List<(Key key, bool down)> m_keyChanges = new();
     // Left-button changes with the pointer position at the poll that saw them; the right button's changes.
     readonly Queue<(bool down, Vector2 at)> m_button = new();
+    readonly HashSet<Key> m_pressedThisFrame = new();
     readonly Queue<bool> m_secondary = new();
     bool m_buttonDown, m_secondaryDown;
     float m_wheel;
@@ -104,19 +105,30 @@ internal sealed class DesktopInput
     /// <summary>Hands what was collected to the engine for the coming frame.</summary>
     public void Apply(InputState input, bool mouse)
     {
+        // A key tapped twice within one frame (a long frame: a screenshot being written) is two presses: the second
+        // and what follows it wait for the next frame.
+        int end = 0;
+        for (; end < m_keyChanges.Count; end++)
+        {
+            var (key, down) = m_keyChanges[end];
+            if (down && m_pressedThisFrame.Contains(key)) break;
+            if (down) m_pressedThisFrame.Add(key);
+        }
+        m_pressedThisFrame.Clear();
         // A modifier let go in the same frame as a key pressed with it (a quick Ctrl+V, or one whose Ctrl press came a
         // frame earlier) stays held for this frame and is let go on the next, so the frame sees the chord.
         foreach (var key in m_heldOver) input.KeyReleased(key);
         m_heldOver.Clear();
         bool otherPressed = false;
-        foreach (var (key, down) in m_keyChanges) if (down && key is not (Key.Control or Key.Shift)) otherPressed = true;
-        foreach (var (key, down) in m_keyChanges)
+        for (int i = 0; i < end; i++) if (m_keyChanges[i].down && m_keyChanges[i].key is not (Key.Control or Key.Shift)) otherPressed = true;
+        for (int i = 0; i < end; i++)
         {
+            var (key, down) = m_keyChanges[i];
             if (down) { input.KeyPressed(key); m_heldOver.Remove(key); }
             else if (otherPressed && key is Key.Control or Key.Shift) m_heldOver.Add(key);
             else input.KeyReleased(key);
         }
-        m_keyChanges.Clear();
+        m_keyChanges.RemoveRange(0, end);
         if (m_typed.Length > 0) { input.TextTyped(m_typed.ToString()); m_typed.Clear(); }
         Resized = false;
         if (!mouse) { m_button.Clear(); m_secondary.Clear(); m_wheel = 0; input.PointerPresent = true; return; } // the autoplayer moves the pointer

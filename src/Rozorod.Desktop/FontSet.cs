@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Rozorod.UI;
 
 namespace Rozorod.Desktop;
 

@@ -1,5 +1,10 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Rozorod.DevTools;
+using Rozorod.Game;
+using Rozorod.Scenes;
+using Rozorod.Services.AdNetwork;
+using Rozorod.Services;
 
 namespace Rozorod.Desktop;
 
@@ -93,8 +98,7 @@ public static class Program
             Autoplayer? autoplayer = null;
             run.GameSceneComposed += refs =>
             {
-                autoplayer = refs.Game.AddComponent<Autoplayer>();
-                autoplayer.Refs = refs;
+                autoplayer = DevToolsLayer.AddAutoplayer(refs);
                 autoplayer.MaxLevels = cmd.Autoplay;
                 autoplayer.MovePause = cmd.AutoplayPause;
                 autoplayer.UseKeys = cmd.AutoplayKeys;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using EColor = Rozorod.Engine.Core.Color;
 using EImage = Rozorod.Engine.UI.Image;
@@ -7,7 +6,7 @@ using RColor = Raylib_cs.Color;
 
 namespace Rozorod.Desktop;
 
-/// <summary>Draws the engine's UI tree into the window, scaled uniformly to fit and letterboxed.</summary>
+/// <summary>Draws the engine's UI tree into the window, scaled uniformly to fit (the engine chooses the logical screen and its letterbox).</summary>
 internal sealed partial class RaylibRenderer : ITextMeasurer, IDisposable
 {
     readonly EngineHost m_host;
@@ -59,15 +58,6 @@ internal sealed partial class RaylibRenderer : ITextMeasurer, IDisposable
     float m_pixelRatio = 1f;
 
     public void SetPixelRatio(float ratio) => m_pixelRatio = ratio >= 1f && ratio <= 8f ? ratio : 1f;
-
-    /// <summary>Sets the letterbox for the window's current size.</summary>
-    public void UpdateCamera(int windowW, int windowH)
-    {
-        var cam = m_host.Camera;
-        float scale = MathF.Min(windowW / m_host.Screen.Width, windowH / m_host.Screen.Height);
-        cam.Scale = scale;
-        cam.Offset = new Vector2((windowW - m_host.Screen.Width * scale) / 2, (windowH - m_host.Screen.Height * scale) / 2);
-    }
 
     /// <summary>Draws the frame at once; without <paramref name="background"/> only the UI tree is drawn (transparent captures).</summary>
     public void Draw(bool background = true)

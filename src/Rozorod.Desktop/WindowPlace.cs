@@ -1,6 +1,4 @@
-using System.Runtime.InteropServices;
 using System.Text.Json;
-using Raylib_cs;
 
 namespace Rozorod.Desktop;
 

@@ -1,3 +1,4 @@
+using Rozorod.Services;
 using Xunit;
 
 namespace Rozorod.Desktop.Tests;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Rozorod.Scenes;
 using Xunit;
 
 namespace Rozorod.Desktop.Tests;
@@ -77,7 +78,7 @@ public sealed partial class WindowTests
         while (true)
         {
             var p = OnScreen(Geometry(d, id), design);
-            var c = ScreenGrab.Take(d.Xwd, m_display.Display!)[p.X, p.Y];
+            var c = ScreenGrab.Take(d.Xwd, Display)[p.X, p.Y];
             if (ScreenGrab.Near(c, colour, 24) == want) return true;
             if (DateTime.UtcNow > until) { m_out.WriteLine($"pixel at {p} is {c}"); return false; }
             Thread.Sleep(150);
@@ -102,7 +103,7 @@ public sealed partial class WindowTests
     }
 
     [SkippableFact]
-    public void F11FillsTheMonitorAClickThereHitsItsButtonAndF11GivesTheWindowBack()
+    public void F11_fills_the_monitor_a_click_there_hits_its_button_and_F11_gives_the_window_back()
     {
         Skip.If(m_display.SkipReason != null, m_display.SkipReason);
         using var d = StartDesktop();
@@ -116,7 +117,7 @@ public sealed partial class WindowTests
         Thread.Sleep(300);
 
         // The bars beside the scaled game show its background, not a dark border.
-        var shot = ScreenGrab.Take(d.Xwd, m_display.Display!);
+        var shot = ScreenGrab.Take(d.Xwd, Display);
         var inside = OnScreen(full, (4, 900));
         Assert.True(inside.X > 40, "the fullscreen game has no bars at its sides on this screen");
         Assert.True(ScreenGrab.Near(shot[10, inside.Y], shot[inside.X, inside.Y], 3), $"the bar shows {shot[10, inside.Y]} beside a background of {shot[inside.X, inside.Y]}");
@@ -132,7 +133,7 @@ public sealed partial class WindowTests
     }
 
     [SkippableFact]
-    public void TheWindowComesBackAtItsSizeAndPlaceAfterARestart()
+    public void The_window_comes_back_at_its_size_and_place_after_a_restart()
     {
         Skip.If(m_display.SkipReason != null, m_display.SkipReason);
         using var d = StartDesktop();
@@ -162,7 +163,7 @@ public sealed partial class WindowTests
     }
 
     [SkippableFact]
-    public void AnEscapeTapShorterThanAFrameGoesBack()
+    public void An_escape_tap_shorter_than_a_frame_goes_back()
     {
         Skip.If(m_display.SkipReason != null, m_display.SkipReason);
         using var d = StartDesktop();
@@ -183,7 +184,7 @@ public sealed partial class WindowTests
     }
 
     [SkippableFact]
-    public void AClickShorterThanAFrameStillPressesItsButton()
+    public void A_click_shorter_than_a_frame_still_presses_its_button()
     {
         Skip.If(m_display.SkipReason != null, m_display.SkipReason);
         using var d = StartDesktop();
@@ -203,7 +204,7 @@ public sealed partial class WindowTests
     }
 
     [SkippableFact]
-    public void NoSeamShowsAboveTheLocksOfTheMap()
+    public void No_seam_shows_above_the_locks_of_the_map()
     {
         Skip.If(m_display.SkipReason != null, m_display.SkipReason);
         using var d = StartDesktop();
@@ -215,7 +216,7 @@ public sealed partial class WindowTests
         // The locked cells of the map's second row. Above each lock's orange body only the card and the top of the
         // shackle may show: the topmost row that differs from the card must be the narrow top of the shackle. A seam
         // (the picture's bottom edge wrapped to its top) is a line across the whole picture.
-        var shot = ScreenGrab.Take(d.Xwd, m_display.Display!);
+        var shot = ScreenGrab.Take(d.Xwd, Display);
         (int R, int G, int B) orange = (255, 172, 51);
         int checkedLocks = 0;
         foreach (float cx in new[] { 174f, 270f, 366f, 462f })
@@ -245,7 +246,7 @@ public sealed partial class WindowTests
     }
 
     [SkippableFact]
-    public void Key9PutsEachScreenshotInThePicturesFolderUnderItsOwnName()
+    public void Key_9_puts_each_screenshot_in_the_pictures_folder_under_its_own_name()
     {
         Skip.If(m_display.SkipReason != null, m_display.SkipReason);
         using var d = StartDesktop();
@@ -269,7 +270,7 @@ public sealed partial class WindowTests
     }
 
     [SkippableFact]
-    public void SighupSavesAndQuitsLikeSigterm()
+    public void Sighup_saves_and_quits_like_sigterm()
     {
         Skip.If(m_display.SkipReason != null, m_display.SkipReason);
         var run = Start("--size", "540x960");

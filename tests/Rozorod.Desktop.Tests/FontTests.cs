@@ -43,7 +43,7 @@ public sealed class FontTests
     [Theory]
     [InlineData("NotoSans-Regular.ttf")]
     [InlineData("NotoSans-Bold.ttf")]
-    public void EveryCharacterOfEveryTranslationIsLoadedAndHasAGlyph(string face)
+    public void Every_character_of_every_translation_is_loaded_and_has_a_glyph(string face)
     {
         var mapped = Mapped(Path.Combine(Resources, "Fonts", face));
         var loaded = FontSet.Codepoints(Path.Combine(Resources, "_Translations")).ToHashSet();
@@ -69,5 +69,5 @@ public sealed class FontTests
     [InlineData("Gagné\u00A0!", "Gagné !")]
     [InlineData("3\u202F%", "3 %")]
     [InlineData("plain text", "plain text")]
-    public void NonBreakingSpacesAreDrawnAsSpaces(string text, string drawn) => Assert.Equal(drawn, FontSet.ForDrawing(text));
+    public void Non_breaking_spaces_are_drawn_as_spaces(string text, string drawn) => Assert.Equal(drawn, FontSet.ForDrawing(text));
 }

@@ -21,7 +21,7 @@ public sealed class InstallScriptTests
     }
 
     [SkippableFact]
-    public void InstallsTheEntryAndIconForTheUserAndUninstallRemovesThem()
+    public void Installs_the_entry_and_icon_for_the_user_and_uninstall_removes_them()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "desktop entries are an XDG (Linux) matter");
         var data = Path.Combine(Path.GetTempPath(), "rozorod-xdg-" + Guid.NewGuid().ToString("N"));

@@ -27,7 +27,7 @@ public sealed class WindowPlaceTests
     }
 
     [Fact]
-    public void IsSavedAndReadBackAndAMissingOrBrokenFileReadsAsNone()
+    public void Is_saved_and_read_back_and_a_missing_or_broken_file_reads_as_none()
     {
         var dir = Path.Combine(Path.GetTempPath(), "rozorod-place-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);

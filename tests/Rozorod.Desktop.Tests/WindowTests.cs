@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text.Json;
-using Xunit;
+using Rozorod.Scenes;
 using Xunit.Abstractions;
+using Xunit;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
@@ -15,7 +16,10 @@ public sealed class DisplayFixture : IDisposable
     public string? Display { get; }
     public string? SkipReason { get; }
 
-    public DisplayFixture()
+    public DisplayFixture() : this("1280x1024x24") { }
+
+    /// <summary>A private Xvfb with a screen of this size and depth ("1920x1080x24"), or the display in DISPLAY.</summary>
+    internal DisplayFixture(string screen)
     {
         if (!OperatingSystem.IsLinux()) { SkipReason = "window tests run on Linux with X"; return; }
         var xvfb = FindOnPath("Xvfb");
@@ -28,7 +32,7 @@ public sealed class DisplayFixture : IDisposable
         }
         // Xvfb picks a free display itself and writes its number (stale lock files of killed servers do not count).
         var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
         var p = Process.Start(psi)!;
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
@@ -72,6 +76,10 @@ public sealed partial class WindowTests : IClassFixture<DisplayFixture>, IDispos
 
     public WindowTests(DisplayFixture display, ITestOutputHelper output) { m_display = display; m_out = output; }
 
+    /// <summary>A display of its own for a test that needs another screen size (a wide monitor); null: the shared one.</summary>
+    DisplayFixture? m_ownDisplay;
+    string Display => m_ownDisplay?.Display ?? m_display.Display!;
+
     [DllImport("libc", SetLastError = true)]
     static extern int kill(int pid, int sig);
     const int SIGTERM = 15;
@@ -107,7 +115,7 @@ public sealed partial class WindowTests : IClassFixture<DisplayFixture>, IDispos
         psi.ArgumentList.Add(exe);
         foreach (var a in new[] { "--data-dir", m_dataDir, "--mute-all", "--timing", "--seed", "3" }) psi.ArgumentList.Add(a);
         foreach (var a in extra) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = m_display.Display!;
+        psi.Environment["DISPLAY"] = Display;
         psi.Environment["LP_NUM_THREADS"] = "0";
         foreach (var kv in m_environment) psi.Environment[kv.Key] = kv.Value;
         var run = new GameRun { Process = Process.Start(psi)! };
@@ -132,7 +140,7 @@ public sealed partial class WindowTests : IClassFixture<DisplayFixture>, IDispos
     }
 
     [SkippableFact]
-    public void ReachesTheFirstBoardAndQuitsCleanlyOnSigterm()
+    public void Reaches_the_first_board_and_quits_cleanly_on_sigterm()
     {
         Skip.If(m_display.SkipReason != null, m_display.SkipReason);
         var run = Start();
@@ -152,7 +160,7 @@ public sealed partial class WindowTests : IClassFixture<DisplayFixture>, IDispos
     }
 
     [SkippableFact]
-    public void TheSavedPlayIndexIsReadBackOnTheNextStart()
+    public void The_saved_play_index_is_read_back_on_the_next_start()
     {
         Skip.If(m_display.SkipReason != null, m_display.SkipReason);
         Directory.CreateDirectory(m_dataDir);
@@ -178,7 +186,7 @@ public sealed partial class WindowTests : IClassFixture<DisplayFixture>, IDispos
     }
 
     [SkippableFact]
-    public void ClosingTheWindowRunsTheQuitPathAndSaves()
+    public void Closing_the_window_runs_the_quit_path_and_saves()
     {
         Skip.If(m_display.SkipReason != null, m_display.SkipReason);
         var openbox = FindOnPath("openbox");
@@ -199,7 +207,7 @@ public sealed partial class WindowTests : IClassFixture<DisplayFixture>, IDispos
     }
 
     [SkippableFact]
-    public void AFreshPlayerPlaysLevels1To8WithoutAnAd()
+    public void A_fresh_player_plays_levels_1_to_8_without_an_ad()
     {
         Skip.If(m_display.SkipReason != null, m_display.SkipReason);
         var run = Start("--autoplay", "8");
@@ -220,7 +228,7 @@ public sealed partial class WindowTests : IClassFixture<DisplayFixture>, IDispos
     }
 
     [SkippableFact]
-    public void AnIdleBoardIsNotRedrawnYetAClickReactsOnTheSameFrame()
+    public void An_idle_board_is_not_redrawn_yet_a_click_reacts_on_the_same_frame()
     {
         Skip.If(m_display.SkipReason != null, m_display.SkipReason);
         var xdotool = FindOnPath("xdotool");
@@ -294,7 +302,7 @@ public sealed partial class WindowTests : IClassFixture<DisplayFixture>, IDispos
     }
 
     [SkippableFact]
-    public void TheKeyboardAutoplayerWinsLevelsInTheWindow()
+    public void The_keyboard_autoplayer_wins_levels_in_the_window()
     {
         Skip.If(m_display.SkipReason != null, m_display.SkipReason);
         // Tab to a piece, Enter, Tab to its partner, Enter: the first boards won with no pointer at all.
@@ -311,7 +319,7 @@ public sealed partial class WindowTests : IClassFixture<DisplayFixture>, IDispos
     {
         var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = m_display.Display!;
+        psi.Environment["DISPLAY"] = Display;
         return Process.Start(psi)!;
     }
 
@@ -325,6 +333,7 @@ public sealed partial class WindowTests : IClassFixture<DisplayFixture>, IDispos
 
     public void Dispose()
     {
+        m_ownDisplay?.Dispose();
         try { Directory.Delete(m_dataDir, true); } catch { }
     }
 }

@@ -29,7 +29,7 @@ public class FocusNavigatorTests
     }
 
     [Fact]
-    public void ReadingOrderGroupsRowsAndAPopupBackdropTakesTheFocusInside()
+    public void Reading_order_groups_rows_and_a_popup_backdrop_takes_the_focus_inside()
     {
         GameObject? popup = null;
         using var host = Hosts.Run(_ =>
@@ -68,7 +68,7 @@ public class FocusNavigatorTests
     }
 
     [Fact]
-    public void ARightClickReachesTheSecondaryHandlerUnderThePointer()
+    public void A_right_click_reaches_the_secondary_handler_under_the_pointer()
     {
         using var host = Hosts.Run(_ => Item("A", 100, 100));
         host.Step();
@@ -83,7 +83,7 @@ public class FocusNavigatorTests
     }
 
     [Fact]
-    public void WithReducedMotionTweensJumpToTheirEndAndStillCompleteOnTime()
+    public void With_reduced_motion_tweens_jump_to_their_end_and_still_complete_on_time()
     {
         GameObject? o = null;
         Owner? owner = null;

@@ -1,3 +1,9 @@
+using Rozorod.Save;
+using Rozorod.Scenes;
+using Rozorod.Services.AdNetwork;
+using Rozorod.Services;
+using Rozorod.Translation;
+using Rozorod.UI;
 using Xunit;
 
 namespace Rozorod.Tests;
@@ -83,7 +89,7 @@ public class AdsChoiceTests
     {
         using var g = HouseAdsTests.Game();
         g.StepUntil(() => g.Ads.RewardedAd?.IsLoaded() == true, "a rewarded ad");
-        g.Host.Advance(1.05f);
+        g.Host.Advance(Waits.HintButtonCheck);
         g.Host.Click(g.HintButton);
         Assert.Equal(HouseAdKind.Rewarded, g.Layer.ShowingKind);
         Assert.Equal(5f, g.Layer.SecondsLeft, 0.1f);
@@ -146,7 +152,7 @@ public class AdsChoiceTests
         Assert.Equal("House ads: the game's own, brief", note.Value);
         g.Refs.Game.GetComponent<SettingsPanel>()!.Close();
         g.StepUntil(() => g.Layer.IsBannerShown && g.Ads.RewardedAd?.IsLoaded() == true, "house banner and rewarded ad");
-        g.Host.Advance(1.05f);
+        g.Host.Advance(Waits.HintButtonCheck);
         g.Host.Click(g.HintButton);
         Assert.Equal(HouseAdKind.Rewarded, g.Layer.ShowingKind);
         g.Host.PressKey(Key.Escape);
@@ -157,7 +163,7 @@ public class AdsChoiceTests
         Assert.Equal("off", SaveData.Use.GetString(AdsChoice.Key));
         Assert.False(g.Layer.IsBannerShown);       // the house banner went with the house ads
         g.Refs.Game.GetComponent<SettingsPanel>()!.Close();
-        g.Host.Advance(1.05f);
+        g.Host.Advance(Waits.HintButtonCheck);
         g.Host.Click(g.HintButton);
         g.Host.Step(2);
         Assert.False(g.Layer.IsShowingFullScreen);

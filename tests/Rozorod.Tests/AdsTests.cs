@@ -1,4 +1,10 @@
 using System.Diagnostics;
+using Rozorod.Hints;
+using Rozorod.Save;
+using Rozorod.Scenes;
+using Rozorod.Services.AdNetwork;
+using Rozorod.Services;
+using Rozorod.UI;
 using Xunit;
 
 namespace Rozorod.Tests;
@@ -239,19 +245,19 @@ public class AdsTests
         net.CompleteInit();
         g.Host.Step();
         net.Last("rewarded").RaiseLoaded();
-        g.Host.Advance(1.05f);
+        g.Host.Advance(Waits.HintButtonCheck);
         Assert.False(g.HintButton.ActiveSelf);     // index 1, ad ready: hidden
         g.MoveOn(1);
-        g.Host.Advance(1.05f);
+        g.Host.Advance(Waits.HintButtonCheck);
         Assert.False(g.HintButton.ActiveSelf);     // index 2
 
         g.MoveOn(1);
         Assert.False(g.HintButton.ActiveSelf);
-        g.Host.Advance(1.05f);
+        g.Host.Advance(Waits.HintButtonCheck);
         Assert.True(g.HintButton.ActiveSelf);      // index 3 with the ad ready: shown within a second
 
         g.Ads.ShowRewardedAd();                    // the shown ad is used up
-        g.Host.Advance(1.05f);
+        g.Host.Advance(Waits.HintButtonCheck);
         Assert.False(g.HintButton.ActiveSelf);
     }
 
@@ -267,7 +273,7 @@ public class AdsTests
         g.Host.Step();
         net.Last("rewarded").RaiseLoaded();
         g.Refs.MainMenu.GenerateLevel("Level 1");
-        g.Host.Advance(1.05f);
+        g.Host.Advance(Waits.HintButtonCheck);
         Assert.Equal("Level 1", g.Refs.LevelGenerator.LastLevel);
         Assert.Equal(4, g.Refs.LevelGenerator.CurrentLoadedLevelIndex);
         Assert.True(g.HintButton.ActiveSelf);
@@ -417,7 +423,7 @@ public class HouseAdsTests
         using var g = Game();
         var hint = g.Refs.Hint;
         g.StepUntil(() => RewardedReady(g), "a rewarded ad");
-        g.Host.Advance(1.05f);
+        g.Host.Advance(Waits.HintButtonCheck);
         Assert.True(g.HintButton.ActiveSelf);
 
         g.Host.Click(g.HintButton);

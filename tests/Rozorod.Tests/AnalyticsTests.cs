@@ -1,5 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
+using Rozorod.Scenes;
+using Rozorod.Services;
+using Rozorod.UI;
 using Xunit;
 
 namespace Rozorod.Tests;

@@ -1,3 +1,5 @@
+using Rozorod.Audio;
+using Rozorod.Game;
 using Xunit;
 
 namespace Rozorod.Tests;

@@ -1,3 +1,5 @@
+using Rozorod.Board;
+using Rozorod.Levels;
 using Xunit;
 
 namespace Rozorod.Tests;

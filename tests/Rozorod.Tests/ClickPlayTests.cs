@@ -1,3 +1,4 @@
+using Rozorod.Board;
 using Xunit;
 
 namespace Rozorod.Tests;
@@ -98,7 +99,7 @@ public class ClickPlayTests
     }
 
     [Fact]
-    public void SelectionIsMarkedMovesWithinAColumnAndIsDroppedByASecondClickOrTheEmptyBoard()
+    public void Selection_is_marked_moves_within_a_column_and_is_dropped_by_a_second_click_or_the_empty_board()
     {
         using var g = Start("Level 1");
         var sel = PieceSelection.Use!;
@@ -123,7 +124,7 @@ public class ClickPlayTests
     }
 
     [Fact]
-    public void AClickLinkCutsOldLinksFirstAndUndoBringsThemBackRedoTakesThemAgain()
+    public void A_click_link_cuts_old_links_first_and_undo_brings_them_back_redo_takes_them_again()
     {
         using var g = Start("Level 1");
         var bee = g.Piece("bee"); var honey = g.Piece("honey_pot");
@@ -151,7 +152,7 @@ public class ClickPlayTests
     }
 
     [Fact]
-    public void RightClickAndBackspaceCutALinkAndTheCutCanBeUndone()
+    public void Right_click_and_backspace_cut_a_link_and_the_cut_can_be_undone()
     {
         using var g = Start("Level 1");
         var bee = g.Piece("bee"); var honey = g.Piece("honey_pot");
@@ -170,7 +171,7 @@ public class ClickPlayTests
     }
 
     [Fact]
-    public void ThreeColumnUndoOfALinkThatCutAnotherRestoresBoth()
+    public void Three_column_undo_of_a_link_that_cut_another_restores_both()
     {
         using var g = Start("Level 2");
         var middles = g.Pieces.Where(p => p.ColumnID == 2).ToList();
@@ -188,7 +189,7 @@ public class ClickPlayTests
     }
 
     [Fact]
-    public void UndoStopsOnceTheBoardIsCompleteAndDropsStayFinal()
+    public void Undo_stops_once_the_board_is_complete_and_drops_stay_final()
     {
         using (var g = Start("Level 1"))
         {

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Rozorod.Board;
+using Rozorod.Game;
+using Rozorod.Levels;
 using Xunit;
 
 namespace Rozorod.Tests;

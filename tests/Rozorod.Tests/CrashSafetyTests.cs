@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Rozorod.Save;
+using Rozorod.Scenes;
 using Rozorod.Solver;
-using Xunit;
 using Xunit.Abstractions;
+using Xunit;
 
 namespace Rozorod.Tests;
 

@@ -1,3 +1,4 @@
+using Rozorod.UI;
 using Xunit;
 
 namespace Rozorod.Tests;

@@ -1,3 +1,7 @@
+using Rozorod.DevTools;
+using Rozorod.Scenes;
+using Rozorod.Services;
+using Rozorod.UI;
 using Xunit;
 
 namespace Rozorod.Tests;

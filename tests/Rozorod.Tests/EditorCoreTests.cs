@@ -1,5 +1,7 @@
 using CsCheck;
 using Rozorod.Editor;
+using Rozorod.Levels;
+using Rozorod.Scenes;
 using Xunit;
 
 namespace Rozorod.Tests;

@@ -1,4 +1,6 @@
 using Rozorod.Editor;
+using Rozorod.Levels;
+using Rozorod.Scenes;
 using Xunit;
 
 namespace Rozorod.Tests;

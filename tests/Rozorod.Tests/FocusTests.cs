@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rozorod.UI;
 using Xunit;
 
 namespace Rozorod.Tests;
@@ -26,7 +27,7 @@ public class FocusTests
     }
 
     [Fact]
-    public void MenuStartsOnTheContinueButtonAndTabAndArrowsWalkItInReadingOrder()
+    public void Menu_starts_on_the_continue_button_and_Tab_and_arrows_walk_it_in_reading_order()
     {
         using var g = OnMenu();
         Assert.Equal(new[] { "SettingsButton", "ContinueButton", "LevelsButton", "CreateButton" }, Order(g));
@@ -58,7 +59,7 @@ public class FocusTests
     }
 
     [Fact]
-    public void MapStartsOnTheLevelToPlayAndEnterOpensIt()
+    public void Map_starts_on_the_level_to_play_and_Enter_opens_it()
     {
         using var g = OnMenu();
         g.Host.Focus.Set(g.Refs.MainMenuLevelsButton.GameObject);
@@ -81,7 +82,7 @@ public class FocusTests
     }
 
     [Fact]
-    public void SettingsAreWalkedRowByRowAndTheFocusSurvivesALanguageSwitchAndAResize()
+    public void Settings_are_walked_row_by_row_and_the_focus_survives_a_language_switch_and_a_resize()
     {
         using var g = OnMenu();
         g.Host.Focus.Set(g.Refs.MainMenuScreen.GetComponentsInChildren<Button>().First(b => b.GameObject.Name == "SettingsButton").GameObject);
@@ -114,7 +115,7 @@ public class FocusTests
     }
 
     [Fact]
-    public void APointerPressHidesTheRingAndMovesTheFocusToWhatItPressed()
+    public void A_pointer_press_hides_the_ring_and_moves_the_focus_to_what_it_pressed()
     {
         using var g = OnMenu();
         Key(g, Engine.Interaction.Key.Tab);
@@ -129,7 +130,7 @@ public class FocusTests
     }
 
     [Fact]
-    public void OnABoardTheFocusStartsOnTheFirstPieceOnceTheBoardIsBuilt()
+    public void On_a_board_the_focus_starts_on_the_first_piece_once_the_board_is_built()
     {
         // The first board comes 0.1 s after start: the back button that had the focus until then hands it over.
         using var g = Game.Start(s => { s.Order = "2-1"; s.SavedIndex = 0; });

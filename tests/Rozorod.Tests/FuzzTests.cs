@@ -1,5 +1,8 @@
 using System.Text;
 using CsCheck;
+using Rozorod.Levels;
+using Rozorod.Save;
+using Rozorod.Translation;
 using Xunit;
 
 namespace Rozorod.Tests;

@@ -1,5 +1,12 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
+using Rozorod.Board;
+using Rozorod.Game;
+using Rozorod.Levels;
+using Rozorod.Save;
+using Rozorod.Scenes;
+using Rozorod.Services;
+using Rozorod.UI;
 using Xunit;
 
 namespace Rozorod.Tests;
@@ -246,13 +253,14 @@ public sealed class Game : IDisposable
 
     /// <summary>
     /// Drags from one connection piece to another: first along the start piece's column to the target's row, then
-    /// across into the target, so the pointer enters no piece of a third column on its way.
+    /// across into the target, so the pointer enters no piece of a third column on its way. In the landscape layout
+    /// the columns are rows: first along the start piece's row, then down or up into the target.
     /// </summary>
     public void Link(Emoji from, Emoji to)
     {
         var a = Center(from);
         var b = Center(to);
-        DragAlong(a, new Vector2(a.X, b.Y), b);
+        DragAlong(a, Host.Screen.Landscape ? new Vector2(b.X, a.Y) : new Vector2(a.X, b.Y), b);
     }
 
     /// <summary>The same link in five frames: press, a nudge that begins the drag, a jump into the target, release.</summary>

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Rozorod.Board;
+using Rozorod.Hints;
+using Rozorod.Levels;
 using Xunit;
 
 namespace Rozorod.Tests;
@@ -63,7 +66,7 @@ public sealed class HintTests
     {
         using var g = Game.Start();
         var hint = g.Refs.Hint;
-        g.Host.Advance(1.05f);
+        g.Host.Advance(Waits.FirstHint);
         var final = hint.finalEmoji!;
         var wrong = g.Pieces.First(e => e.ColumnID != final.ColumnID && e.ID != final.RequiredID);
         g.Link(wrong, final);
@@ -77,7 +80,7 @@ public sealed class HintTests
     {
         using var g = Game.Start(s => s.Order = "2");
         var hint = g.Refs.Hint;
-        g.Host.Advance(1.05f);
+        g.Host.Advance(Waits.FirstHint);
         var start = hint.startEmoji!;
         var center = hint.centerEmoji!;
         var final = hint.finalEmoji!;
@@ -106,7 +109,7 @@ public sealed class HintTests
         // IsRightConnection as they were; the hint must still show that move instead of ending at once.
         using var g = Game.Start(s => s.Order = "2");
         var hint = g.Refs.Hint;
-        g.Host.Advance(1.05f);
+        g.Host.Advance(Waits.FirstHint);
         var rows = ((ConnectionLevel)g.Levels.ConnectionLevels.Single(l => l.Name == "Level 2")).Data;
         Emoji? cut = null, middle = null;
         foreach (var row in rows)
@@ -139,7 +142,7 @@ public sealed class HintTests
         Assert.True(hint.IsHandRunning);
 
         g.Link(cut, middle);
-        g.Host.Advance(1.05f);
+        g.Host.Advance(Waits.FirstHint);
         Assert.True(g.YouWinShown);
     }
 

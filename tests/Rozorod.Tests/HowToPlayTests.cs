@@ -1,3 +1,4 @@
+using Rozorod.UI;
 using Xunit;
 
 namespace Rozorod.Tests;
@@ -6,7 +7,7 @@ namespace Rozorod.Tests;
 public class HowToPlayTests
 {
     [Fact]
-    public void TheCardShowsOnceForEachKindIsDismissedByEnterOrAClickAndComesBackWithF1OrTheButton()
+    public void The_card_shows_once_for_each_kind_is_dismissed_by_Enter_or_a_click_and_comes_back_with_F1_or_the_button()
     {
         using var g = Game.Start(s => { s.Order = "1-5-2"; s.SavedIndex = 1; s.HowToPlay = true; });
         var how = g.Refs.Game.GetComponent<HowToPlay>()!;

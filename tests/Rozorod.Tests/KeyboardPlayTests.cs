@@ -7,7 +7,7 @@ namespace Rozorod.Tests;
 public class KeyboardPlayTests
 {
     [Fact]
-    public void TheFirstTwelveLevelsAndEveryOtherKindAreWonByKeyboard()
+    public void The_first_twelve_levels_and_every_other_kind_are_won_by_keyboard()
     {
         var res = Path.Combine(Game.RepoRoot, "resources");
         var names = Enumerable.Range(1, 12).Select(i => "Level " + i).ToList();
@@ -25,7 +25,7 @@ public class KeyboardPlayTests
     }
 
     [Fact]
-    public void TheResultScreensAreUsedByKeyboardToFollowTheOrder()
+    public void The_result_screens_are_used_by_keyboard_to_follow_the_order()
     {
         // No playlist: after each win the focus goes to Next, and Enter moves on (a bonus offer is declined by keyboard).
         var res = Path.Combine(Game.RepoRoot, "resources");

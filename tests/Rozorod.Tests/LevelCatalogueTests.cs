@@ -1,3 +1,4 @@
+using Rozorod.Levels;
 using Xunit;
 
 namespace Rozorod.Tests;

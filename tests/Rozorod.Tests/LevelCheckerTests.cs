@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using LevelChecker;
+using Rozorod.Board;
 using Xunit;
 
 namespace Rozorod.Tests;
@@ -17,7 +18,7 @@ public class LevelCheckerTests
     static List<string> Faults(IEnumerable<Finding> findings) => findings.Where(f => !f.IsNote).Select(f => f.ToString()).ToList();
 
     [Fact]
-    public void TheRealContentIsClean()
+    public void The_real_content_is_clean()
     {
         var faults = Faults(Checker.Check(RealResources()));
         Assert.True(faults.Count == 0, "the content has faults:\n" + string.Join("\n", faults));
@@ -305,7 +306,7 @@ public class LevelCheckerTests
 
     [Theory]
     [MemberData(nameof(BrokenContent))]
-    public void APlantedFaultIsReportedWithFileFieldAndFault(string fault, Action<Fixture> breakIt, string order, string expected)
+    public void A_planted_fault_is_reported_with_file_field_and_fault(string fault, Action<Fixture> breakIt, string order, string expected)
     {
         using var fixture = new Fixture();
         Assert.Empty(Faults(Checker.Check(fixture.Root)));
@@ -318,7 +319,7 @@ public class LevelCheckerTests
     }
 
     [Fact]
-    public void AMissingTranslationFolderIsANoteNotAFault()
+    public void A_missing_translation_folder_is_a_note_not_a_fault()
     {
         using var fixture = new Fixture(translations: false);
         var findings = Checker.Check(fixture.Root);

@@ -1,3 +1,5 @@
+using Rozorod.Translation;
+using Rozorod.UI;
 using Xunit;
 
 namespace Rozorod.Tests;

@@ -1,3 +1,6 @@
+using Rozorod.Game;
+using Rozorod.Save;
+using Rozorod.Services;
 using Xunit;
 
 namespace Rozorod.Tests;

@@ -1,3 +1,5 @@
+using Rozorod.Scenes;
+using Rozorod.UI;
 using Xunit;
 
 namespace Rozorod.Tests;

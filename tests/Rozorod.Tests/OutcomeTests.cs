@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rozorod.Board;
 using Xunit;
 
 namespace Rozorod.Tests;
@@ -78,7 +79,7 @@ public sealed class OutcomeTests
         Assert.False(g.TryAgainShown || g.YouWinShown);
         if (!byNewLink) g.Link(bee, g.Piece("honey_pot"));
         g.Link(g.Piece("key"), g.Piece("lock"));
-        g.Host.Advance(1.05f);
+        g.Host.Advance(Waits.ResultScreen);
         Assert.True(g.YouWinShown);
         Assert.False(g.TryAgainShown);
     }

@@ -1,4 +1,6 @@
+using Rozorod.Board;
 using Rozorod.Solver;
+using Rozorod.UI;
 using Xunit;
 
 namespace Rozorod.Tests;

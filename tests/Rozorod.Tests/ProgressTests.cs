@@ -1,4 +1,8 @@
 using System.Numerics;
+using Rozorod.Game;
+using Rozorod.Save;
+using Rozorod.Scenes;
+using Rozorod.UI;
 using Xunit;
 
 namespace Rozorod.Tests;
@@ -57,8 +61,8 @@ public sealed class ProgressTests
         Assert.Equal(expected, PhasePoints(g));
         var slider = g.UI.m_winSlider;
         Assert.Equal(phase, slider.Phase);
-        Assert.Equal(ResultScreens.PhaseNames[phase], slider.m_stage!.Value);
-        Assert.Same(Ui.Emoji(ResultScreens.PhaseIconIds[phase]), slider.m_icon!.Sprite);
+        Assert.Equal(Phases.Names[phase], slider.m_stage!.Value);
+        Assert.Same(Ui.Emoji(Phases.IconIds[phase]), slider.m_icon!.Sprite);
         Assert.Equal(phase, slider.Stars!.m_phase);
     }
 
@@ -323,7 +327,7 @@ public sealed class ProgressTests
         g.Host.Click(tab.GameObject);
 
         Assert.True(menu.m_youNeedScreen.ActiveSelf);
-        var icon = Ui.Emoji(ResultScreens.PhaseIconIds[3]);
+        var icon = Ui.Emoji(Phases.IconIds[3]);
         Assert.Same(icon, menu.m_popupImage.Sprite);
         Assert.Same(icon, gen.m_currentComplexityImage.Sprite);
         Assert.Equal(1, gen.m_stars.m_stars.Count(s => s.GameObject.ActiveSelf));

@@ -1,4 +1,6 @@
 using System.Runtime.CompilerServices;
+using Rozorod.Scenes;
+using Rozorod.Services;
 
 namespace Rozorod.Tests;
 

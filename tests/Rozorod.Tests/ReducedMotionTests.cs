@@ -1,3 +1,6 @@
+using Rozorod.Board;
+using Rozorod.Game;
+using Rozorod.UI;
 using Xunit;
 
 namespace Rozorod.Tests;
@@ -9,7 +12,7 @@ public class ReducedMotionTests
         Game.Start(s => { s.Order = "1-1"; s.SavedIndex = index; s.LevelName = level; s.ExtraSave = "reduced-motion^True"; });
 
     [Fact]
-    public void CardsTurnAtOnceAndAreStillJudgedAfterPoint55Seconds()
+    public void Cards_turn_at_once_and_are_still_judged_after_point_55_seconds()
     {
         using var g = Start("Level 1010");
         Assert.True(Motion.Reduced);
@@ -37,7 +40,7 @@ public class ReducedMotionTests
     }
 
     [Fact]
-    public void TheResultStillWaitsOneSecondFadesInAtOnceAndTheBoardDoesNotShake()
+    public void The_result_still_waits_one_second_fades_in_at_once_and_the_board_does_not_shake()
     {
         using var g = Start("Level 1");
         var shaker = g.Refs.Board.GetComponent<BoardShaker>()!;
@@ -58,7 +61,7 @@ public class ReducedMotionTests
     }
 
     [Fact]
-    public void TheHintMarksItsTwoPiecesInsteadOfSlidingAHand()
+    public void The_hint_marks_its_two_pieces_instead_of_sliding_a_hand()
     {
         using var g = Start("Level 1", index: 0);
         g.Host.Advance(1.2f); // the first level's automatic hint
@@ -77,7 +80,7 @@ public class ReducedMotionTests
     }
 
     [Fact]
-    public void ASecretHintMarksTheSpotForThePulsesTimeWithoutScalingIt()
+    public void A_secret_hint_marks_the_spot_for_the_pulses_time_without_scaling_it()
     {
         using var g = Start("Level 2001");
         g.Host.Step(2);
@@ -96,7 +99,7 @@ public class ReducedMotionTests
     }
 
     [Fact]
-    public void TheSettingIsOffByDefaultAndTheSwitchStoresIt()
+    public void The_setting_is_off_by_default_and_the_switch_stores_it()
     {
         using (var g = Game.Start(s => { s.Order = "1-1"; s.SavedIndex = 1; }))
         {

@@ -1,4 +1,7 @@
 using System.Text.Json;
+using Rozorod.Board;
+using Rozorod.Save;
+using Rozorod.Services;
 using Xunit;
 
 namespace Rozorod.Tests;

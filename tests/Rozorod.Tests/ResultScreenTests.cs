@@ -1,4 +1,5 @@
-using System.Numerics;
+using Rozorod.Services;
+using Rozorod.UI;
 using Xunit;
 
 namespace Rozorod.Tests;
@@ -210,7 +211,7 @@ public sealed class ResultScreenTests
         Assert.Equal(95, Points(g));
         var slider = g.UI.m_winSlider.m_slider!;
         Assert.InRange(slider.Value, 90f, 91f);
-        g.Host.Advance(1.05f);
+        g.Host.Advance(Waits.SliderRise);
         Assert.Equal(95f, slider.Value, 0.01);
         Assert.Equal("95%", g.UI.m_winSlider.m_text!.Value);
         Assert.False(g.Hub.isSpecialQueue);

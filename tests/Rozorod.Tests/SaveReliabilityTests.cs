@@ -1,3 +1,5 @@
+using Rozorod.Save;
+using Rozorod.UI;
 using Xunit;
 
 namespace Rozorod.Tests;

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Rozorod.Audio;
+using Rozorod.Save;
+using Rozorod.Translation;
 using Xunit;
 
 namespace Rozorod.Tests;

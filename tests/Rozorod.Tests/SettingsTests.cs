@@ -1,3 +1,5 @@
+using Rozorod.Audio;
+using Rozorod.UI;
 using Xunit;
 
 namespace Rozorod.Tests;

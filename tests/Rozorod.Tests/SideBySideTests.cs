@@ -1,3 +1,7 @@
+using Rozorod.Audio;
+using Rozorod.Game;
+using Rozorod.Save;
+using Rozorod.Scenes;
 using Xunit;
 
 namespace Rozorod.Tests;

@@ -14,7 +14,7 @@ public class SolverTests
     }
 
     [Fact]
-    public void EveryLevelIsPlayedToTheYouWinScreen()
+    public void Every_level_is_played_to_the_you_win_screen()
     {
         var res = Resources();
         var names = HeadlessPlay.AllLevelNames(res);
@@ -28,7 +28,7 @@ public class SolverTests
     }
 
     [Fact]
-    public void FollowingTheGameWithNextWalksTheLevelOrder()
+    public void Following_the_game_with_next_walks_the_level_order()
     {
         // No playlist: the player presses the real Next button (declining bonus offers) and the order moves on.
         var res = Resources();

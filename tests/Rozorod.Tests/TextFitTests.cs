@@ -1,3 +1,6 @@
+using Rozorod.Save;
+using Rozorod.Translation;
+using Rozorod.UI;
 using Xunit;
 
 namespace Rozorod.Tests;
@@ -12,14 +15,20 @@ public sealed class TextFitTests
     /// as the same kind of label (the longest titles need about three quarters).</summary>
     const float SmallestShrink = 0.7f;
 
-    public static IEnumerable<object[]> Languages() => LanguageChoice.Languages.Select(l => new object[] { l.code });
+    /// <summary>Every language in the portrait layout and in the landscape one (a 16:9 and a 16:10 window).</summary>
+    public static IEnumerable<object[]> Languages() =>
+        from l in LanguageChoice.Languages
+        from window in new[] { "1080x1920", "1920x1080", "1280x800" }
+        select new object[] { l.code, window };
 
     [Theory]
     [MemberData(nameof(Languages))]
-    public void Every_label_fits_its_box(string code)
+    public void Every_label_fits_its_box(string code, string window)
     {
         var fonts = new FontMetrics(Path.Combine(Game.RepoRoot, "resources", "Fonts"));
         using var g = Screens5.Start();
+        var px = window.Split('x').Select(s => float.Parse(s, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        g.Host.Resize(px[0], px[1]);
         SaveData.Use.SetValue("language", code);
         g.Host.Step(2);
         Assert.Equal(code, Localization.Use.CurrentLanguage);

@@ -1,4 +1,9 @@
 using System.Text.RegularExpressions;
+using Rozorod.Levels;
+using Rozorod.Scenes;
+using Rozorod.Services;
+using Rozorod.Translation;
+using Rozorod.UI;
 using Xunit;
 
 namespace Rozorod.Tests;
@@ -66,7 +71,7 @@ public sealed class TranslationTests
         foreach (var key in KeysInSources()) used.Add(key);
         Assert.Contains("Complete {0} more levels to unlock", used);
 
-        foreach (var name in ResultScreens.PhaseNames) used.Add(name);
+        foreach (var name in Phases.Names) used.Add(name);
         foreach (var (title, text, _) in PlayerInterface.Reminders)
         {
             used.Add(LocalReminderScheduler.DisplayText(title));

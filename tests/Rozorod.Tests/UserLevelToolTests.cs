@@ -1,6 +1,8 @@
 using LevelChecker;
 using Rozorod.Editor;
 using Rozorod.Solver;
+using Rozorod.Levels;
+using Rozorod.Scenes;
 using Xunit;
 
 namespace Rozorod.Tests;

@@ -1,6 +1,10 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Rozorod.Levels;
+using Rozorod.Scenes;
+using Rozorod.Translation;
+using Rozorod.UI;
 
 namespace LevelChecker;
 
@@ -36,7 +40,7 @@ public static partial class Checker
     public const string OrderSource = "level order";
 
     /// <summary>One page of the level map, one phase icon and one secret level per phase.</summary>
-    public static int Phases => ResultScreens.PhaseIconIds.Length;
+    public static int Phases => Rozorod.UI.Phases.IconIds.Length;
 
     [GeneratedRegex("^Level [1-9][0-9]*$")]
     private static partial Regex LevelName();
@@ -435,7 +439,7 @@ public static partial class Checker
             }
         }
         else findings.Add(new Finding("_Emoji/" + IconList, "", "missing; it lists the pictures the interface uses"));
-        foreach (var id in ResultScreens.PhaseIconIds.Where(id => !icons.ContainsKey(id)))
+        foreach (var id in Rozorod.UI.Phases.IconIds.Where(id => !icons.ContainsKey(id)))
             findings.Add(new Finding("_Emoji/" + IconList, "", $"'{id}' is a phase icon of the game but is not listed"));
 
         foreach (var group in uses.Where(u => u.Checked).GroupBy(u => (u.File, u.Id)))

@@ -1,4 +1,7 @@
 using System.Globalization;
+using Rozorod.Levels;
+using Rozorod.Scenes;
+using Rozorod.UI;
 
 namespace LevelChecker;
 

@@ -1,4 +1,5 @@
 using Rozorod.Editor;
+using Rozorod.Levels;
 
 namespace LevelChecker;
 

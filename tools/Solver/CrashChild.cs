@@ -1,4 +1,6 @@
 using System.Globalization;
+using Rozorod.Save;
+using Rozorod.Scenes;
 
 namespace Rozorod.Solver;
 
@@ -17,8 +19,7 @@ public static class CrashChild
         var run = GameApp.Register(host, new GameOptions { Seed = Environment.ProcessId });
         run.GameSceneComposed += refs =>
         {
-            var player = refs.Game.AddComponent<Autoplayer>();
-            player.Refs = refs;
+            DevToolsLayer.AddAutoplayer(refs);
         };
         host.Start(0);
         host.Step(3);

@@ -1,4 +1,7 @@
 using System.Diagnostics;
+using Rozorod.DevTools;
+using Rozorod.Save;
+using Rozorod.Scenes;
 
 namespace Rozorod.Solver;
 
@@ -27,8 +30,7 @@ public static class HeadlessPlay
         Autoplayer? player = null;
         run.GameSceneComposed += refs =>
         {
-            player = refs.Game.AddComponent<Autoplayer>();
-            player.Refs = refs;
+            player = DevToolsLayer.AddAutoplayer(refs);
             // With no names the player follows the game's own order through the Next button.
             if (names.Count > 0) for (int i = 0; i < total; i++) player.Playlist.Enqueue(names[i % names.Count]);
             player.MaxLevels = total;

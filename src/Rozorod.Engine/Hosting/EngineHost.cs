@@ -170,6 +170,36 @@ public class EngineHost : IDisposable
         Events.MarkStale();
     }
 
+    /// <summary>
+    /// Fits the logical screen and the camera to a window of this size in pixels. When the screen's shape or size
+    /// changes, every <see cref="ShapeArranger"/> of the scenes (inactive ones too) arranges its object for the new
+    /// screen, the layout runs at once and active components hear <see cref="Component.OnScreenChanged"/>: the
+    /// next frame drawn is already laid out for the new window, and nothing is rebuilt.
+    /// </summary>
+    public void Resize(float windowWidth, float windowHeight)
+    {
+        if (windowWidth <= 0 || windowHeight <= 0) return; // a minimised window keeps its layout
+        MakeCurrent();
+        var (shape, w, h) = ScreenInfo.For(windowWidth, windowHeight);
+        Screen.WindowWidth = windowWidth;
+        Screen.WindowHeight = windowHeight;
+        float scale = MathF.Min(windowWidth / w, windowHeight / h);
+        Camera.Scale = scale;
+        Camera.Offset = new System.Numerics.Vector2((windowWidth - w * scale) / 2, (windowHeight - h * scale) / 2);
+        if (shape == Screen.Shape && w == Screen.Width && h == Screen.Height) return;
+        if (shape != Screen.Shape)
+            Log.Info($"Layout: {(shape == ScreenShape.Landscape ? "landscape" : "portrait")}, {w:F0}x{h:F0} units for a {windowWidth:F0}x{windowHeight:F0} window.");
+        Screen.Shape = shape;
+        Screen.Width = w;
+        Screen.Height = h;
+        LayoutDirty = true;
+        if (ActiveScene != null) ShapeArranger.ArrangeAll(ActiveScene.Roots, Screen);
+        ShapeArranger.ArrangeAll(PersistentScene.Roots, Screen);
+        EnsureLayout();
+        Lifecycle.Broadcast(c => c.OnScreenChanged(), "OnScreenChanged");
+        EnsureLayout();
+    }
+
     // ---- application events ----
     public void SendFocus(bool hasFocus) { MakeCurrent(); Lifecycle.Broadcast(c => c.OnApplicationFocus(hasFocus), "OnApplicationFocus"); }
     public void SendPause(bool paused) { MakeCurrent(); Lifecycle.Broadcast(c => c.OnApplicationPause(paused), "OnApplicationPause"); }

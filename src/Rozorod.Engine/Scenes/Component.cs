@@ -48,6 +48,12 @@ public abstract class Component
     protected internal virtual void OnApplicationPause(bool paused) { }
     protected internal virtual void OnApplicationQuit() { }
     protected internal virtual void OnDestroy() { }
+    /// <summary>
+    /// The logical screen changed its shape or size (the window was resized, went fullscreen or moved to another
+    /// monitor). Called after the new layout ran, so world positions are the new ones: a component that keeps
+    /// world points (a line, a drag) brings them up to date here.
+    /// </summary>
+    protected internal virtual void OnScreenChanged() { }
 
     internal void MarkDestroyed() { m_destroyed = true; }
 

@@ -5,6 +5,8 @@ public sealed class HorizontalLayoutGroup : LayoutGroup
 {
     public bool Distribute { get; set; }
     public bool ExpandHeight { get; set; }
+    /// <summary>Children wider than their slot or taller than the group shrink, keeping their shape (with <see cref="Distribute"/>).</summary>
+    public bool ShrinkToFit { get; set; }
 
     internal override void Arrange(Rect inner, List<GameObject> children, Span<Rect> result)
     {
@@ -15,6 +17,11 @@ public sealed class HorizontalLayoutGroup : LayoutGroup
             for (int i = 0; i < n; i++)
             {
                 var s = children[i].SizeDelta;
+                if (ShrinkToFit && s.X > 0 && s.Y > 0)
+                {
+                    // A little room is kept between neighbours, as the vertical stack keeps it.
+                    s *= MathF.Min(1, MathF.Min(slot * 0.94f / s.X, inner.Height / s.Y));
+                }
                 float h = ExpandHeight ? inner.Height : s.Y;
                 float y = inner.Y + (inner.Height - h) * ChildAlignment.Y;
                 float x = inner.X + i * (slot + Spacing) + (slot - s.X) / 2;

@@ -33,10 +33,19 @@ internal static class Layout
         for (var p = o; p != null; p = p.Parent) chain.Add(p);
         chain.Reverse();
         var host = EngineHost.Current;
-        var screen = new Rect(0, 0, host?.Screen.Width ?? 1080, host?.Screen.Height ?? 1920);
+        var screen = new Rect(0, 0, host?.Screen.Width ?? ScreenInfo.PortraitWidth, host?.Screen.Height ?? ScreenInfo.PortraitHeight);
         var root = chain[0];
         root.m_unscaled = FromAnchors(root, screen);
         Finish(root, Vector2.Zero, Vector2.One, host?.LayoutStamp ?? 0, new List<GameObject>());
+    }
+
+    /// <summary>The object's first enabled layout group (an object may hold one for each shape of the screen).</summary>
+    static LayoutGroup? EnabledGroup(GameObject o)
+    {
+        var comps = o.m_components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is LayoutGroup g && g.Enabled) return g;
+        return null;
     }
 
     static Rect FromAnchors(GameObject o, Rect parent)
@@ -63,9 +72,9 @@ internal static class Layout
 
         var children = o.Children;
         if (children.Count == 0) return;
-        var group = o.GetComponent<LayoutGroup>();
+        var group = EnabledGroup(o);
         var inner = o.m_unscaled;
-        if (group != null && group.Enabled)
+        if (group != null)
         {
             var list = scratch;
             list.Clear();
@@ -88,7 +97,7 @@ internal static class Layout
         for (int i = 0; i < children.Count; i++)
         {
             var c = children[i];
-            if (group == null || !group.Enabled || !c.ActiveSelf || c.IgnoreLayout)
+            if (group == null || !c.ActiveSelf || c.IgnoreLayout)
             {
                 c.m_layoutByGroup = false;
                 c.m_unscaled = FromAnchors(c, inner);

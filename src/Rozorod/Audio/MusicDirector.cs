@@ -1,3 +1,5 @@
+using Rozorod.UI;
+
 namespace Rozorod.Audio;
 
 /// <summary>Music follows the screen: the menu tune on the menu and the map, the play tune on the board.</summary>
@@ -9,14 +11,14 @@ public sealed class MusicDirector : Component
     protected override void Start()
     {
         Menu.ScreenChanged += OnScreen;
-        OnScreen(Menu.IsOnGameplay ? "gameplay" : "menu");
+        OnScreen(Menu.IsOnGameplay ? GameScreen.Gameplay : GameScreen.Menu);
     }
 
     protected override void OnDestroy() { if (Menu != null) Menu.ScreenChanged -= OnScreen; }
 
-    void OnScreen(string screen)
+    void OnScreen(GameScreen screen)
     {
-        var track = screen == "gameplay" ? "play" : "menu";
+        var track = screen == GameScreen.Gameplay ? "play" : "menu";
         if (track == m_track) return;
         m_track = track;
         SoundManager.PlayMusic(track, loop: true, volume: 0.55f);

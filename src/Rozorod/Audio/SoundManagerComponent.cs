@@ -1,3 +1,5 @@
+using Rozorod.Save;
+
 namespace Rozorod.Audio;
 
 /// <summary>Plays one clip fixed with the scene on its own source and follows the sound-effects setting.</summary>

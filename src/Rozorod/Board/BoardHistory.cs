@@ -1,3 +1,6 @@
+using Rozorod.Audio;
+using Rozorod.Game;
+
 namespace Rozorod.Board;
 
 /// <summary>
@@ -5,33 +8,16 @@ namespace Rozorod.Board;
 /// a cut) stores the board's link state from before it. Ctrl+Z takes the last move back, Ctrl+Y or Ctrl+Shift+Z
 /// makes it again. A state brought back is judged by the hub's check like any other.
 /// </summary>
-public sealed class BoardHistory : Component
+public sealed class BoardHistory : BoardService<BoardHistory>
 {
-    public static BoardHistory? Use => EngineHost.Current?.Services.Find<BoardHistory>();
-
     readonly List<Emoji.State[]> m_undo = new(), m_redo = new();
     List<Emoji>? m_pieces;
     Emoji.State[]? m_before;
-    LevelGenerator? m_generator;
 
     public int UndoCount => m_undo.Count;
     public int RedoCount => m_redo.Count;
 
-    protected override void Awake() => Host.Services.Set(this);
-
-    protected override void Start()
-    {
-        m_generator = Manager.Use.LevelGenerator;
-        if (m_generator != null) m_generator.LevelBuilt += OnLevelBuilt;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (m_generator != null) m_generator.LevelBuilt -= OnLevelBuilt;
-        Host.Services.Remove(this);
-    }
-
-    void OnLevelBuilt(string _)
+    protected override void OnLevelBuilt(string level)
     {
         m_undo.Clear();
         m_redo.Clear();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rozorod.Game;
 
 namespace Rozorod.Board;
 
@@ -48,4 +49,7 @@ public sealed class BoardShaker : Component
     }
 
     public bool IsShaking => m_left > 0;
+
+    // A shake under way when the window changes shape ends where the new layout put the board.
+    protected override void OnScreenChanged() => m_left = 0;
 }

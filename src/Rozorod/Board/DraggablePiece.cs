@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rozorod.Audio;
 
 namespace Rozorod.Board;
 
@@ -77,6 +78,14 @@ public abstract class DraggablePiece : Component, IBeginDragHandler, IDragHandle
     }
 
     public void OnEndDrag(PointerEventData e) => Settle();
+
+    /// <summary>A piece held while the window changes shape stays under the pointer.</summary>
+    protected override void OnScreenChanged()
+    {
+        if (!Interactable || m_defaultParent == null || GameObject.Parent == m_defaultParent || !GameObject.IgnoreLayout) return;
+        var w = Camera.Main.ScreenToWorldPoint(new Vector3(Input.MousePosition, 0));
+        Position = new Vector3(w.X + m_offset.X, w.Y + m_offset.Y, m_offset.Z);
+    }
 
     /// <summary>What a drag's end does: the piece goes to its default parent (the zone that took it, or its row).</summary>
     internal virtual void Settle()

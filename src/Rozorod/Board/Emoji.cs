@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Numerics;
+using Rozorod.Audio;
+using Rozorod.Game;
 
 namespace Rozorod.Board;
 
@@ -263,11 +265,7 @@ public sealed class Emoji : Component, IBeginDragHandler, IDragHandler, IEndDrag
             IsRightConnection = right;
             IsEnd = true;
             IsNowConnectingEmojy = c;
-            m_startMousePosition = Vector2.Zero;
-            m_mousePosisition = Vector2.Zero;
-            hub.IsDrag = false;
-            hub.CurrentEmojy = null;
-            SoundManager.PlaySound("link", 0.6f);
+            EndLinkingDrag(hub);
             hub.CheckCurrentConnectionSession();
             hub.Vibrate();
             return;
@@ -281,14 +279,7 @@ public sealed class Emoji : Component, IBeginDragHandler, IDragHandler, IEndDrag
             else if (c.m_columnID == 2 && m_columnID == 0) LinkMiddleToSide(c, toRightColumn: true);
             else if (c.m_columnID == 2 && m_columnID == 1) LinkMiddleToSide(c, toRightColumn: false);
             else ran = false;
-            if (ran)
-            {
-                m_startMousePosition = Vector2.Zero;
-                m_mousePosisition = Vector2.Zero;
-                hub.IsDrag = false;
-                hub.CurrentEmojy = null;
-                SoundManager.PlaySound("link", 0.6f);
-            }
+            if (ran) EndLinkingDrag(hub);
         }
         hub.CheckCurrentConnectionSession();
     }
@@ -348,6 +339,35 @@ public sealed class Emoji : Component, IBeginDragHandler, IDragHandler, IEndDrag
         m_lineRenderer.Color = s.Line;
         if (s.Mark) SetLine(); else ResetAnimation();
         m_line.Color = s.MarkColor;
+        // The move may have been made in another shape of the window: the line runs between the pieces as they lie now.
+        Reanchor();
+    }
+
+    /// <summary>
+    /// After the window changed shape the pieces lie elsewhere: a drawn line runs again from this piece to the
+    /// piece it links (or, during a drag from it, to the pointer). A line not drawn stays not drawn.
+    /// </summary>
+    protected override void OnScreenChanged() => Reanchor();
+
+    void Reanchor()
+    {
+        var a = m_lineRenderer.GetPosition(0);
+        var b = m_lineRenderer.GetPosition(1);
+        if (Vector3.DistanceSquared(a, b) < 1f) return;
+        if (Hub.IsDrag && Hub.CurrentEmojy == this)
+        {
+            // Only the drag line's start moves; the next pointer move brings its end to the pointer.
+            m_startMousePosition = new Vector2(Here.X, Here.Y);
+            var pointer = Camera.Main.ScreenToWorldPoint(new Vector3(Input.MousePosition, 0));
+            m_mousePosisition = new Vector2(pointer.X, pointer.Y);
+            m_lineRenderer.SetPosition(0, new Vector3(m_startMousePosition, 0));
+            m_lineRenderer.SetPosition(1, new Vector3(m_mousePosisition, 0));
+            return;
+        }
+        var partner = IsNowConnectingEmojy;
+        if (partner == null) return;
+        m_lineRenderer.SetPosition(0, Here);
+        m_lineRenderer.SetPosition(1, partner.Here);
     }
 
     /// <summary>A drag from a side piece C (column 0 = right side, column 1 = left side) ends on this middle piece.</summary>
@@ -396,5 +416,15 @@ public sealed class Emoji : Component, IBeginDragHandler, IDragHandler, IEndDrag
             IsRightConnection = false;
             c.IsRightConnection = false;
         }
+    }
+
+    /// <summary>A drag that made a link ends: the pointer's record is cleared, the hub has no drag, the link sounds.</summary>
+    void EndLinkingDrag(Manager hub)
+    {
+        m_startMousePosition = Vector2.Zero;
+        m_mousePosisition = Vector2.Zero;
+        hub.IsDrag = false;
+        hub.CurrentEmojy = null;
+        SoundManager.PlaySound("link", 0.6f);
     }
 }

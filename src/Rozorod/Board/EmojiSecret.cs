@@ -1,4 +1,6 @@
 using System.Numerics;
+using Rozorod.Audio;
+using Rozorod.Game;
 
 namespace Rozorod.Board;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Rozorod.Audio;
+using Rozorod.Game;
 
 namespace Rozorod.Board;
 
@@ -7,31 +9,16 @@ namespace Rozorod.Board;
 /// The move runs the pieces' own drag steps in the order a drag would (begin on the first, enter or drop on the
 /// second, end on the first), so the linking, cutting and drop rules are the ones a drag uses.
 /// </summary>
-public sealed class PieceSelection : Component
+public sealed class PieceSelection : BoardService<PieceSelection>
 {
-    public static PieceSelection? Use => EngineHost.Current?.Services.Find<PieceSelection>();
-
+    /// <summary>The mark copied onto the selected piece.</summary>
+    public GameObject m_markTemplate = null!;
     GameObject? m_mark;
-    LevelGenerator? m_generator;
 
     /// <summary>The selected piece: an <see cref="Emoji"/> or a <see cref="DraggablePiece"/>.</summary>
     public Component? Selected { get; private set; }
 
-    protected override void Awake() => Host.Services.Set(this);
-
-    protected override void Start()
-    {
-        m_generator = Manager.Use.LevelGenerator;
-        if (m_generator != null) m_generator.LevelBuilt += OnLevelBuilt;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (m_generator != null) m_generator.LevelBuilt -= OnLevelBuilt;
-        Host.Services.Remove(this);
-    }
-
-    void OnLevelBuilt(string _) => Clear();
+    protected override void OnLevelBuilt(string level) => Clear();
 
     public void ClickConnection(Emoji piece)
     {
@@ -72,7 +59,7 @@ public sealed class PieceSelection : Component
     {
         Clear();
         Selected = piece;
-        m_mark = PieceMark.Create(piece.GameObject, Theme.Purple, "pushpin", "SelectionMark");
+        m_mark = GameObject.Instantiate(m_markTemplate, piece.GameObject);
         SoundManager.PlaySound("pop", 0.4f);
     }
 

@@ -1,5 +1,11 @@
 using System.Collections;
 using System.Numerics;
+using Rozorod.Board;
+using Rozorod.Game;
+using Rozorod.Levels;
+using Rozorod.Save;
+using Rozorod.Services;
+using Rozorod.UI;
 
 namespace Rozorod.DevTools;
 
@@ -10,7 +16,13 @@ namespace Rozorod.DevTools;
 /// </summary>
 public sealed class Autoplayer : Component
 {
-    public GameSceneRefs Refs = null!;
+    public Manager Hub = null!;
+    public LevelGenerator Gen = null!;
+    public PlayerInterface PI = null!;
+    public ResultButtons Results = null!;
+    public MainMenu Menu = null!;
+    public BackNavigation Back = null!;
+    public HowToPlay? HowTo;
     /// <summary>Levels to play in order; when empty the player follows the game's own order through Next.</summary>
     public Queue<string> Playlist = new();
     /// <summary>Stop after this many levels (0: no limit).</summary>
@@ -33,8 +45,6 @@ public sealed class Autoplayer : Component
     bool m_usePlaylist;
 
     InputState Input => Host.Input;
-    Manager Hub => Refs.Manager;
-    LevelGenerator Gen => Refs.LevelGenerator;
 
     protected override void Awake()
     {
@@ -71,7 +81,7 @@ public sealed class Autoplayer : Component
             else yield return SolveTwoColumns();
 
             float t = 0;
-            var pi = Refs.PlayerInterface;
+            var pi = PI;
             while (!pi.m_youWinScreen.ActiveSelf && !pi.m_tryAgainScreen.ActiveSelf && t < 8f) { t += Time.deltaTime; yield return null; }
             bool won = pi.m_youWinScreen.ActiveSelf;
             var result = new SolvedLevel(name, kind, m_moves, won, Time.time - start);
@@ -84,7 +94,7 @@ public sealed class Autoplayer : Component
             if (m_usePlaylist)
             {
                 if (Playlist.Count == 0) { Finished = true; yield break; }
-                Refs.ResultButtons.CloseAll();
+                Results.CloseAll();
                 yield return OpenNext();
             }
             else yield return PressNext();
@@ -95,7 +105,7 @@ public sealed class Autoplayer : Component
     IEnumerator CloseDialogs()
     {
         // By keyboard the how-to-play card is dismissed with Enter on its button, where the focus starts.
-        var how = Refs.Game.GetComponent<HowToPlay>();
+        var how = HowTo;
         if ((UseKeys || UsePad) && how != null && how.IsShown)
         {
             var gotIt = how.Popup.GetComponentsInChildren<Button>().FirstOrDefault(b => b.GameObject.GetComponent<FocusStart>() != null);
@@ -107,7 +117,7 @@ public sealed class Autoplayer : Component
                 yield return Click(gotIt.GameObject);
             }
         }
-        for (int tries = 0; tries < 5 && Refs.BackNavigation.Popups.Any(p => p.ActiveInHierarchy); tries++)
+        for (int tries = 0; tries < 5 && Back.Popups.Any(p => p.ActiveInHierarchy); tries++)
         {
             if (UsePad) { yield return PressPad(PadButton.East); continue; }
             Input.KeyPressed(Key.Escape);
@@ -120,15 +130,15 @@ public sealed class Autoplayer : Component
     IEnumerator OpenNext()
     {
         var name = Playlist.Dequeue();
-        Refs.ResultButtons.CloseAll();
-        Refs.MainMenu.GenerateLevel(name);
+        Results.CloseAll();
+        Menu.GenerateLevel(name);
         yield return null;
     }
 
     /// <summary>Next on the you-win screen; a bonus offer that follows is declined once its button is usable.</summary>
     IEnumerator PressNext()
     {
-        var pi = Refs.PlayerInterface;
+        var pi = PI;
         yield return Click(pi.m_nextButton.GameObject);
         float t = 0;
         while (pi.m_specialLevelScreen.ActiveSelf && !pi.m_specialNoThanksButton.Interactable && t < 6) { t += Time.deltaTime; yield return null; }
@@ -278,10 +288,18 @@ public sealed class Autoplayer : Component
         while (Time.realtimeSinceStartup < end) yield return null;
     }
 
-    /// <summary>A path that leaves the source column sideways, runs down the gap between columns and enters the target sideways.</summary>
+    /// <summary>
+    /// A path that leaves the source column sideways, runs down the gap between columns and enters the target sideways.
+    /// In the landscape layout the columns are rows: it leaves the row upwards or downwards and runs along the gap.
+    /// </summary>
     static Vector2[] ViaGap(GameObject from, GameObject to)
     {
         var a = from.WorldRect; var b = to.WorldRect;
+        if (EngineHost.Current?.Screen.Landscape == true)
+        {
+            float gapY = a.Center.Y < b.Center.Y ? (a.Bottom + b.Y) / 2 : (a.Y + b.Bottom) / 2;
+            return new[] { new Vector2(a.Center.X, gapY), new Vector2(b.Center.X, gapY) };
+        }
         float gapX = a.Center.X < b.Center.X ? (a.Right + b.X) / 2 : (a.X + b.Right) / 2;
         return new[] { new Vector2(gapX, a.Center.Y), new Vector2(gapX, b.Center.Y) };
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Rozorod.Services;
 
 namespace Rozorod.DevTools;
 
@@ -14,6 +15,7 @@ public sealed class Screenshot : Component
     public Key m_captureKey = Key.Alpha9;
     /// <summary>The folder the files go to (a setting; the data folder's Screenshots when none is given).</summary>
     public string m_path = "";
+    /// <summary>The picture's size; 0 takes the logical screen's (1080 × 1920 in portrait, 1920 × 1080 in a 16:9 landscape window).</summary>
     public int m_width = 1920;
     public int m_height = 1080;
     public bool m_isTransparent;
@@ -44,13 +46,15 @@ public sealed class Screenshot : Component
         }
         try
         {
-            m_bytes = capture(m_width, m_height, m_isTransparent) ?? Array.Empty<byte>();
+            var screen = EngineHost.Current!.Screen;
+            int width = m_width > 0 ? m_width : (int)screen.Width, height = m_height > 0 ? m_height : (int)screen.Height;
+            m_bytes = capture(width, height, m_isTransparent) ?? Array.Empty<byte>();
             if (m_bytes.Length == 0)
             {
                 Log.Error("Screenshot: the frame could not be captured.");
                 return;
             }
-            var name = ScreenshotName();
+            var name = ScreenshotName(width, height);
             var folder = Path.GetDirectoryName(name);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             // A new file only: a capture never replaces an earlier one.
@@ -69,9 +73,9 @@ public sealed class Screenshot : Component
     }
 
     /// <summary>A name no file has yet: a second capture within the same second gets " 2" before ".png", then " 3"...</summary>
-    string ScreenshotName()
+    string ScreenshotName(int width, int height)
     {
-        var name = Path.Combine(m_path, FileName(m_width, m_height, GameServices.Clock()));
+        var name = Path.Combine(m_path, FileName(width, height, GameServices.Clock()));
         var stem = name[..^".png".Length];
         for (int n = 2; File.Exists(name); n++) name = string.Format(CultureInfo.InvariantCulture, "{0} {1}.png", stem, n);
         return name;

@@ -4,7 +4,7 @@ using Rozorod.Engine.Interaction;
 using Rozorod.Engine.Scenes;
 using Rozorod.Engine.UI;
 using Rozorod.Levels;
-using Rozorod.Scenes;
+using Rozorod.UI;
 using Rozorod.Translation;
 
 namespace Rozorod.Editor;

@@ -159,7 +159,7 @@ public sealed class LevelWorkshop : Component
         EditorScreen.SetActive(screen == EditorScreen);
         MyLevelsScreen.SetActive(screen == MyLevelsScreen);
         // The music follows the menu's: these are screens of the menu.
-        Menu.RaiseScreenChanged("levels");
+        Menu.RaiseScreenChanged(GameScreen.Levels);
         m_switching = false;
     }
 

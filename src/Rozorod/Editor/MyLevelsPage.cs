@@ -1,7 +1,7 @@
 using Rozorod.Engine.Interaction;
 using Rozorod.Engine.Scenes;
 using Rozorod.Engine.UI;
-using Rozorod.Scenes;
+using Rozorod.UI;
 using Rozorod.Translation;
 
 namespace Rozorod.Editor;

@@ -32,7 +32,7 @@ public sealed class UserLevelPlay : Component
         Workshop.Menu.ScreenChanged += screen =>
         {
             // The board's back button or Esc took the player to the menu: back to the editor or My levels instead.
-            if (m_draft != null && screen == "menu" && !m_building) Leave();
+            if (m_draft != null && screen == GameScreen.Menu && !m_building) Leave();
         };
     }
 

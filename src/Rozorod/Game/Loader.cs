@@ -1,3 +1,5 @@
+using Rozorod.Save;
+
 namespace Rozorod.Game;
 
 /// <summary>The boot scene's component: makes sure the save store exists, then opens the next scene.</summary>

@@ -1,3 +1,8 @@
+using Rozorod.Audio;
+using Rozorod.Board;
+using Rozorod.Levels;
+using Rozorod.UI;
+
 namespace Rozorod.Game;
 
 public sealed partial class Manager

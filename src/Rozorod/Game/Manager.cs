@@ -1,4 +1,9 @@
 using System.Collections;
+using Rozorod.Board;
+using Rozorod.Levels;
+using Rozorod.Save;
+using Rozorod.Services;
+using Rozorod.UI;
 
 namespace Rozorod.Game;
 

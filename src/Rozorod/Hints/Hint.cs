@@ -1,5 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using Rozorod.Board;
+using Rozorod.Game;
+using Rozorod.Levels;
+using Rozorod.UI;
 
 namespace Rozorod.Hints;
 
@@ -39,6 +43,15 @@ public sealed class Hint : Component
     protected override void Awake() { Host.Services.Set(this); }
 
     protected override void Start() => Invoke(nameof(Initialize), 1f);
+
+    /// <summary>The window changed shape while the hand runs: it runs on between the pieces where they lie now.</summary>
+    protected override void OnScreenChanged()
+    {
+        if (m_hand == null || !m_hand.IsRunning || !m_hintHand.ActiveSelf) return;
+        StopCoroutine(m_hand);
+        m_hand = null;
+        InitializeHand();
+    }
 
     public void Initialize()
     {
@@ -291,6 +304,8 @@ public sealed class Hint : Component
     }
 
     readonly List<GameObject> m_marks = new();
+    /// <summary>The mark copied onto each piece of the hinted move (reduced motion).</summary>
+    public GameObject m_markTemplate = null!;
     readonly List<(Image image, float width, Color colour)> m_zoneMarks = new();
 
     /// <summary>
@@ -308,7 +323,7 @@ public sealed class Hint : Component
             image.OutlineColor = Theme.Gold;
             return;
         }
-        m_marks.Add(PieceMark.Create(o, Theme.Gold, "light_bulb", "HintMark"));
+        m_marks.Add(GameObject.Instantiate(m_markTemplate, o));
     }
 
     public IReadOnlyList<GameObject> Marks => m_marks;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Rozorod.Board;
+using Rozorod.Game;
 
 namespace Rozorod.Levels;
 

@@ -1,4 +1,9 @@
 using System.Globalization;
+using Rozorod.Game;
+using Rozorod.Hints;
+using Rozorod.Save;
+using Rozorod.Translation;
+using Rozorod.UI;
 
 namespace Rozorod.Levels;
 

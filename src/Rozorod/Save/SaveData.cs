@@ -1,5 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Rozorod.Audio;
+using Rozorod.Game;
+using Rozorod.Translation;
 
 namespace Rozorod.Save;
 

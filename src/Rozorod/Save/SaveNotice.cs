@@ -1,3 +1,5 @@
+using Rozorod.Translation;
+
 namespace Rozorod.Save;
 
 /// <summary>
@@ -42,17 +44,5 @@ public sealed class SaveNotice : Component
         Label.Value = Tr.Text(KeyFor(m_shown));
         // Above every screen and popup of the canvas.
         Strip.SetAsLastSibling();
-    }
-
-    public static SaveNotice Compose(GameSceneRefs r)
-    {
-        var strip = Ui.Panel(r.Canvas, "SaveNotice", Theme.Mistake, 24);
-        strip.GameObject.Place(0.5f, 0f, 1040, 52, 0, 30);
-        var label = Ui.Label(strip.GameObject, "Text", "", 32, Color.White, bold: true);
-        label.GameObject.Stretch(20, 4, 20, 4);
-        var notice = r.Game.AddComponent<SaveNotice>();
-        notice.Strip = strip.GameObject;
-        notice.Label = label;
-        return notice;
     }
 }

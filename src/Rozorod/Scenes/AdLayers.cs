@@ -1,4 +1,7 @@
 using System.Numerics;
+using Rozorod.Services.AdNetwork;
+using Rozorod.Services;
+using Rozorod.UI;
 
 namespace Rozorod.Scenes;
 
@@ -54,7 +57,7 @@ public static class AdLayers
 
         // Every overlay says whose ad it is.
         var own = Ui.Translated(overlay, "OwnAd", "The game's own ad, for the game itself", 42, Color.White.WithAlpha(0.9f), bold: true);
-        own.GameObject.Place(0.5f, 0f, 960, 90, 0, 300);
+        own.GameObject.Place(0.5f, 0f, 960, 90, 0, 300).InLandscape(0.5f, 1f, 960, 80, 0, -150);
 
         var pill = Ui.Panel(overlay, "RewardPill", Color.White.WithAlpha(0.18f), 40);
         pill.GameObject.Place(0.5f, 0f, 520, 84, 0, 110);
@@ -80,7 +83,8 @@ public static class AdLayers
 
         var card = Ui.Panel(overlay, "Card", Theme.Panel, 60, raycast: true);
         card.Shadow = 18;
-        card.GameObject.Place(0.5f, 0.5f, 920, 1080, 0, 0);
+        // Landscape: the card smaller and a little higher, the line that says whose ad it is below it.
+        card.GameObject.Place(0.5f, 0.5f, 920, 1080, 0, 0).InLandscape(0.5f, 0.5f, 920, 1080, 0, -30).ScaleInLandscape(0.66f);
         var artRow = Ui.Node(card.GameObject, "Art");
         artRow.Place(0.5f, 0f, 840, 250, 0, 220);
         Ui.HStack(artRow, 40);
@@ -101,7 +105,7 @@ public static class AdLayers
         brandName.GameObject.SizeDelta = new Vector2(400, 90);
 
         var note = Ui.Label(overlay, "Note", "", 38, Color.White.WithAlpha(0.8f));
-        note.GameObject.Place(0.5f, 1f, 960, 80, 0, -90);
+        note.GameObject.Place(0.5f, 1f, 960, 80, 0, -90).InLandscape(0.5f, 1f, 960, 70, 0, -55);
         layer.m_note = note;
 
         // ---- banner strip at the bottom of the gameplay screen, under the result screens ----
@@ -109,17 +113,22 @@ public static class AdLayers
         banner.Shadow = 8;
         banner.OutlineWidth = 4;
         banner.OutlineColor = Theme.Track;
-        banner.GameObject.Place(0.5f, 1f, 1040, 160, 0, -95);
+        // In landscape a tall card at the foot of the right side panel, below the hint button.
+        float panel = GameScene.SidePanel;
+        banner.GameObject.Place(0.5f, 1f, 1040, 160, 0, -95).InLandscape(1f, 1f, panel - 16, 380, -panel / 2, -210);
         banner.GameObject.SiblingIndex = r.Board.SiblingIndex + 1;
         var bannerIcon = Ui.Icon(banner.GameObject, "Icon", "brain", 112);
-        bannerIcon.GameObject.Place(0f, 0.5f, 112, 112, 86);
+        bannerIcon.GameObject.Place(0f, 0.5f, 112, 112, 86).InLandscape(0.5f, 0f, 96, 96, 0, 70);
         var bannerTitle = Ui.Translated(banner.GameObject, "Title", "Train your brain every day", 44, Theme.Ink, bold: true, align: TextAlign.Left);
-        bannerTitle.GameObject.Place(0f, 0.5f, 650, 60, 490, -26);
+        bannerTitle.GameObject.Place(0f, 0.5f, 650, 60, 490, -26).InLandscape(0.5f, 0f, panel - 40, 170, 0, 210);
+        bannerTitle.FontSizeInLandscape(34);
         var bannerText = Ui.Translated(banner.GameObject, "Subtitle", "Bonus memory levels and secret levels inside", 34, Theme.InkSoft, align: TextAlign.Left);
-        bannerText.GameObject.Place(0f, 0.5f, 650, 50, 490, 30);
+        // The side panel is too narrow for the subtitle's long words (German compounds): the card shows the title only.
+        bannerText.GameObject.Place(0f, 0.5f, 650, 50, 490, 30).OnlyIn(ScreenShape.Portrait);
         var bannerBadge = Ui.Panel(banner.GameObject, "AdBadge", Theme.Gold, 20);
         bannerBadge.GameObject.Place(1f, 0.5f, 84, 50, -28);
         bannerBadge.GameObject.Pivot = new Vector2(1f, 0.5f);
+        bannerBadge.GameObject.InLandscape(0.5f, 1f, 84, 50, 0, -44).PivotInLandscape(0.5f, 0.5f);
         var bannerBadgeLabel = Ui.Translated(bannerBadge.GameObject, "Label", "Ad", 30, Theme.Ink, bold: true);
         bannerBadgeLabel.GameObject.Stretch();
         FitBadge(bannerBadge.GameObject, bannerBadgeLabel, 84, 16);

@@ -1,3 +1,6 @@
+using Rozorod.Game;
+using Rozorod.UI;
+
 namespace Rozorod.Scenes;
 
 /// <summary>The boot scene: the loader that makes sure the save store exists, over a plain splash.</summary>

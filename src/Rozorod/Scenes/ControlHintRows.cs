@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rozorod.UI;
 
 namespace Rozorod.Scenes;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Rozorod.Game;
+using Rozorod.UI;
 
 namespace Rozorod.Scenes;
 
@@ -15,7 +17,7 @@ public static class CreditsScreen
     public const string GameNotice = "© The Rozorod Uvodo developers. Code, music and sound effects: MIT License";
     public const string FontNotice = "Noto Sans © The Noto Project Authors. SIL Open Font License 1.1";
 
-    public static void Compose(GameSceneRefs r, GameObject settingsCard, PopupRegistration register)
+    public static void Compose(GameSceneRefs r, GameObject settingsCard)
     {
         // At the foot of the settings screen, below its card on the dimmed backdrop: out of the way of the switches
         // and the language choice, and on screen however tall the card grows.
@@ -25,7 +27,8 @@ public static class CreditsScreen
 
         var (popup, group) = Ui.Overlay(r.Canvas, "CreditsScreen");
         // A little larger than the settings card, which it covers.
-        var card = ResultScreens.Card(popup, 960, 1640);
+        // In landscape the card keeps its composition, smaller: the notices stay at least as large as on a phone.
+        var card = ResultScreens.Card(popup, 960, 1640).ScaleInLandscape(0.62f);
         PopupFade.Attach(popup, group, card);
         open.OnClick.Add(() => { popup.SetAsLastSibling(); popup.SetActive(true); });
 
@@ -46,7 +49,7 @@ public static class CreditsScreen
         done.GameObject.Place(0.5f, 1f, 520, 140, 0, -120);
         done.OnClick.Add(() => popup.SetActive(false));
 
-        register.Add(popup);
+        r.Popups.Add(popup);
     }
 
     /// <summary>An icon, a translated heading and an untranslated notice (names and licences stay as written).</summary>

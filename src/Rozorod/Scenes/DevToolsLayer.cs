@@ -1,8 +1,25 @@
+using Rozorod.DevTools;
+using Rozorod.UI;
+
 namespace Rozorod.Scenes;
 
 /// <summary>The developer tools in the scene: the frame-rate and ad status labels (with --show-fps) and the screenshot key.</summary>
 public static class DevToolsLayer
 {
+    /// <summary>Puts the player that plays by itself on the game scene, with the parts it presses.</summary>
+    public static Autoplayer AddAutoplayer(GameSceneRefs r)
+    {
+        var player = r.Game.AddComponent<Autoplayer>();
+        player.Hub = r.Manager;
+        player.Gen = r.LevelGenerator;
+        player.PI = r.PlayerInterface;
+        player.Results = r.ResultButtons;
+        player.Menu = r.MainMenu;
+        player.Back = r.BackNavigation;
+        player.HowTo = r.Game.GetComponent<HowToPlay>();
+        return player;
+    }
+
     public static void Compose(GameSceneRefs r)
     {
         var platform = EngineHost.Current!.Platform;
@@ -23,9 +40,9 @@ public static class DevToolsLayer
         var shot = r.Game.AddComponent<Screenshot>();
         shot.m_camera = Camera.Main;
         shot.m_path = platform.Setting(Screenshot.FolderSetting) ?? Path.Combine(platform.DataFolder, "Screenshots");
-        // The game is portrait: capture the logical screen at its own shape.
-        shot.m_width = 1080;
-        shot.m_height = 1920;
+        // The logical screen at its own shape: 1080 × 1920 in portrait, the landscape reference in a wide window.
+        shot.m_width = 0;
+        shot.m_height = 0;
         // Developer shortcuts act only with --dev.
         if (!r.Options.Dev) shot.m_captureKey = Key.None;
         r.PlayerInterface.m_devShortcuts = r.Options.Dev;

@@ -1,3 +1,6 @@
+using Rozorod.Levels;
+using Rozorod.Services;
+
 namespace Rozorod.Scenes;
 
 /// <summary>Puts the game's two scenes on a host: the boot scene (build index 0) and the game scene (1).</summary>

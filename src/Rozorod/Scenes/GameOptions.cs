@@ -1,3 +1,5 @@
+using Rozorod.Services;
+
 namespace Rozorod.Scenes;
 
 /// <summary>Settings given to the game at start (command line, environment, tests).</summary>

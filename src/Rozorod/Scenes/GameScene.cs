@@ -1,4 +1,11 @@
 using System.Numerics;
+using Rozorod.Audio;
+using Rozorod.Board;
+using Rozorod.Game;
+using Rozorod.Hints;
+using Rozorod.Levels;
+using Rozorod.Services;
+using Rozorod.UI;
 
 namespace Rozorod.Scenes;
 
@@ -65,11 +72,15 @@ public static class GameScene
         r.Workshop = EditorScreens.Compose(r);
         AdLayers.Compose(r);
         DevToolsLayer.Compose(r);
-        SaveNotice.Compose(r);
+        SaveNoticeStrip.Compose(r);
 
-        r.BackNavigation = r.Game.AddComponent<BackNavigation>();
-        r.BackNavigation.Refs = r;
-        r.BackNavigation.Popups.Add(r.OrderDoneScreen);
+        var back = r.BackNavigation = r.Game.AddComponent<BackNavigation>();
+        back.AdsLayer = r.AdsLayer;
+        back.Menu = r.MainMenu;
+        back.LevelsMap = r.LevelsGenerator;
+        back.Results = r.ResultButtons;
+        back.Popups.Add(r.OrderDoneScreen);
+        back.Popups.AddRange(r.Popups);
         r.Game.AddComponent<MusicDirector>().Menu = r.MainMenu;
         ComposePadShortcuts(r, intro);
         return r;
@@ -99,13 +110,14 @@ public static class GameScene
         var screen = r.GameplayScreen;
 
         // ---- board with the four level areas ----
-        r.Board = Ui.Stretched(screen, "Board", 0, 230, 0, 190);
+        // Portrait: between the top bar and the banner. Landscape: the full height between the two side panels.
+        r.Board = Ui.Stretched(screen, "Board", 0, 230, 0, 190).StretchInLandscape(SidePanel, 20, SidePanel, 20);
         r.Board.AddComponent<BoardShaker>();
         // A click on the empty board drops a click-click selection.
         var boardHit = r.Board.AddComponent<Image>();
         boardHit.Color = Color.Clear;
         r.Board.AddComponent<DeselectOnClick>();
-        r.Game.AddComponent<PieceSelection>();
+        r.Game.AddComponent<PieceSelection>().m_markTemplate = PieceMark.Template(Theme.Purple, "pushpin", "SelectionMark");
         r.Game.AddComponent<BoardHistory>();
         var gen = r.Game.AddComponent<LevelGenerator>();
         r.LevelGenerator = gen;
@@ -113,16 +125,20 @@ public static class GameScene
         gen.m_levels = r.Options.LevelOrder;
         gen.m_levelName = r.Options.LevelName;
 
-        // Connection: three columns laid out left, middle, right by sibling order.
-        var connection = Ui.Stretched(r.Board, "ConnectionLevel", 30, 10, 30, 10);
+        // Connection: three columns laid out left, middle, right by sibling order. In landscape the columns are rows,
+        // top, middle and bottom, across the width of the board: six pieces side by side are larger than six stacked.
+        var connection = Ui.Stretched(r.Board, "ConnectionLevel", 30, 10, 30, 10).StretchInLandscape(8, 8, 8, 8);
         var strips = Ui.Stretched(connection, "Strips");
         strips.IgnoreLayout = true;
-        Ui.HStack(strips, 0, distribute: true).ExpandHeight = true;
+        var stripColumns = Ui.HStack(strips, 0, distribute: true);
+        stripColumns.ExpandHeight = true;
+        strips.AddShapeComponents(stripColumns, Rows(strips));
         var board = Ui.Stretched(connection, "Columns");
         board.IgnoreLayout = true;
         board.AddComponent<LineLayer>();
         var columns = Ui.HStack(board, 0, distribute: true);
         columns.ExpandHeight = true;
+        board.AddShapeComponents(columns, Rows(board));
         gen.m_leftParent = Column(board, "Left", strips);
         gen.m_centralParent = Column(board, "Middle", strips);
         gen.m_rightParent = Column(board, "Right", strips);
@@ -131,35 +147,39 @@ public static class GameScene
         // Combination: the container with the stage's clues, and the bottom row of answers.
         var combination = Ui.Stretched(r.Board, "CombinationLevel");
         gen.m_combinationLevel = combination;
+        // In landscape the container and its prompt stand on the left half, the answers on the right half.
         var ask = Ui.Translated(combination, "Prompt", "Which emoji completes the set?", 50, Theme.InkSoft, bold: true);
-        ask.GameObject.Place(0.5f, 0.04f, 1000, 90);
+        ask.GameObject.Place(0.5f, 0.04f, 1000, 90).InLandscape(0.28f, 0.2f, 540, 130);
         var containerPanel = Ui.Panel(combination, "Container", Theme.Panel, 48, raycast: true);
         containerPanel.Shadow = 10;
         containerPanel.OutlineWidth = 6;
         containerPanel.OutlineColor = Theme.Track;
-        containerPanel.GameObject.Place(0.5f, 0.29f, 1000, 380);
+        containerPanel.GameObject.Place(0.5f, 0.29f, 1000, 380).InLandscape(0.28f, 0.43f, 560, 260);
         var containerRow = Ui.HStack(containerPanel.GameObject, 14, distribute: true);
         containerRow.PaddingLeft = containerRow.PaddingRight = 20;
+        containerRow.ShrinkToFit = true;
         gen.m_emojiContainer = containerPanel.GameObject.AddComponent<EmojiContainer>();
         containerPanel.GameObject.AddComponent<PlacerScirpt>().PlacerType = PlacerType.Combination;
         var plus = Ui.Label(combination, "DropHere", "?", 120, Theme.Track, bold: true);
-        plus.GameObject.Place(0.5f, 0.52f, 300, 140);
+        plus.GameObject.Place(0.5f, 0.52f, 300, 140).InLandscape(0.28f, 0.66f, 300, 140);
         var bottomPanel = Ui.Panel(combination, "BottomPanel", Theme.Track.WithAlpha(0.55f), 48);
-        bottomPanel.GameObject.Place(0.5f, 0.78f, 1020, 560);
+        bottomPanel.GameObject.Place(0.5f, 0.78f, 1020, 560).SpanInLandscape(0.56f, 0.08f, 1f, 0.92f, 10, 0, 10, 0);
         var bottom = Ui.Stretched(combination, "BottomRow");
-        bottom.Place(0.5f, 0.78f, 1000, 540);
-        Ui.Grid(bottom, new Vector2(180, 180), 18, 18, 5);
+        bottom.Place(0.5f, 0.78f, 1000, 540).SpanInLandscape(0.56f, 0.08f, 1f, 0.92f, 24, 14, 24, 14);
+        var answers = Ui.Grid(bottom, new Vector2(180, 180), 18, 18, 5);
+        bottom.AddShapeComponents(answers, Grid(bottom, new Vector2(180, 180), 18, 18, 3));
         gen.m_connectionBottomData = bottom;
 
         // Special: pairs and triples in grids of four columns; groups of four spread over the combo areas. The grids
         // size themselves from their cards: up to twenty in rows of four big cards, more in six rows of smaller ones.
         var special = Ui.Stretched(r.Board, "SpecialLevel");
         gen.m_specialLevel = special;
-        var two = Ui.Stretched(special, "TwoLines", 30, 40, 30, 40);
+        // In landscape the cards lie in rows of six, the combo areas side by side.
+        var two = Ui.Stretched(special, "TwoLines", 30, 40, 30, 40).StretchInLandscape(10, 10, 10, 10);
         CardGrid(two, Ui.Grid(two, new Vector2(220, 260), 24, 24, 4));
-        var three = Ui.Stretched(special, "ThreeLines", 30, 40, 30, 40);
+        var three = Ui.Stretched(special, "ThreeLines", 30, 40, 30, 40).StretchInLandscape(10, 10, 10, 10);
         CardGrid(three, Ui.Grid(three, new Vector2(220, 260), 24, 24, 4));
-        var combo = Ui.Stretched(special, "Combo", 20, 20, 20, 20);
+        var combo = Ui.Stretched(special, "Combo", 20, 20, 20, 20).StretchInLandscape(10, 10, 10, 10);
         var comboGrid = Ui.Grid(combo, new Vector2(500, 700), 20, 30, 2);
         var comboAreas = new GameObject[LevelFiles.ComboAreas];
         var areaGrids = new GridLayoutGroup[comboAreas.Length];
@@ -179,6 +199,11 @@ public static class GameScene
             new CardGridFit.SizeStep(LevelFiles.SmallComboAreas, new Vector2(500, 700), 20, 30, 2, new Vector2(210, 250), 20),
             new CardGridFit.SizeStep(LevelFiles.ComboAreas, new Vector2(510, 458), 16, 16, 2, new Vector2(176, 200), 16),
         };
+        comboFit.LandscapeSteps = new[]
+        {
+            new CardGridFit.SizeStep(LevelFiles.SmallComboAreas, new Vector2(560, 480), 20, 20, 2, new Vector2(200, 220), 20),
+            new CardGridFit.SizeStep(LevelFiles.ComboAreas, new Vector2(440, 480), 16, 16, 3, new Vector2(180, 210), 16),
+        };
         gen.m_specialTwo = two;
         gen.m_specialThree = three;
         gen.m_specialCombo = comboAreas;
@@ -186,8 +211,10 @@ public static class GameScene
         // Secret: four spots and the shared bottom row.
         var secret = Ui.Stretched(r.Board, "SecretLevel");
         gen.m_secretLevel = secret;
-        var spots = Ui.Stretched(secret, "Spots", 20, 0, 20, 560);
-        Ui.Grid(spots, new Vector2(500, 440), 20, 20, 2);
+        // In landscape the spots stand two by two on the left, the pieces to drop on the right.
+        var spots = Ui.Stretched(secret, "Spots", 20, 0, 20, 560).SpanInLandscape(0f, 0f, 0.62f, 1f, 10, 20, 10, 20);
+        var spotGrid = Ui.Grid(spots, new Vector2(500, 440), 20, 20, 2);
+        spots.AddShapeComponents(spotGrid, Grid(spots, new Vector2(440, 440), 20, 20, 2));
         var spotList = new GameObject[LevelFiles.SecretSpots];
         var containers = new List<EmojiContainer>();
         for (int i = 0; i < spotList.Length; i++)
@@ -196,35 +223,41 @@ public static class GameScene
             spot.Shadow = 8;
             spot.OutlineWidth = 5;
             spot.OutlineColor = Theme.Track;
-            Ui.Grid(spot.GameObject, new Vector2(180, 180), 24, 24, 2);
+            var inSpot = Ui.Grid(spot.GameObject, new Vector2(180, 180), 24, 24, 2);
+            spot.GameObject.AddShapeComponents(inSpot, Grid(spot.GameObject, new Vector2(170, 170), 20, 20, 2));
             containers.Add(spot.GameObject.AddComponent<EmojiContainer>());
             spot.GameObject.AddComponent<PlacerScirpt>().PlacerType = PlacerType.Secret;
             spotList[i] = spot.GameObject;
         }
         gen.m_secretParents = spotList;
         var secretBottomPanel = Ui.Panel(secret, "SecretBottomPanel", Theme.Track.WithAlpha(0.55f), 44);
-        secretBottomPanel.GameObject.Place(0.5f, 1f, 1040, 520, 0, -270);
+        secretBottomPanel.GameObject.Place(0.5f, 1f, 1040, 520, 0, -270).SpanInLandscape(0.62f, 0.18f, 1f, 0.82f, 10, 0, 10, 0);
         var secretBottom = Ui.Stretched(secretBottomPanel.GameObject, "SecretBottomRow", 16, 16, 16, 16);
-        Ui.Grid(secretBottom, new Vector2(150, 150), 12, 16, 6);
+        var secretRow = Ui.Grid(secretBottom, new Vector2(150, 150), 12, 16, 6);
+        secretBottom.AddShapeComponents(secretRow, Grid(secretBottom, new Vector2(128, 128), 12, 16, 3));
         gen.SecretBottomParent = secretBottom;
 
         // ---- templates the builders copy ----
-        gen.m_bigTemplate = ConnectionTemplate("EmojiBig", 250, r);
-        gen.m_smallTemplate = ConnectionTemplate("EmojiSmall", 236, r);
+        // Landscape pieces are as large as a row allows: about twice the size on the same monitor.
+        gen.m_bigTemplate = ConnectionTemplate("EmojiBig", 250, r).SizeInLandscape(300, 300);
+        gen.m_smallTemplate = ConnectionTemplate("EmojiSmall", 236, r).SizeInLandscape(232, 232);
         gen.m_emojiCombination = DragTemplate<EmojiCombination>("EmojiCombination", 180);
         gen.m_emojiSecret = DragTemplate<EmojiSecret>("EmojiSecret", 150);
         gen.m_specialTemplate = CardTemplate();
 
         // ---- top bar ----
+        // Landscape: the bar spans the screen and its controls stand in the side panels, the back and help buttons
+        // on the left, the level's name and the hint on the right (and the banner, when house ads are on, below them).
         r.TopBar = Ui.Node(screen, "TopBar");
-        r.TopBar.Place(0.5f, 0f, 1080, 200, 0, 115);
+        r.TopBar.Place(0.5f, 0f, 1080, 200, 0, 115).StretchInLandscape();
         var menuButton = Ui.IconButton(r.TopBar, "MenuButton", "back_arrow", 130);
-        menuButton.GameObject.Place(0f, 0.5f, 130, 130, 100);
+        menuButton.GameObject.Place(0f, 0.5f, 130, 130, 100).InLandscape(0f, 0f, 104, 104, SidePanel / 2, 90);
         var label = Ui.Label(r.TopBar, "LevelLabel", "", 72, Theme.Ink, bold: true);
-        label.GameObject.Place(0.5f, 0.5f, 520, 130, 20);
+        label.GameObject.Place(0.5f, 0.5f, 520, 130, 20).InLandscape(1f, 0f, SidePanel - 16, 200, -SidePanel / 2, 130);
+        label.FontSizeInLandscape(48);
         gen.m_currentLevelText = label;
         var hintButton = Ui.IconButton(r.TopBar, "HintButton", "light_bulb", 140, Theme.Gold);
-        hintButton.GameObject.Place(1f, 0.5f, 140, 140, -100);
+        hintButton.GameObject.Place(1f, 0.5f, 140, 140, -100).InLandscape(1f, 0f, 120, 120, -SidePanel / 2, 310);
         r.HintButton = hintButton.GameObject.AddComponent<HintButton>();
         // Hidden at start: the ad check shows it once a rewarded ad is ready from the fourth level of the order on.
         hintButton.GameObject.SetActive(false);
@@ -237,6 +270,7 @@ public static class GameScene
         hand.IgnoreLayout = true;
         hand.SetActive(false);
         r.Hint = r.Game.AddComponent<Hint>();
+        r.Hint.m_markTemplate = PieceMark.Template(Theme.Gold, "light_bulb", "HintMark");
         r.Hint.m_hintButton = hintButton.GameObject;
         r.Hint.m_secretData = secretBottom;
         r.Hint.m_secretContainers = containers;
@@ -258,17 +292,43 @@ public static class GameScene
             new CardGridFit.SizeStep(20, new Vector2(220, 260), 24, 24, 4, default, 0),
             new CardGridFit.SizeStep(24, new Vector2(186, 218), 18, 18, 4, default, 0),
         };
+        // Rows of six: two rows of twelve cards, four of twenty-four (the grid shrinks them to the board's height).
+        fit.LandscapeSteps = new[] { new CardGridFit.SizeStep(24, new Vector2(220, 260), 24, 24, 6, default, 0) };
     }
+
+    /// <summary>The width of each side panel of the landscape gameplay screen, in landscape units.</summary>
+    public const float SidePanel = 188;
+
+    /// <summary>The landscape stack of a connection board: the columns as rows, each as wide as the board.</summary>
+    static VerticalLayoutGroup Rows(GameObject node)
+    {
+        var rows = node.AddComponent<VerticalLayoutGroup>();
+        rows.Distribute = true;
+        rows.ExpandWidth = true;
+        rows.ShrinkToFit = true;
+        return rows;
+    }
+
+    /// <summary>A grid of a given cell, spacing and columns (a shape's second grid on the same node).</summary>
+    static GridLayoutGroup Grid(GameObject node, Vector2 cell, float spacingX, float spacingY, int columns) =>
+        Ui.Grid(node, cell, spacingX, spacingY, columns);
 
     static GameObject Column(GameObject parent, string name, GameObject strips)
     {
+        // In landscape a column is a row: its height is the row's (shrunk to its slot), its pieces side by side.
         var col = new GameObject(name, parent) { SizeDelta = new Vector2(310, 100) };
+        col.SizeInLandscape(100, 1000);
         var stack = Ui.VStack(col, 0, distribute: true);
         stack.ShrinkToFit = true;
         stack.PaddingTop = stack.PaddingBottom = 24;
+        var row = Ui.HStack(col, 0, distribute: true);
+        row.ShrinkToFit = true;
+        row.PaddingLeft = row.PaddingRight = 8;
+        col.AddShapeComponents(stack, row);
         // The column's background strip lies in a layer under the lines, and shows only while the column holds pieces.
         var strip = Ui.Panel(strips, name + "Strip", Theme.Track.WithAlpha(0.45f), 70);
         strip.GameObject.SizeDelta = new Vector2(310, 100);
+        strip.GameObject.SizeInLandscape(100, 1000);
         strip.GameObject.AddComponent<ColumnStrip>().Column = col;
         return col;
     }

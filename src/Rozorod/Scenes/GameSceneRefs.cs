@@ -1,3 +1,10 @@
+using Rozorod.Audio;
+using Rozorod.Game;
+using Rozorod.Hints;
+using Rozorod.Levels;
+using Rozorod.Services;
+using Rozorod.UI;
+
 namespace Rozorod.Scenes;
 
 /// <summary>References the parts of the game scene hand each other while it is composed.</summary>
@@ -24,4 +31,6 @@ public sealed class GameSceneRefs
     public readonly List<Button> MapPageTabs = new();
     public GameObject OrderDoneScreen = null!;
     public Editor.LevelWorkshop Workshop = null!;
+    /// <summary>The popups Esc closes first, in the order they are composed (the last one first).</summary>
+    public List<GameObject> Popups = new();
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Rozorod.Translation;
+using Rozorod.UI;
 
 namespace Rozorod.Scenes;
 
@@ -11,10 +13,11 @@ public static class HowToPlayCard
         // A click anywhere on the dimmed board dismisses the card as well.
         var dim = popup.GetChild(0);
         var dimButton = dim.AddComponent<Button>();
-        var card = ResultScreens.Card(popup, 900, 1060);
+        var card = ResultScreens.Card(popup, 900, 1060).ScaleInLandscape(0.92f);
         PopupFade.Attach(popup, group, card);
         var how = r.Game.AddComponent<HowToPlay>();
         how.Popup = popup;
+        r.Popups.Add(popup);
         how.ShowFirstTime = r.Options.HowToPlay;
         dimButton.OnClick.Add(how.Close);
 
@@ -48,7 +51,7 @@ public static class HowToPlayCard
 
         // The "?" button beside the back button shows the card of the board in play.
         var help = Ui.IconButton(r.TopBar, "HowToPlayButton", "question", 110);
-        help.GameObject.Place(0f, 0.5f, 110, 110, 250);
+        help.GameObject.Place(0f, 0.5f, 110, 110, 250).InLandscape(0f, 0f, 94, 94, GameScene.SidePanel / 2, 215);
         help.OnClick.Add(how.ShowCurrent);
         return how;
     }

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Rozorod.Audio;
+using Rozorod.Services;
+using Rozorod.UI;
 
 namespace Rozorod.Scenes;
 
@@ -8,11 +11,11 @@ namespace Rozorod.Scenes;
 /// </summary>
 public static class ReminderLayers
 {
-    public static void Compose(GameSceneRefs r, PopupRegistration register)
+    public static void Compose(GameSceneRefs r)
     {
         var toast = ComposeToast(r);
         var review = ComposeReview(r);
-        register.Add(review.Popup);
+        r.Popups.Add(review.Popup);
         // The toast shows the reminders of the local scheduler, and the dialog is the review prompt, where the run chose them.
         toast.Scheduler = GameServices.Notifications as LocalReminderScheduler;
         if (GameServices.Review is InGameReview inGame) inGame.Dialog = review;
@@ -42,7 +45,7 @@ public static class ReminderLayers
     static ReviewDialog ComposeReview(GameSceneRefs r)
     {
         var (popup, group) = Ui.Overlay(r.Canvas, "ReviewDialog");
-        var card = ResultScreens.Card(popup, 900, 1060);
+        var card = ResultScreens.Card(popup, 900, 1060).ScaleInLandscape(0.92f);
         PopupFade.Attach(popup, group, card);
         var dialog = r.Game.AddComponent<ReviewDialog>();
         dialog.Popup = popup;

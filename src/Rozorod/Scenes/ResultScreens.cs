@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rozorod.UI;
 
 namespace Rozorod.Scenes;
 
@@ -14,7 +15,11 @@ public static class ResultScreens
         pi.m_hint = r.Hint;
         var buttons = r.Game.AddComponent<ResultButtons>();
         r.ResultButtons = buttons;
-        buttons.Refs = r;
+        buttons.PI = r.PlayerInterface;
+        buttons.Hub = r.Manager;
+        buttons.Levels = r.LevelGenerator;
+        buttons.Hint = r.Hint;
+        buttons.Menu = r.MainMenu;
 
         // ---- try again ----
         var (tryScreen, tryGroup) = Ui.Overlay(screen, "TryAgainScreen");
@@ -31,19 +36,21 @@ public static class ResultScreens
 
         // ---- you win ----
         var (winScreen, winGroup) = Ui.Overlay(screen, "YouWinScreen");
-        var winPanel = Card(winScreen, 920, 1320);
-        Ui.Icon(winPanel, "Icon", "trophy", 230).GameObject.Place(0.5f, 0f, 230, 230, 0, 170);
-        Ui.Translated(winPanel, "Title", "You win!", 104, Theme.Ink, bold: true).GameObject.Place(0.5f, 0f, 820, 140, 0, 370);
+        // Landscape: a wide card, the trophy and the title on the left, the phase's progress and the buttons on the right.
+        var winPanel = Card(winScreen, 920, 1320).InLandscape(0.5f, 0.5f, 1400, 840);
+        Ui.Icon(winPanel, "Icon", "trophy", 230).GameObject.Place(0.5f, 0f, 230, 230, 0, 170).InLandscape(0f, 0f, 300, 300, 270, 300);
+        Ui.Translated(winPanel, "Title", "You win!", 104, Theme.Ink, bold: true).GameObject.Place(0.5f, 0f, 820, 140, 0, 370)
+            .InLandscape(0f, 0f, 480, 150, 270, 560);
 
         var stage = Ui.Node(winPanel, "Stage");
-        stage.Place(0.5f, 0f, 780, 100, 0, 500);
+        stage.Place(0.5f, 0f, 780, 100, 0, 500).InLandscape(0f, 0f, 780, 100, 940, 130);
         var phaseIcon = Ui.Icon(stage, "PhaseIcon", "seedling", 90);
         phaseIcon.GameObject.Place(0f, 0.5f, 90, 90, 60);
         var stageName = Ui.Label(stage, "StageName", "", 50, Theme.InkSoft, bold: true, align: TextAlign.Left);
         stageName.GameObject.Place(0f, 0.5f, 600, 90, 420);
 
         var sliderNode = Ui.Node(winPanel, "WinSlider");
-        sliderNode.Place(0.5f, 0f, 760, 64, 0, 610);
+        sliderNode.Place(0.5f, 0f, 760, 64, 0, 610).InLandscape(0f, 0f, 760, 64, 940, 240);
         var (slider, fill, sliderLabel) = ProgressBar(sliderNode);
         var winSlider = sliderNode.AddComponent<LevelsSlider>();
         winSlider.m_slider = slider;
@@ -57,10 +64,10 @@ public static class ResultScreens
         winSlider.m_icon = phaseIcon;
         winSlider.m_stage = stageName;
         winSlider.m_phases = PhaseIcons();
-        winSlider.m_stages = PhaseNames;
+        winSlider.m_stages = Phases.Names;
 
         var starRow = Ui.Node(winPanel, "Stars");
-        starRow.Place(0.5f, 0f, 640, 150, 0, 760);
+        starRow.Place(0.5f, 0f, 640, 150, 0, 760).InLandscape(0f, 0f, 640, 150, 940, 390);
         Ui.HStack(starRow, 26);
         var stars = starRow.AddComponent<Stars>();
         stars.m_isPercent = true;
@@ -70,11 +77,11 @@ public static class ResultScreens
 
         var next = Ui.Button(winPanel, "NextButton", "Next", Theme.Good, new Vector2(560, 150), 62, icon: "play_button");
         next.GameObject.AddComponent<FocusStart>(); // the keyboard focus starts on the screen's main button
-        next.GameObject.Place(0.5f, 1f, 560, 150, 0, -300);
+        next.GameObject.Place(0.5f, 1f, 560, 150, 0, -300).InLandscape(0f, 0f, 560, 150, 940, 580);
         next.OnClick.Add(buttons.Next);
         // The bonus for a rewarded ad is a smaller button of its own below Next, never in Next's place.
         var iq = Ui.Button(winPanel, "GetIQButton", "Get IQ", Theme.Card, new Vector2(460, 110), 46, Theme.Purple, icon: "brain");
-        iq.GameObject.Place(0.5f, 1f, 460, 110, 0, -115);
+        iq.GameObject.Place(0.5f, 1f, 460, 110, 0, -115).InLandscape(0f, 0f, 460, 110, 940, 745);
         var iqFace = iq.GameObject.GetComponent<Image>()!;
         iqFace.OutlineWidth = 5;
         iqFace.OutlineColor = Theme.Purple;
@@ -82,7 +89,7 @@ public static class ResultScreens
         iq.GameObject.SetActive(false);
         // Next itself declines the bonus; the decline button of the win screen stays out of the way.
         var (noThanks, noThanksText) = Ui.TextButton(winPanel, "NoThanksButton", "No, thanks", new Vector2(400, 90), 44, Theme.InkSoft);
-        noThanks.GameObject.Place(0.5f, 1f, 400, 90, 0, -100);
+        noThanks.GameObject.Place(0.5f, 1f, 400, 90, 0, -100).InLandscape(0f, 0f, 400, 90, 940, 745);
         noThanks.OnClick.Add(buttons.Next);
         noThanks.GameObject.SetActive(false);
         pi.m_youWinScreen = winScreen;
@@ -98,7 +105,7 @@ public static class ResultScreens
 
         // ---- special-level offer ----
         var (offerScreen, offerGroup) = Ui.Overlay(screen, "SpecialLevelScreen");
-        var offerPanel = Card(offerScreen, 900, 1000);
+        var offerPanel = Card(offerScreen, 900, 1000).ScaleInLandscape(0.92f);
         Ui.Icon(offerPanel, "Icon", "sparkles", 220).GameObject.Place(0.5f, 0f, 220, 220, 0, 170);
         Ui.Translated(offerPanel, "Title", "Bonus level!", 96, Theme.Ink, bold: true).GameObject.Place(0.5f, 0f, 800, 130, 0, 370);
         Ui.Translated(offerPanel, "Subtitle", "You earned a star. Watch a short ad to play a bonus memory level.", 46, Theme.InkSoft).GameObject.Place(0.5f, 0f, 780, 170, 0, 520);
@@ -123,7 +130,7 @@ public static class ResultScreens
     {
         var pi = r.PlayerInterface;
         var (screen, group) = Ui.Overlay(r.Canvas, "OrderDoneScreen");
-        var panel = Card(screen, 900, 1200);
+        var panel = Card(screen, 900, 1200).ScaleInLandscape(0.84f);
         PopupFade.Attach(screen, group, panel);
         Ui.Icon(panel, "Icon", "trophy", 230).GameObject.Place(0.5f, 0f, 230, 230, 0, 170);
         Ui.Translated(panel, "Title", "All levels done!", 88, Theme.Ink, bold: true).GameObject.Place(0.5f, 0f, 820, 130, 0, 370);
@@ -137,7 +144,7 @@ public static class ResultScreens
         pi.m_orderDoneScreen = screen;
         pi.m_orderDonePoints = points;
         pi.m_orderDoneStars = stars;
-        pi.m_phaseCount = PhaseNames.Length;
+        pi.m_phaseCount = Phases.Names.Length;
         r.LevelGenerator.OrderCompleted += pi.ShowOrderCompleted;
         r.OrderDoneScreen = screen;
     }
@@ -154,9 +161,7 @@ public static class ResultScreens
         return value;
     }
 
-    public static readonly string[] PhaseNames = { "Sprout", "Sapling", "Grove", "Summit", "Orbit" };
-    public static readonly string[] PhaseIconIds = { "seedling", "herb", "deciduous_tree", "mountain", "rocket" };
-    public static Sprite?[] PhaseIcons() => PhaseIconIds.Select(Ui.Emoji).ToArray();
+    public static Sprite?[] PhaseIcons() => Phases.IconIds.Select(Ui.Emoji).ToArray();
 
     /// <summary>A white rounded card centred on an overlay, catching the pointer.</summary>
     public static GameObject Card(GameObject parent, float w, float h)

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Rozorod.Audio;
+using Rozorod.UI;
 
 namespace Rozorod.Scenes;
 
@@ -8,35 +10,36 @@ public static class SettingsScreen
     public static void Compose(GameSceneRefs r)
     {
         var (popup, group) = Ui.Overlay(r.Canvas, "SettingsScreen");
-        var card = ResultScreens.Card(popup, 940, 1600);
+        // Landscape: a wide card, the switches on the left, the languages and Done on the right.
+        var card = ResultScreens.Card(popup, 940, 1600).InLandscape(0.5f, 0.5f, 1800, 960, 0, -20).ScaleInLandscape(0.82f);
         var panel = r.Game.AddComponent<SettingsPanel>();
         panel.Popup = popup;
         PopupFade.Attach(popup, group, card);
 
         var gear = Ui.Icon(card, "Gear", "gear", 96);
-        gear.GameObject.Place(0f, 0f, 96, 96, 110, 110);
-        Ui.Translated(card, "Title", "Settings", 80, Theme.Ink, bold: true).GameObject.Place(0.5f, 0f, 560, 120, 0, 110);
+        gear.GameObject.Place(0f, 0f, 96, 96, 110, 110).InLandscape(0f, 0f, 96, 96, 110, 90);
+        Ui.Translated(card, "Title", "Settings", 80, Theme.Ink, bold: true).GameObject.Place(0.5f, 0f, 560, 120, 0, 110).InLandscape(0.5f, 0f, 560, 120, 0, 90);
         var close = Ui.IconButton(card, "CloseButton", "cross_mark", 110);
-        close.GameObject.Place(1f, 0f, 110, 110, -100, 110);
+        close.GameObject.Place(1f, 0f, 110, 110, -100, 110).InLandscape(1f, 0f, 110, 110, -100, 90);
         close.OnClick.Add(panel.Close);
 
-        SwitchRow(card, "VibrationRow", "vibration_mode", "Vibration", ShirtOption.Mode.Vibration, false, 230);
-        SwitchRow(card, "SoundRow", "speaker", "Sound effects", ShirtOption.Mode.EnableSFX, true, 350);
-        SwitchRow(card, "MusicRow", "notes", "Music", ShirtOption.Mode.EnableMusic, true, 470);
-        var motion = SwitchRowToggle(card, "ReducedMotionRow", "snail", "Reduced motion", 590);
+        SwitchRow(card, "VibrationRow", "vibration_mode", "Vibration", ShirtOption.Mode.Vibration, false, 230, 210);
+        SwitchRow(card, "SoundRow", "speaker", "Sound effects", ShirtOption.Mode.EnableSFX, true, 350, 330);
+        SwitchRow(card, "MusicRow", "notes", "Music", ShirtOption.Mode.EnableMusic, true, 470, 450);
+        var motion = SwitchRowToggle(card, "ReducedMotionRow", "snail", "Reduced motion", 590, 570);
         var motionOption = motion.GameObject.AddComponent<MotionOption>();
         motionOption.m_toggle = motion;
         motion.OnValueChanged.Add(_ => motionOption.UpdateValue());
-        AdsRow(card, 710);
-        RemindersRow(card, 830);
+        AdsRow(card, 710, 690);
+        RemindersRow(card, 830, 810);
 
         var globe = Ui.Icon(card, "LanguageIcon", "globe", 70);
-        globe.GameObject.Place(0f, 0f, 70, 70, 110, 935);
+        globe.GameObject.Place(0f, 0f, 70, 70, 110, 935).InLandscape(0f, 0f, 70, 70, 990, 210);
         Ui.Translated(card, "LanguageLabel", "Language", 50, Theme.InkSoft, bold: true, align: TextAlign.Left)
-            .GameObject.Place(0f, 0f, 600, 90, 470, 935);
+            .GameObject.Place(0f, 0f, 600, 90, 470, 935).InLandscape(0f, 0f, 600, 90, 1350, 210);
 
         var grid = Ui.Node(card, "Languages");
-        grid.Place(0.5f, 0f, 860, 376, 0, 1176);
+        grid.Place(0.5f, 0f, 860, 376, 0, 1176).InLandscape(0f, 0f, 860, 376, 1350, 460);
         Ui.Grid(grid, new Vector2(410, 112), 24, 20, 2);
         var choice = grid.AddComponent<LanguageChoice>();
         foreach (var (code, own, english) in LanguageChoice.Languages)
@@ -56,20 +59,18 @@ public static class SettingsScreen
         }
 
         var done = Ui.Button(card, "DoneButton", "Done", Theme.Good, new Vector2(520, 130), 56, icon: "check_mark");
-        done.GameObject.Place(0.5f, 1f, 520, 130, 0, -105);
+        done.GameObject.Place(0.5f, 1f, 520, 130, 0, -105).InLandscape(0f, 0f, 520, 130, 1350, 810);
         done.OnClick.Add(panel.Close);
 
-        var register = r.Game.AddComponent<PopupRegistration>();
-        register.Refs = r;
-        register.Add(popup);
-        CreditsScreen.Compose(r, card, register);
-        ReminderLayers.Compose(r, register);
+        r.Popups.Add(popup);
+        CreditsScreen.Compose(r, card);
+        ReminderLayers.Compose(r);
     }
 
     /// <summary>One row: icon, label and an on/off switch bound to a setting; the whole row toggles.</summary>
-    static void SwitchRow(GameObject card, string name, string icon, string labelKey, ShirtOption.Mode mode, bool inverting, float y)
+    static void SwitchRow(GameObject card, string name, string icon, string labelKey, ShirtOption.Mode mode, bool inverting, float y, float landscapeY)
     {
-        var toggle = SwitchRowToggle(card, name, icon, labelKey, y);
+        var toggle = SwitchRowToggle(card, name, icon, labelKey, y, landscapeY);
         if (mode == ShirtOption.Mode.Vibration) toggle.GameObject.AddComponent<FocusStart>();
         var option = toggle.GameObject.AddComponent<ShirtOption>();
         option.m_mode = mode;
@@ -79,9 +80,9 @@ public static class SettingsScreen
     }
 
     /// <summary>Ads: off (hints are free) or the game's own house ads; a line under the label says which.</summary>
-    static void AdsRow(GameObject card, float y)
+    static void AdsRow(GameObject card, float y, float landscapeY)
     {
-        var toggle = SwitchRowToggle(card, "AdsRow", "loudspeaker", "Ads", y);
+        var toggle = SwitchRowToggle(card, "AdsRow", "loudspeaker", "Ads", y, landscapeY);
         var row = toggle.GameObject;
         row.Children.First(c => c.Name == "Label").Place(0f, 0.5f, 460, 56, 360, -20);
         var note = Ui.Label(row, "Note", "", 32, Theme.InkSoft, align: TextAlign.Left);
@@ -93,9 +94,9 @@ public static class SettingsScreen
     }
 
     /// <summary>Reminders: the toasts of the daily reminders, on unless switched off.</summary>
-    static void RemindersRow(GameObject card, float y)
+    static void RemindersRow(GameObject card, float y, float landscapeY)
     {
-        var toggle = SwitchRowToggle(card, "RemindersRow", "bell", "Reminders", y);
+        var toggle = SwitchRowToggle(card, "RemindersRow", "bell", "Reminders", y, landscapeY);
         var option = toggle.GameObject.AddComponent<SaveSwitch>();
         option.Key = ReminderToast.SettingKey;
         option.Default = "True";
@@ -103,12 +104,12 @@ public static class SettingsScreen
         toggle.OnValueChanged.Add(option.Store);
     }
 
-    /// <summary>The row itself: icon, label, and the switch that draws its toggle.</summary>
-    static Toggle SwitchRowToggle(GameObject card, string name, string icon, string labelKey, float y)
+    /// <summary>The row itself: icon, label, and the switch that draws its toggle (in landscape, in the card's left half).</summary>
+    static Toggle SwitchRowToggle(GameObject card, string name, string icon, string labelKey, float y, float landscapeY)
     {
         var row = Ui.Panel(card, name, Theme.Card, 40, raycast: true);
         row.Shadow = 4;
-        row.GameObject.Place(0.5f, 0f, 840, 108, 0, y);
+        row.GameObject.Place(0.5f, 0f, 840, 108, 0, y).InLandscape(0f, 0f, 840, 108, 480, landscapeY);
         Ui.Icon(row.GameObject, "Icon", icon, 76).GameObject.Place(0f, 0.5f, 76, 76, 70);
         Ui.Translated(row.GameObject, "Label", labelKey, 48, Theme.Ink, bold: true, align: TextAlign.Left)
             .GameObject.Place(0f, 0.5f, 460, 100, 360);

@@ -1,3 +1,5 @@
+using Rozorod.Save;
+
 namespace Rozorod.Services;
 
 /// <summary>

@@ -1,4 +1,8 @@
 using System.Globalization;
+using Rozorod.Game;
+using Rozorod.Levels;
+using Rozorod.Save;
+using Rozorod.Services.AdNetwork;
 
 namespace Rozorod.Services;
 

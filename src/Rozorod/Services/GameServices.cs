@@ -1,8 +1,10 @@
+using Rozorod.Services.AdNetwork;
+
 namespace Rozorod.Services;
 
 /// <summary>
 /// The outside services the game calls, as chosen for this run and kept on its host: whoever starts the game (the
-/// desktop executable, a test) passes its choice to <see cref="GameApp.Register"/>, which is the only writer
+/// desktop executable, a test) passes its choice when it registers the game on its host, which is the only writer
 /// outside the tests.
 /// </summary>
 public static class GameServices

@@ -1,3 +1,7 @@
+using Rozorod.Services.AdNetwork;
+using Rozorod.Translation;
+using Rozorod.UI;
+
 namespace Rozorod.Services;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Rozorod.UI;
+
 namespace Rozorod.Services;
 
 /// <summary>The review prompt as the game's own dialog: it asks the dialog of the game scene composed last.</summary>

@@ -1,3 +1,5 @@
+using Rozorod.Services.AdNetwork;
+
 namespace Rozorod.Services;
 
 /// <summary>The outside services one run of the game uses, chosen by whoever starts it; null leaves the default.</summary>

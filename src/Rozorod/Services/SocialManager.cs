@@ -1,3 +1,5 @@
+using Rozorod.Game;
+
 namespace Rozorod.Services;
 
 /// <summary>Social-network analytics: starts the analytics layer, reports the app's activation and sends the game's events.</summary>

@@ -1,3 +1,5 @@
+using Rozorod.Save;
+
 namespace Rozorod.Translation;
 
 /// <summary>The interface texts of the current language, read from "_Translations/{language}/{group}".</summary>

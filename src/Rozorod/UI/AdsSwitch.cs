@@ -1,3 +1,6 @@
+using Rozorod.Services;
+using Rozorod.Translation;
+
 namespace Rozorod.UI;
 
 /// <summary>The ads switch: on stands for the house ads, off for no ads; the note under the label names the choice.</summary>

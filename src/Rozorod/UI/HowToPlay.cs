@@ -1,3 +1,8 @@
+using Rozorod.Game;
+using Rozorod.Levels;
+using Rozorod.Save;
+using Rozorod.Translation;
+
 namespace Rozorod.UI;
 
 /// <summary>
@@ -39,8 +44,6 @@ public sealed class HowToPlay : Component
             m_generator.LevelBuilt += OnLevelBuilt;
             if (m_generator.LastLevel.Length > 0) OnLevelBuilt(m_generator.LastLevel);
         }
-        var back = SceneManager.FindObjectOfType<BackNavigation>();
-        if (back != null && !back.Popups.Contains(Popup)) back.Popups.Add(Popup);
     }
 
     protected override void OnDestroy()

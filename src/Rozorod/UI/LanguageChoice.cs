@@ -1,3 +1,6 @@
+using Rozorod.Save;
+using Rozorod.Translation;
+
 namespace Rozorod.UI;
 
 /// <summary>The language buttons: stores the choice under "language" (every label follows) and marks the current one.</summary>

@@ -1,3 +1,7 @@
+using Rozorod.Levels;
+using Rozorod.Save;
+using Rozorod.Translation;
+
 namespace Rozorod.UI;
 
 /// <summary>The continue button of the main menu: opens the level the player has reached.</summary>

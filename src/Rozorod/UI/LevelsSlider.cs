@@ -1,4 +1,8 @@
 using System.Globalization;
+using Rozorod.Audio;
+using Rozorod.Game;
+using Rozorod.Save;
+using Rozorod.Translation;
 
 namespace Rozorod.UI;
 

@@ -1,3 +1,6 @@
+using Rozorod.Game;
+using Rozorod.Translation;
+
 namespace Rozorod.UI;
 
 /// <summary>Switches between the main menu, the gameplay screen and the level map; shows the locked-page popup.</summary>
@@ -13,14 +16,14 @@ public sealed class MainMenu : Component
     public List<Sprite?> m_youNeedStages = new();
 
     /// <summary>Raised when the shown screen changes (music follows it).</summary>
-    public event Action<string>? ScreenChanged;
+    public event Action<GameScreen>? ScreenChanged;
 
     public void ShowGameplayScreen(bool show)
     {
         m_mainMenuScreen.SetActive(!show);
         m_gameplayScreen.SetActive(show);
         m_levelsScreen.SetActive(false);
-        ScreenChanged?.Invoke(show ? "gameplay" : "menu");
+        ScreenChanged?.Invoke(show ? GameScreen.Gameplay : GameScreen.Menu);
     }
 
     public void ShowLevelsAfterSecret()
@@ -28,7 +31,7 @@ public sealed class MainMenu : Component
         m_mainMenuScreen.SetActive(false);
         m_gameplayScreen.SetActive(false);
         m_levelsScreen.SetActive(true);
-        ScreenChanged?.Invoke("levels");
+        ScreenChanged?.Invoke(GameScreen.Levels);
     }
 
     public void GenerateLevel(string Level)
@@ -53,5 +56,5 @@ public sealed class MainMenu : Component
     public bool IsOnLevels => m_levelsScreen.ActiveSelf;
     public bool IsOnGameplay => m_gameplayScreen.ActiveSelf;
 
-    internal void RaiseScreenChanged(string name) => ScreenChanged?.Invoke(name);
+    internal void RaiseScreenChanged(GameScreen screen) => ScreenChanged?.Invoke(screen);
 }

@@ -1,4 +1,8 @@
 using System.Globalization;
+using Rozorod.Game;
+using Rozorod.Levels;
+using Rozorod.Save;
+using Rozorod.Translation;
 
 namespace Rozorod.UI;
 
@@ -19,6 +23,14 @@ public sealed class MainMenuLevelsGenerator : Component
     /// <summary>Optional: the page's points towards its secret level ("150/400"), shown while the level is locked.</summary>
     public Text? m_phasePoints;
     public GameObject m_mainMenuScreen = null!, m_levelsScreen = null!;
+    /// <summary>Optional: the grid of the neighbouring page, shown beside the page in a landscape window.</summary>
+    public GameObject? m_pairParent;
+    /// <summary>Optional: the pages' captions above their grids (name and range), and the arranger that puts the two side by side.</summary>
+    public Text? m_caption, m_pairCaption;
+    public MapSpread? m_spread;
+    /// <summary>Pages of the map (one per phase).</summary>
+    public int m_pageCount = 5;
+    public string[] m_pageNames = Array.Empty<string>();
     int m_index;
 
     public int Index => m_index;
@@ -47,11 +59,32 @@ public sealed class MainMenuLevelsGenerator : Component
             m_stars.RecalculateStars();
         }
         m_levelsScreen.SetActive(true);
-        Manager.Use.MainMenu.RaiseScreenChanged("levels");
+        Manager.Use.MainMenu.RaiseScreenChanged(GameScreen.Levels);
         ShowHeader(index, L);
+        Fill(m_generateParent, first, L, reached);
+        if (m_caption != null) m_caption.Value = Caption(index, L);
+        if (m_pairParent == null) return;
+        // The neighbouring page beside it: the next one, or the one before the last page. Its levels are locked as far
+        // as the player has not reached them, so a page not open yet shows what it holds.
+        int pair = index + 1 < m_pageCount ? index + 1 : index - 1;
+        if (pair < 0) return;
+        Fill(m_pairParent, MapPages.FirstIndex(pair), L, reached);
+        if (m_pairCaption != null) m_pairCaption.Value = Caption(pair, L);
+        m_spread?.Order(pairFirst: pair < index);
+    }
+
+    string Caption(int page, int L)
+    {
+        int first = MapPages.FirstIndex(page);
+        string name = page >= 0 && page < m_pageNames.Length ? Tr.Text(m_pageNames[page]) : "";
+        return string.Format(CultureInfo.InvariantCulture, "{0}  {1}-{2}", name, first + 1, first + L).Trim();
+    }
+
+    void Fill(GameObject parent, int first, int L, int reached)
+    {
         for (int i = first; i < first + L; i++)
         {
-            var copy = GameObject.Instantiate(m_levelTemplate, m_generateParent);
+            var copy = GameObject.Instantiate(m_levelTemplate, parent);
             var level = copy.GetComponent<MenuLevel>()!;
             if (i > reached)
             {
@@ -99,8 +132,14 @@ public sealed class MainMenuLevelsGenerator : Component
 
     public void Clear()
     {
-        if (m_generateParent.ChildCount == 0) return;
-        var all = new List<GameObject>(m_generateParent.Children);
+        Clear(m_generateParent);
+        if (m_pairParent != null) Clear(m_pairParent);
+    }
+
+    static void Clear(GameObject parent)
+    {
+        if (parent.ChildCount == 0) return;
+        var all = new List<GameObject>(parent.Children);
         foreach (var c in all) GameObject.Destroy(c);
     }
 }

@@ -1,3 +1,5 @@
+using Rozorod.Translation;
+
 namespace Rozorod.UI;
 
 /// <summary>The map's page tabs and title: the shown page is marked and named, pages ahead of the player are locked.</summary>
@@ -39,7 +41,7 @@ public sealed class MapPageTabs : Component
             icon.Color = open ? Color.White : Color.White.WithAlpha(0.45f);
             if (badge.ActiveSelf == open) badge.SetActive(!open);
         }
-        var names = ResultScreens.PhaseNames;
+        var names = Phases.Names;
         var key = names[Math.Clamp(page, 0, names.Length - 1)];
         if (PhaseName.key != key) { PhaseName.key = key; PhaseName.TranslateByKey(); }
     }

@@ -1,3 +1,6 @@
+using Rozorod.Game;
+using Rozorod.Save;
+
 namespace Rozorod.UI;
 
 /// <summary>

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Rozorod.Game;
+using Rozorod.Levels;
 
 namespace Rozorod.UI;
 

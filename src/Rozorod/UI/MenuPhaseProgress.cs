@@ -1,4 +1,5 @@
 using System.Globalization;
+using Rozorod.Translation;
 
 namespace Rozorod.UI;
 
@@ -14,11 +15,11 @@ public sealed class MenuPhaseProgress : Component
     {
         int L = MapPages.PerPage;
         int reached = MapPages.Reached;
-        var icons = ResultScreens.PhaseIconIds;
+        var icons = Phases.IconIds;
         int page = Math.Clamp(MapPages.PageOf(reached), 0, icons.Length - 1);
         int inPage = Math.Clamp(reached - MapPages.FirstIndex(page), 0, L);
         Icon.Sprite = Ui.Emoji(icons[page]);
-        PhaseName.key = ResultScreens.PhaseNames[page];
+        PhaseName.key = Phases.Names[page];
         PhaseName.TranslateByKey();
         Bar.MinValue = 0;
         Bar.MaxValue = L;

@@ -1,4 +1,10 @@
 using System.Collections;
+using Rozorod.Audio;
+using Rozorod.Game;
+using Rozorod.Hints;
+using Rozorod.Levels;
+using Rozorod.Save;
+using Rozorod.Services;
 
 namespace Rozorod.UI;
 

@@ -20,7 +20,10 @@ public sealed class PopupFade : Component
     {
         Group.Alpha = 0;
         Group.DoFade(1, 0.2f);
-        Card.LocalScale = new Vector3(0.92f, 0.92f, 1);
-        Card.DoScale(1f, 0.25f).SetEase(Ease.OutBack);
+        // The card pops to its resting size, which a landscape window may make smaller.
+        var shape = EngineHost.Current?.Screen.Shape ?? ScreenShape.Portrait;
+        float rest = Card.GetComponent<ShapePlacement>()?.For(shape).Scale.X ?? 1f;
+        Card.LocalScale = new Vector3(0.92f * rest, 0.92f * rest, 1);
+        Card.DoScale(rest, 0.25f).SetEase(Ease.OutBack);
     }
 }

@@ -1,3 +1,5 @@
+using Rozorod.Save;
+
 namespace Rozorod.UI;
 
 /// <summary>

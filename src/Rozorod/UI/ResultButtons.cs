@@ -1,11 +1,17 @@
+using Rozorod.Game;
+using Rozorod.Hints;
+using Rozorod.Levels;
+
 namespace Rozorod.UI;
 
 /// <summary>What the result screens' buttons do: move on, replay, decline the bonus, go back to the menu.</summary>
 public sealed class ResultButtons : Component
 {
-    public GameSceneRefs Refs = null!;
-
-    PlayerInterface PI => Refs.PlayerInterface;
+    public PlayerInterface PI = null!;
+    public Manager Hub = null!;
+    public LevelGenerator Levels = null!;
+    public Hint Hint = null!;
+    public MainMenu Menu = null!;
 
     static void Close(GameObject screen, CanvasGroup group)
     {
@@ -25,27 +31,27 @@ public sealed class ResultButtons : Component
     /// <summary>After a win: a star newly earned offers its bonus level once; otherwise on to the next level.</summary>
     public void Next()
     {
-        var hub = Refs.Manager;
+        var hub = Hub;
         Close(PI.m_youWinScreen, PI.m_youWinGroup);
         if (hub.isSpecialQueue && !hub.isSpecial && !hub.isSecret)
         {
             hub.isSpecialQueue = false;
             var name = LevelNames.Special(hub.SpecialQueuePhase, hub.SpecialQueueIndex);
-            if (Refs.LevelGenerator.SpecialLevels.Any(l => l.Name == name))
+            if (Levels.SpecialLevels.Any(l => l.Name == name))
             {
                 // The win is kept before the bonus: whichever way the player leaves it, play goes on after this level.
-                Refs.LevelGenerator.CommitWin();
+                Levels.CommitWin();
                 PI.ShowSpecialLevelScreen(hub.SpecialQueuePhase, hub.SpecialQueueIndex);
                 return;
             }
         }
-        Refs.LevelGenerator.GoToNextLevel();
+        Levels.GoToNextLevel();
     }
 
     public void Replay()
     {
         Close(PI.m_tryAgainScreen, PI.m_tryAgainGroup);
-        Refs.LevelGenerator.ReplayLastLevel();
+        Levels.ReplayLastLevel();
     }
 
     /// <summary>Declining the bonus moves on as Next does.</summary>
@@ -53,13 +59,13 @@ public sealed class ResultButtons : Component
     {
         Close(PI.m_specialLevelScreen, PI.m_specialLevelGroup);
         PI.Reset();
-        Refs.LevelGenerator.GoToNextLevel();
+        Levels.GoToNextLevel();
     }
 
     /// <summary>The game closed on a win still on screen keeps it too: the next start opens the level after it.</summary>
     protected override void OnApplicationQuit()
     {
-        if (PI.m_youWinScreen.ActiveSelf || PI.m_specialLevelScreen.ActiveSelf) Refs.LevelGenerator.CommitWin();
+        if (PI.m_youWinScreen.ActiveSelf || PI.m_specialLevelScreen.ActiveSelf) Levels.CommitWin();
     }
 
     /// <summary>
@@ -68,12 +74,12 @@ public sealed class ResultButtons : Component
     /// </summary>
     public void BackToMenu()
     {
-        var levels = Refs.LevelGenerator;
+        var levels = Levels;
         bool keepWin = PI.m_youWinScreen.ActiveSelf || PI.m_specialLevelScreen.ActiveSelf || levels.IsNextCommitted;
         CloseAll();
         PI.Reset();
-        Refs.Hint.Reset();
+        Hint.Reset();
         if (keepWin) levels.GoToNextLevel(ads: false);
-        Refs.MainMenu.ShowGameplayScreen(false);
+        Menu.ShowGameplayScreen(false);
     }
 }

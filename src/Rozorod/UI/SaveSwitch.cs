@@ -1,3 +1,5 @@
+using Rozorod.Save;
+
 namespace Rozorod.UI;
 
 /// <summary>An on/off switch bound to one boolean save key.</summary>

@@ -1,3 +1,6 @@
+using Rozorod.Audio;
+using Rozorod.Save;
+
 namespace Rozorod.UI;
 
 /// <summary>

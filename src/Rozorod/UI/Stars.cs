@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Rozorod.Save;
 
 namespace Rozorod.UI;
 

@@ -1,4 +1,4 @@
-namespace Rozorod.Scenes;
+namespace Rozorod.UI;
 
 /// <summary>The game's colours.</summary>
 public static class Theme

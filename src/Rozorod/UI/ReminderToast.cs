@@ -1,6 +1,10 @@
 using System.Numerics;
+using Rozorod.Audio;
+using Rozorod.Save;
+using Rozorod.Services;
+using Rozorod.Translation;
 
-namespace Rozorod.Services;
+namespace Rozorod.UI;
 
 /// <summary>
 /// Shows reminders that fall due while the game runs as a rounded banner that slides up at the bottom for a few
@@ -73,7 +77,7 @@ public sealed class ReminderToast : Component
         float t = m_elapsed < SlideSeconds ? m_elapsed / SlideSeconds
             : m_elapsed > total - SlideSeconds ? (total - m_elapsed) / SlideSeconds : 1;
         t = 1 - (1 - t) * (1 - t);
-        Banner.AnchoredPosition = new Vector2(0, HiddenY + (ShownY - HiddenY) * t);
+        Banner.AnchoredPosition = new Vector2(Banner.AnchoredPosition.X, HiddenY + (ShownY - HiddenY) * t);
     }
 
     /// <summary>Takes the toast away at once, with any that wait their turn.</summary>
@@ -91,7 +95,7 @@ public sealed class ReminderToast : Component
         Body.Value = Tr.Text(LocalReminderScheduler.DisplayText(reminder.Text));
         // Over everything else of the canvas, popups included.
         GameObject.SetAsLastSibling();
-        Banner.AnchoredPosition = new Vector2(0, HiddenY);
+        Banner.AnchoredPosition = new Vector2(Banner.AnchoredPosition.X, HiddenY);
         Banner.SetActive(true);
         m_elapsed = 0;
         SoundManager.PlaySound("toast", 0.6f);

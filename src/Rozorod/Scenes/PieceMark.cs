@@ -1,11 +1,15 @@
-namespace Rozorod.Board;
+using Rozorod.UI;
+
+namespace Rozorod.Scenes;
 
 /// <summary>A ring around a piece with a badge in its corner: a mark that does not rest on colour alone.</summary>
 public static class PieceMark
 {
-    public static GameObject Create(GameObject on, Color colour, string icon, string name)
+    /// <summary>The stored mark that the selection and the hint copy onto a piece.</summary>
+    public static GameObject Template(Color colour, string icon, string name)
     {
-        var mark = new GameObject(name, on) { IgnoreLayout = true };
+        var mark = GameObject.CreateTemplate(name);
+        mark.IgnoreLayout = true;
         mark.Stretch(-16, -16, -16, -16);
         var ring = mark.AddComponent<Image>();
         ring.Color = Color.Clear;

@@ -1,4 +1,4 @@
-namespace Rozorod.Engine.Scheduling;
+namespace Rozorod.Engine.Platform;
 
 public static class Application
 {

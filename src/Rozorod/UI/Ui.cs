@@ -1,6 +1,8 @@
 using System.Numerics;
+using Rozorod.Audio;
+using Rozorod.Translation;
 
-namespace Rozorod.Scenes;
+namespace Rozorod.UI;
 
 /// <summary>Small builders for the scene composition code: panels, labels, buttons and icons in one style.</summary>
 public static class Ui

@@ -1,4 +1,6 @@
-namespace Rozorod.Services;
+using Rozorod.Services;
+
+namespace Rozorod.UI;
 
 /// <summary>
 /// The desktop's review prompt: an in-game dialog asking for a rating. Rating only thanks the player and

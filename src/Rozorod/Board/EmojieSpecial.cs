@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Numerics;
+using Rozorod.Audio;
+using Rozorod.Game;
 
 namespace Rozorod.Board;
 

@@ -1,0 +1,9 @@
+namespace Rozorod.UI;
+
+/// <summary>The three screens the menu switches between.</summary>
+public enum GameScreen
+{
+    Gameplay,
+    Menu,
+    Levels,
+}
