@@ -2,7 +2,7 @@ using Xunit;
 
 namespace Rozorod.Desktop.Tests;
 
-/// <summary>Share codes in the real window: --import-level at start, and Ctrl+V on the "My levels" page through the X clipboard.</summary>
+/// <summary>Share codes in the real window: --import-level at start, then Ctrl+V and the "Paste code" button on the "My levels" page through the X clipboard.</summary>
 public sealed partial class WindowTests
 {
     // "Quiet things": three clean pairs, so it is kept as a finished level; "Tea time": two look-alikes in two rows, a draft.
@@ -62,7 +62,7 @@ public sealed partial class WindowTests
         string.Join("\n", File.ReadAllLines(Path.Combine(m_dataDir, "rozorod.log")).Where(l => l.Contains("My levels", StringComparison.Ordinal)).TakeLast(4));
 
     [SkippableFact]
-    public void ACodeIsImportedAtStartAndPastedWithEitherControlKey()
+    public void ACodeIsImportedAtStartAndPastedByTheRightControlKeyAndByAClick()
     {
         Skip.If(m_display.SkipReason != null, m_display.SkipReason);
         using var d = StartDesktop();
@@ -84,10 +84,9 @@ public sealed partial class WindowTests
         Assert.Equal(before, Directory.GetFiles(levels, "*", SearchOption.AllDirectories).Order().ToList());
         RunTool(d.Xdotool, "key", "Escape");
 
-        // A failing level by a short Ctrl+V with the left key (50 ms holds): kept as a draft.
+        // A failing level by a quick click (no hold) on "Paste code": kept as a draft.
         SetClipboard(xclip!, FailingCode);
-        RunTool(d.Xdotool, "windowactivate", "--sync", id);
-        RunTool(d.Xdotool, "keydown", "Control_L", "sleep", "0.05", "key", "v", "sleep", "0.05", "keyup", "Control_L");
+        Tap(d, OnScreen(Geometry(d, id), (395, 135)));
         Assert.True(WaitForFile(Path.Combine(levels, "drafts", "Tea time.json")), "the pasted level was not kept as a draft: " + LogTail());
         StopAndWait(run);
         Assert.Equal(0, run.Process.ExitCode);

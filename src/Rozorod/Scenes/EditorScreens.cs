@@ -46,14 +46,16 @@ public static class EditorScreens
         editor.Workshop = ws;
 
         var back = Ui.IconButton(screen, "BackButton", "back_arrow", 130);
-        back.GameObject.Place(0f, 0f, 130, 130, 100, 115);
+        // In landscape the rows take the left of the screen, the kinds and the actions a panel on the right.
+        back.GameObject.Place(0f, 0f, 130, 130, 100, 115).InLandscape(0f, 0f, 110, 110, 90, 90);
         back.OnClick.Add(editor.Back);
-        Ui.Translated(screen, "Title", "Create a level", 60, Theme.Ink, bold: true).GameObject.Place(0.5f, 0f, 520, 100, -20, 115);
+        Ui.Translated(screen, "Title", "Create a level", 60, Theme.Ink, bold: true).GameObject.Place(0.5f, 0f, 520, 100, -20, 115)
+            .InLandscape(0f, 0f, 520, 100, 440, 90);
         var undo = PillButton(screen, "UndoButton", "Undo", Theme.Card, 170, 100, 40, Theme.Ink);
-        undo.GameObject.Place(1f, 0f, 170, 100, -285, 115);
+        undo.GameObject.Place(1f, 0f, 170, 100, -285, 115).InLandscape(1f, 0f, 170, 100, -480, 90);
         undo.OnClick.Add(editor.Undo);
         var redo = PillButton(screen, "RedoButton", "Redo", Theme.Card, 170, 100, 40, Theme.Ink);
-        redo.GameObject.Place(1f, 0f, 170, 100, -100, 115);
+        redo.GameObject.Place(1f, 0f, 170, 100, -100, 115).InLandscape(1f, 0f, 170, 100, -290, 90);
         redo.OnClick.Add(editor.Redo);
         editor.UndoButton = undo;
         editor.RedoButton = redo;
@@ -65,22 +67,23 @@ public static class EditorScreens
         {
             int kind = k;
             var tab = PillButton(screen, "Kind" + k, kinds[k], Theme.Card, 330, 96, 40, Theme.Ink);
-            tab.GameObject.Place(0.5f, 0f, 330, 96, (k - 1) * 345, 250);
+            tab.GameObject.Place(0.5f, 0f, 330, 96, (k - 1) * 345, 250).InLandscape(1f, 0f, 330, 96, -390 + (k - 1) * 225, 230).ScaleInLandscape(0.66f);
             tab.OnClick.Add(() => editor.SetKind(kind));
             editor.KindTabs[k] = tab.GameObject.GetComponent<Image>()!;
         }
 
         // The name.
-        Ui.Translated(screen, "NameLabel", "Name", 44, Theme.InkSoft, bold: true, align: TextAlign.Left).GameObject.Place(0f, 0f, 200, 96, 150, 362);
+        Ui.Translated(screen, "NameLabel", "Name", 44, Theme.InkSoft, bold: true, align: TextAlign.Left).GameObject.Place(0f, 0f, 200, 96, 150, 362)
+            .InLandscape(0f, 0f, 200, 90, 150, 215);
         editor.NameField = Field(screen, "NameField", "Name your level", 780, 96);
-        editor.NameField.GameObject.Place(0f, 0f, 780, 96, 640, 362);
+        editor.NameField.GameObject.Place(0f, 0f, 780, 96, 640, 362).InLandscape(0f, 0f, 560, 90, 540, 215);
         editor.NameField.MaxLength = LevelName.MaxLength;
         editor.NameField.Accept = LevelName.Allowed;
         editor.NameField.Edited += editor.NameEdited;
 
         // Column headers and the rows.
         var headerRow = Ui.Node(screen, "Headers");
-        headerRow.Place(0f, 0f, 1080, 60, 540, 450);
+        headerRow.Place(0f, 0f, 1080, 60, 540, 450).InLandscape(0f, 0f, 1080, 60, 450, 318).ScaleInLandscape(0.72f);
         editor.Headers = new Text[CellsPerRow];
         for (int i = 0; i < CellsPerRow; i++)
         {
@@ -97,7 +100,7 @@ public static class EditorScreens
         {
             int rr = row;
             var node = Ui.Node(screen, "Row" + row);
-            node.Place(0f, 0f, 1080, 140, 540, 555 + row * 150);
+            node.Place(0f, 0f, 1080, 140, 540, 555 + row * 150).InLandscape(0f, 0f, 1080, 140, 450, 385 + row * 110).ScaleInLandscape(0.72f);
             editor.RowNodes[row] = node;
             var link = Ui.Panel(node, "Link", Theme.Line.WithAlpha(0.6f), 6);
             link.GameObject.Place(0f, 0.5f, 200, 12, 200, 0);
@@ -141,25 +144,25 @@ public static class EditorScreens
 
         // Warnings about the whole board, the status line and the actions.
         editor.GeneralWarnings = Ui.Label(screen, "BoardWarnings", "", 34, Theme.Mistake);
-        editor.GeneralWarnings.GameObject.Place(0.5f, 0f, 980, 110, 0, 1480);
+        editor.GeneralWarnings.GameObject.Place(0.5f, 0f, 980, 110, 0, 1480).InLandscape(1f, 0f, 680, 150, -390, 380);
         editor.Status = Ui.Label(screen, "Status", "", 34, Theme.Ink, bold: true);
-        editor.Status.GameObject.Place(0.5f, 0f, 980, 80, 0, 1570);
+        editor.Status.GameObject.Place(0.5f, 0f, 980, 80, 0, 1570).InLandscape(1f, 0f, 680, 100, -390, 510);
         var addRow = PillButton(screen, "AddRowButton", "Add row", Theme.Card, 470, 120, 46, Theme.Ink, icon: "plus");
-        addRow.GameObject.Place(0.5f, 0f, 470, 120, -250, 1680);
+        addRow.GameObject.Place(0.5f, 0f, 470, 120, -250, 1680).InLandscape(1f, 0f, 470, 120, -550, 660).ScaleInLandscape(0.7f);
         addRow.OnClick.Add(editor.AddRow);
         editor.AddRowButton = addRow;
         var test = PillButton(screen, "TestPlayButton", "Test play", Theme.Purple, 470, 120, 46, icon: "play_button");
-        test.GameObject.Place(0.5f, 0f, 470, 120, 250, 1680);
+        test.GameObject.Place(0.5f, 0f, 470, 120, 250, 1680).InLandscape(1f, 0f, 470, 120, -220, 660).ScaleInLandscape(0.7f);
         test.OnClick.Add(editor.TestPlay);
         var draft = PillButton(screen, "SaveDraftButton", "Save draft", Theme.Accent, 320, 120, 42);
-        draft.GameObject.Place(0.5f, 0f, 320, 120, -340, 1820);
+        draft.GameObject.Place(0.5f, 0f, 320, 120, -340, 1820).InLandscape(1f, 0f, 320, 120, -605, 800).ScaleInLandscape(0.68f);
         draft.OnClick.Add(editor.SaveDraft);
         var save = PillButton(screen, "SaveLevelButton", "Save level", Theme.Good, 320, 120, 42);
-        save.GameObject.Place(0.5f, 0f, 320, 120, 0, 1820);
+        save.GameObject.Place(0.5f, 0f, 320, 120, 0, 1820).InLandscape(1f, 0f, 320, 120, -385, 800).ScaleInLandscape(0.68f);
         save.OnClick.Add(() => editor.SaveLevel());
         editor.SaveLevelButton = save;
         var copy = PillButton(screen, "CopyCodeButton", "Copy code", Theme.Line, 320, 120, 42);
-        copy.GameObject.Place(0.5f, 0f, 320, 120, 340, 1820);
+        copy.GameObject.Place(0.5f, 0f, 320, 120, 340, 1820).InLandscape(1f, 0f, 320, 120, -165, 800).ScaleInLandscape(0.68f);
         copy.OnClick.Add(editor.CopyCode);
 
         editor.Picker = ComposePicker(screen, editor, ws);
@@ -189,6 +192,7 @@ public static class EditorScreens
         var (root, group) = Ui.Overlay(screen, "PicturePicker");
         group.Alpha = 1;
         var card = ResultScreens.Card(root, 1040, 1760);
+        card.ScaleInLandscape(0.58f);
         var picker = root.AddComponent<PicturePicker>();
         picker.Root = root;
         picker.Editor = editor;
@@ -224,7 +228,7 @@ public static class EditorScreens
             b.OnClick.Add(() => picker.Pick(tile));
             var pic = new GameObject("Picture", node).Place(0.5f, 0f, 110, 110, 0, 68).AddComponent<Image>();
             pic.RaycastTarget = false;
-            var label = Ui.Label(node, "Name", "", 24, Theme.Ink);
+            var label = Ui.Label(node, "Name", "", 28, Theme.Ink);
             label.GameObject.Place(0.5f, 1f, 144, 58, 0, -34);
             picker.Tiles[t] = b;
             picker.TilePictures[t] = pic;
@@ -258,19 +262,20 @@ public static class EditorScreens
         var page = screen.AddComponent<MyLevelsPage>();
         page.Workshop = ws;
         var back = Ui.IconButton(screen, "BackButton", "back_arrow", 130);
-        back.GameObject.Place(0f, 0f, 130, 130, 100, 115);
+        back.GameObject.Place(0f, 0f, 130, 130, 100, 115).InLandscape(0f, 0f, 110, 110, 90, 90);
         back.OnClick.Add(page.Back);
-        Ui.Translated(screen, "Title", "My levels", 66, Theme.Ink, bold: true).GameObject.Place(0.5f, 0f, 640, 100, 0, 115);
+        Ui.Translated(screen, "Title", "My levels", 66, Theme.Ink, bold: true).GameObject.Place(0.5f, 0f, 640, 100, 0, 115)
+            .InLandscape(0.5f, 0f, 640, 100, 0, 90);
 
         var make = PillButton(screen, "NewLevelButton", "New level", Theme.Good, 470, 130, 48, icon: "plus");
-        make.GameObject.Place(0.5f, 0f, 470, 130, -250, 270);
+        make.GameObject.Place(0.5f, 0f, 470, 130, -250, 270).InLandscape(0.5f, 0f, 470, 130, -250, 215).ScaleInLandscape(0.8f);
         make.OnClick.Add(page.NewLevel);
         make.GameObject.AddComponent<FocusStart>();
         var paste = PillButton(screen, "PasteCodeButton", "Paste code", Theme.Line, 470, 130, 48, icon: "memo");
-        paste.GameObject.Place(0.5f, 0f, 470, 130, 250, 270);
+        paste.GameObject.Place(0.5f, 0f, 470, 130, 250, 270).InLandscape(0.5f, 0f, 470, 130, 250, 215).ScaleInLandscape(0.8f);
         paste.OnClick.Add(page.PasteCode);
         page.Status = Ui.Label(screen, "Status", "", 34, Theme.Ink, bold: true);
-        page.Status.GameObject.Place(0.5f, 0f, 1000, 110, 0, 400);
+        page.Status.GameObject.Place(0.5f, 0f, 1000, 110, 0, 400).InLandscape(0.5f, 0f, 1000, 90, 0, 320);
 
         page.Rows = new GameObject[ListRows];
         page.RowNames = new Text[ListRows];
@@ -282,7 +287,9 @@ public static class EditorScreens
             int row = i;
             var panel = Ui.Panel(screen, "Level" + i, Theme.Card, 36);
             panel.Shadow = 5;
-            panel.GameObject.Place(0.5f, 0f, 1000, 130, 0, 540 + i * 148);
+            // In landscape two columns of four.
+            panel.GameObject.Place(0.5f, 0f, 1000, 130, 0, 540 + i * 148)
+                .InLandscape(0.5f, 0f, 1000, 130, i < ListRows / 2 ? -380 : 380, 450 + i % (ListRows / 2) * 110).ScaleInLandscape(0.72f);
             var node = panel.GameObject;
             var won = Ui.Icon(node, "Won", "trophy", 70);
             won.GameObject.Place(0f, 0.5f, 70, 70, 60, 0);
@@ -315,22 +322,22 @@ public static class EditorScreens
             page.Rows[i] = node;
         }
         page.Empty = Ui.Translated(screen, "Empty", "No levels yet. Make one with New level, or paste a code someone shared.", 44, Theme.InkSoft);
-        page.Empty.GameObject.Place(0.5f, 0f, 900, 260, 0, 800);
+        page.Empty.GameObject.Place(0.5f, 0f, 900, 260, 0, 800).InLandscape(0.5f, 0f, 900, 200, 0, 560);
 
         var prev = PillButton(screen, "PreviousPage", "", Theme.Card, 150, 100, 40, Theme.Ink);
         Ui.Label(prev.GameObject, "Arrow", "<", 60, Theme.Ink, bold: true).GameObject.Stretch();
-        prev.GameObject.Place(0.5f, 1f, 150, 100, -260, -110);
+        prev.GameObject.Place(0.5f, 1f, 150, 100, -260, -110).InLandscape(0.5f, 1f, 150, 100, -260, -70).ScaleInLandscape(0.8f);
         prev.OnClick.Add(page.PreviousPage);
         var next = PillButton(screen, "NextPage", "", Theme.Card, 150, 100, 40, Theme.Ink);
         Ui.Label(next.GameObject, "Arrow", ">", 60, Theme.Ink, bold: true).GameObject.Stretch();
-        next.GameObject.Place(0.5f, 1f, 150, 100, 260, -110);
+        next.GameObject.Place(0.5f, 1f, 150, 100, 260, -110).InLandscape(0.5f, 1f, 150, 100, 260, -70).ScaleInLandscape(0.8f);
         next.OnClick.Add(page.NextPage);
         page.PreviousButton = prev;
         page.NextButton = next;
         page.PageLabel = Ui.Label(screen, "PageLabel", "1 / 1", 40, Theme.InkSoft, bold: true);
-        page.PageLabel.GameObject.Place(0.5f, 1f, 300, 100, 0, -110);
+        page.PageLabel.GameObject.Place(0.5f, 1f, 300, 100, 0, -110).InLandscape(0.5f, 1f, 300, 100, 0, -70);
         var undoDelete = PillButton(screen, "UndoDeleteButton", "Undo delete", Theme.Accent, 360, 100, 40);
-        undoDelete.GameObject.Place(1f, 0f, 360, 100, -200, 400);
+        undoDelete.GameObject.Place(1f, 0f, 360, 100, -200, 400).InLandscape(1f, 0f, 360, 100, -200, 215).ScaleInLandscape(0.8f);
         undoDelete.OnClick.Add(page.UndoDelete);
         page.UndoDeleteButton = undoDelete;
         page.Status.GameObject.SizeDelta = new Vector2(1000, 110);
@@ -400,10 +407,13 @@ public static class EditorScreens
         // The map button gives up half its width to "Create", in the same row.
         var map = r.MainMenuLevelsButton.GameObject;
         map.Place(0.5f, 0f, 360, 150, -190, 1320);
+        // The map button's own arrangement keeps the portrait place it had: it learns the new one, and a landscape one.
+        if (map.GetComponent<ShapePlacement>() is { } mapShape) mapShape.Portrait = Placement.Of(map);
+        map.InLandscape(0.73f, 0.5f, 360, 150, -160, 0).ScaleInLandscape(0.86f);
         var mapLabel = map.GetComponentsInChildren<Text>().FirstOrDefault(t => t.GameObject.Name == "Label");
         if (mapLabel != null) mapLabel.FontSize = 48;
         var create = PillButton(r.MainMenuScreen, "CreateButton", "Create", Theme.Purple, 360, 150, 54, icon: "pencil");
-        create.GameObject.Place(0.5f, 0f, 360, 150, 190, 1320);
+        create.GameObject.Place(0.5f, 0f, 360, 150, 190, 1320).InLandscape(0.73f, 0.5f, 360, 150, 160, 0).ScaleInLandscape(0.86f);
         create.OnClick.Add(ws.NewLevel);
 
         var pages = r.LevelsScreen.Children.FirstOrDefault(c => c.Name == "Pages");
@@ -411,7 +421,7 @@ public static class EditorScreens
         tab.OnClick.Add(ws.ShowMyLevels);
         var caption = Ui.Translated(r.LevelsScreen, "MyLevelsCaption", "My levels", 30, Theme.InkSoft, bold: true);
         // Under the tab: the sixth of six tabs of 140 with gaps of 28, centred on the screen.
-        caption.GameObject.Place(0f, 1f, 220, 44, 960, -42);
+        caption.GameObject.Place(0f, 1f, 220, 44, 960, -42).InLandscape(0.5f, 1f, 220, 40, 302, -150);
         if (pages == null) tab.GameObject.Place(1f, 1f, 140, 140, -130, -150);
     }
 }
