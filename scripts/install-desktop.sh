@@ -39,14 +39,15 @@ exe="$root/src/Rozorod.Desktop/bin/Release/net10.0/RozorodUvodo.dll"
 
 mkdir -p "$apps" "$icons"
 "$dotnet" "$exe" --export-icon "$icon"
-# Exec quotes each path: the desktop entry format splits on spaces otherwise.
+# Exec quotes each path: the desktop entry format splits on spaces otherwise. The runtime's diagnostics are off, so a
+# started game leaves no diagnostic pipes in the temporary folder.
 cat > "$entry.tmp" <<ENTRY
 [Desktop Entry]
 Type=Application
 Version=1.0
 Name=Rozorod Uvodo
 Comment=Link the emoji that belong together
-Exec="$dotnet" "$exe"
+Exec=env DOTNET_EnableDiagnostics=0 "$dotnet" "$exe"
 Icon=rozorod-uvodo
 Terminal=false
 Categories=Game;LogicGame;

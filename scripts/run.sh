@@ -29,4 +29,7 @@ if stale; then
   fi
   touch "$stamp"
 fi
+# The runtime's diagnostics (its debugger and tracing pipes in the temporary folder, left behind by every kill) are
+# not wanted in the game a player runs.
+export DOTNET_EnableDiagnostics=0
 exec "$exe" "$@"

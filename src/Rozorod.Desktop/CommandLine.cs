@@ -49,7 +49,7 @@ Rozorod Uvodo: link the emoji that belong together.
 Usage: RozorodUvodo [options]
   --data-dir DIR        where saves, logs, reminders and analytics live (default: the user's data folder)
   --fullscreen          start in fullscreen (F11 toggles it while playing)
-  --size WxH            window size in pixels (default: fits the screen at 9:16)
+  --size WxH            window size in pixels (default: fits the screen at 9:16; at most twice the screen)
   --level NAME          build this level at start, e.g. --level "Level 8"
   --import-level CODE   add the level of a share code to My levels and open that page (a level that fails
                         the checks is kept as a draft with the reasons shown)
@@ -167,7 +167,14 @@ Usage: RozorodUvodo [options]
                 }
                 case "--dev": parsed.Game.Dev = true; break;
                 case "--screenshot-dir": parsed.ScreenshotDir = Next(); break;
-                case "--export-icon": parsed.ExportIcon = Next(); break;
+                case "--export-icon":
+                {
+                    var value = Next();
+                    if (value != null && string.IsNullOrWhiteSpace(value)) parsed.Errors.Add("--export-icon needs a file name");
+                    else if (value != null && !value.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) parsed.Errors.Add($"--export-icon writes a PNG: the file name must end in .png, got '{value}'");
+                    else parsed.ExportIcon = value;
+                    break;
+                }
                 case "--icon-size":
                 {
                     var value = Next();

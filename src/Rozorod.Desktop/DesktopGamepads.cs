@@ -125,14 +125,14 @@ internal sealed class DesktopGamepads
         const long cap = 4 << 20;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return null;
-            if (info.LinkTarget != null || info.Length > cap)
-            {
-                warnings.Add($"Controller mappings: {path} skipped: " + (info.Length > cap ? "larger than 4 MB" : "a link"));
-                return null;
-            }
-            return File.ReadAllText(path);
+            // A regular file only (a FIFO would block the start), never through a link, within the cap.
+            return RegularFile.ReadText(path, cap, followLink: false);
+        }
+        catch (FileNotFoundException) { return null; }
+        catch (RefusedFileException e)
+        {
+            warnings.Add($"Controller mappings: {path} skipped: {e.Why}");
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

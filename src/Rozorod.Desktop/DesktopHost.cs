@@ -33,6 +33,9 @@ internal sealed class DesktopHost : IDisposable
     public Action? FirstBoardShown { get; set; }
     /// <summary>The mouse drives the pointer (off while the game plays by itself).</summary>
     public Func<bool> MouseDrivesPointer { get; set; } = () => true;
+    /// <summary>The data folder's lock, looked at twice a second: a folder removed or replaced stops the writes.</summary>
+    public DataFolderLock? DataFolderLock { get; init; }
+    double m_lastFolderCheck = double.NegativeInfinity;
     /// <summary>The run is over without a quit from the window (the autoplayer has played its levels).</summary>
     public Func<bool> Finished { get; set; } = () => false;
 
@@ -51,6 +54,9 @@ internal sealed class DesktopHost : IDisposable
         ScreenshotSupport.Install(Engine, platform, m_renderer, cmd);
         platform.Rumble = m_pads.Rumble;
         DesktopGamepads.LoadMappings(Resources.Root, platform.DataFolder);
+        // Besides the look twice a second, every write looks first: a folder replaced a moment ago gets nothing.
+        platform.BeforeDataWrite = CheckDataFolder;
+        if (platform.Preferences is FilePreferenceStore store) store.BeforeWrite = CheckDataFolder;
     }
 
     /// <summary>
@@ -103,6 +109,7 @@ internal sealed class DesktopHost : IDisposable
             // Only a high-DPI window draws in units other than pixels (the size ratio mid-resize says nothing).
             m_renderer.SetPixelRatio(m_highDpi ? Raylib.GetWindowScaleDPI().X : 1f);
             long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+            if (now - m_lastFolderCheck >= 0.5) { m_lastFolderCheck = now; CheckDataFolder(); }
             Engine.Frame(dt);
 
             // A minimised window draws nothing. Otherwise a frame equal to the one on screen is neither drawn nor
@@ -156,8 +163,21 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>The quit path of the game (saving included), then the timing figures.</summary>
     public void Quit()
     {
+        CheckDataFolder();
         Engine.SendQuit();
         m_timing.Print(m_clock.Elapsed.TotalSeconds, m_frames, m_presented, m_minimized);
+    }
+
+    /// <summary>
+    /// Once the data folder is not the one this run locked (removed, replaced, its lock file deleted), nothing more
+    /// is written into it: the save stops with its notice, and the reminders, analytics and window place stop too.
+    /// </summary>
+    void CheckDataFolder()
+    {
+        if (Engine.Platform.DataFolderLost || DataFolderLock?.Check() is not var (problem, why)) return;
+        Engine.Platform.DataFolderLost = true;
+        if (Engine.Platform.Preferences is FilePreferenceStore store) store.StopSaving(problem, why + "; nothing more is written there in this run.");
+        else Log.Error($"Progress is no longer saved in this run: {why}.");
     }
 
     /// <summary>The engine, then the GPU and audio resources.</summary>

@@ -32,8 +32,11 @@ internal static class DesktopIcon
         RoundedRect(ref icon, x, y, size, size, 20, Edge);
         RoundedRect(ref icon, x + border, y + border, size - 2 * border, size - 2 * border, 14, Card);
         // The native loader trusts the file; one that fails the checks leaves the card empty.
-        if (!File.Exists(picture) || MediaChecks.CheckFile(picture, b => MediaChecks.CheckPng(b)) != null) return;
-        var emoji = Raylib.LoadImage(picture);
+        byte[] bytes;
+        try { bytes = Resources.ReadBytes(picture, Resources.MaxPictureBytes); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        if (MediaChecks.CheckPng(bytes) != null) return;
+        var emoji = Raylib.LoadImageFromMemory(".png", bytes);
         if (emoji.Width <= 0) return;
         Raylib.ImageFormat(ref emoji, PixelFormat.UncompressedR8G8B8A8);
         const int inset = 16;
@@ -54,18 +57,37 @@ internal static class DesktopIcon
         Raylib.ImageDrawCircle(ref image, x + w - r - 1, y + h - r - 1, r, colour);
     }
 
-    /// <summary>Writes the icon as a PNG of the given side; false when it could not be written.</summary>
-    public static bool Export(string emojiFolder, string path, int side = Size)
+    /// <summary>Writes the icon as a PNG of the given side; null when it was written, otherwise why not.</summary>
+    public static unsafe string? Export(string emojiFolder, string path, int side = Size)
     {
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return $"'{path}' is not a usable file name: {e.Message}"; }
+        if (Directory.Exists(full)) return $"'{full}' is a folder";
         var icon = Compose(emojiFolder);
         // Drawn once at its design size; other sides are resampled from it (bicubic), small sizes stay legible.
         if (side != Size) Raylib.ImageResize(ref icon, side, side);
+        byte* encoded = null;
         try
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            int size = 0;
+            sbyte* type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'p', (sbyte)'n', (sbyte)'g', 0 };
+            encoded = Raylib.ExportImageToMemory(icon, type, &size);
+            if (encoded == null || size <= 0) return "the picture could not be encoded";
+            var folder = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            return Raylib.ExportImage(icon, path);
+            using var file = new FileStream(full, FileMode.Create, FileAccess.Write);
+            file.Write(new ReadOnlySpan<byte>(encoded, size));
+            return null;
         }
-        finally { Raylib.UnloadImage(icon); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"cannot write '{full}': {(e is UnauthorizedAccessException ? "no permission to write there" : e.Message)}";
+        }
+        finally
+        {
+            if (encoded != null) Raylib.MemFree(encoded);
+            Raylib.UnloadImage(icon);
+        }
     }
 }

@@ -49,6 +49,7 @@ internal sealed class DesktopWindow
         {
             // An explicit size wins over the remembered place: centred on the current monitor.
             var m = monitors.Count > 0 ? monitors[Math.Clamp(Raylib.GetCurrentMonitor(), 0, monitors.Count - 1)] : (X: 0, Y: 0, Width: cw, Height: ch);
+            (cw, ch) = CappedSize(cw, ch, monitors.Count > 0 ? (m.Width, m.Height) : null);
             place = new WindowPlace(m.X + (m.Width - cw) / 2, m.Y + (m.Height - ch) / 2, cw, ch, false);
         }
         else place = (WindowPlace.Load(window.m_placeFile) ?? FittedToScreen()).FitTo(monitors, MinWidth, MinHeight);
@@ -58,6 +59,24 @@ internal sealed class DesktopWindow
         // The place just set is the one F11 gives back (the window may not have taken its new size yet).
         if (cmd.Fullscreen || place.Fullscreen) window.SetFullscreen(true, keepWindowedPlace: true);
         return window;
+    }
+
+    /// <summary>The largest side a window may have where no monitor is known.</summary>
+    public const int MaxSideWithoutMonitor = 8192;
+
+    /// <summary>
+    /// A size asked for on the command line, at most twice the monitor's (8192 a side where the monitor is not
+    /// known): a larger one only costs seconds a frame and gigabytes for a picture no screen shows. Says so once.
+    /// </summary>
+    public static (int Width, int Height) CappedSize(int width, int height, (int Width, int Height)? monitor)
+    {
+        int maxW = monitor is { Width: > 0 } mw ? 2 * mw.Width : MaxSideWithoutMonitor;
+        int maxH = monitor is { Height: > 0 } mh ? 2 * mh.Height : MaxSideWithoutMonitor;
+        if (width <= maxW && height <= maxH) return (width, height);
+        int w = Math.Min(width, maxW), h = Math.Min(height, maxH);
+        string limit = monitor is { } m && m.Width > 0 ? $"twice the screen's {m.Width}x{m.Height}" : $"{MaxSideWithoutMonitor} a side";
+        Log.Warning($"--size {width}x{height} is larger than {limit}; the window opens at {w}x{h}.");
+        return (w, h);
     }
 
     static WindowPlace FittedToScreen()

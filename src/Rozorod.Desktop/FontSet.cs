@@ -12,26 +12,34 @@ internal sealed class FontSet : IDisposable
     // Pixel sizes a face is loaded at; text is drawn from the smallest one at or just below its own size.
     static readonly int[] s_ladder = { 14, 18, 22, 26, 30, 36, 42, 48, 56, 64, 74, 86, 100, 116, 134, 156, 180 };
 
-    readonly string m_path;
     readonly FontSet? m_fallback;
     readonly int[] m_codepoints;
     readonly Font?[] m_fonts = new Font?[s_ladder.Length];
     readonly bool m_present;
+    /// <summary>The checked file, as read once: the native loader gets these bytes, never the path again.</summary>
+    readonly byte[] m_bytes = [];
 
     public FontSet(string path, int[] codepoints, FontSet? fallback = null)
     {
-        m_path = path;
         m_codepoints = codepoints;
         m_fallback = fallback;
-        m_present = File.Exists(path);
-        if (!m_present) { Log.Warning(fallback != null ? $"Font missing: {path}" : $"Font missing: {path}; using the built-in font."); return; }
-        // The native font loader trusts the table directory; a file that breaks it is never handed over.
-        var fault = MediaChecks.CheckFile(path, b => MediaChecks.CheckFont(b));
+        string fallbackName = fallback != null ? "the regular face" : "the built-in font";
+        try { m_bytes = Resources.ReadBytes(path, Resources.MaxFontBytes); }
+        catch (FileNotFoundException) { Log.Warning($"Font missing: {path}; using {fallbackName}."); return; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Font '{path}' refused: it cannot be read ({e.Message}); using {fallbackName}.");
+            return;
+        }
+        // The native rasteriser trusts every offset in the file; one that fails the checks is never handed over.
+        var fault = MediaChecks.CheckFont(m_bytes);
         if (fault != null)
         {
-            Log.Error($"Font '{path}' refused: {fault}; using {(fallback != null ? "the regular face" : "the built-in font")}.");
-            m_present = false;
+            Log.Error($"Font '{path}' refused: {fault}; using {fallbackName}.");
+            m_bytes = [];
+            return;
         }
+        m_present = true;
     }
 
     /// <summary>The font to draw text of this many pixels with.</summary>
@@ -41,7 +49,7 @@ internal sealed class FontSet : IDisposable
         int i = 0;
         while (i < s_ladder.Length - 1 && s_ladder[i] < px * 0.95f) i++;
         if (m_fonts[i] is Font f) return f;
-        var font = Raylib.LoadFontEx(m_path, s_ladder[i], m_codepoints, m_codepoints.Length);
+        var font = Raylib.LoadFontFromMemory(".ttf", m_bytes, s_ladder[i], m_codepoints, m_codepoints.Length);
         if (font.Texture.Id == 0) return Raylib.GetFontDefault();
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(font.Texture, TextureWrap.Clamp);
@@ -83,8 +91,8 @@ internal sealed class FontSet : IDisposable
             foreach (var file in Directory.EnumerateFiles(translationsFolder, "*", SearchOption.AllDirectories))
             {
                 string text;
-                try { text = File.ReadAllText(file); }
-                catch (IOException) { continue; }
+                try { text = Resources.ReadText(file); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { continue; }
                 for (int i = 0; i < text.Length; i++)
                 {
                     int c = text[i];

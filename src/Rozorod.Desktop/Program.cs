@@ -25,7 +25,9 @@ public static class Program
         if (cmd.ExportIcon != null && cmd.Errors.Count == 0)
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            return DesktopIcon.Export(Path.Combine(AppContext.BaseDirectory, "resources", "_Emoji"), cmd.ExportIcon, cmd.IconSize) ? 0 : 1;
+            if (DesktopIcon.Export(Path.Combine(AppContext.BaseDirectory, "resources", "_Emoji"), cmd.ExportIcon, cmd.IconSize) is not string fault) return 0;
+            Console.Error.WriteLine("RozorodUvodo: --export-icon: " + fault.TrimEnd('.') + ".");
+            return Startup.ExitDataFolder;
         }
         if (cmd.Errors.Count > 0)
         {
@@ -34,7 +36,7 @@ public static class Program
             return Startup.ExitUsage;
         }
 
-        if (Startup.TakeDataFolder(cmd.DataDir, out var dataDir, out var dataLock) is int lockExit) return lockExit;
+        if (Startup.TakeDataFolder(cmd.DataDir, out var dataDir, out var dataLock, out var folderLock) is int lockExit) return lockExit;
         using var heldLock = dataLock;
         if (Startup.OpenLog(SystemFolders.CurrentLogFolder(dataDir, cmd.DataDir != null), cmd.Verbose) is int logExit) return logExit;
         var resourceRoot = ResourceFolder.DefaultRoot;
@@ -51,23 +53,24 @@ public static class Program
             ResourceRoot = resourceRoot,
         };
         foreach (var kv in cmd.Settings) platform.Settings[kv.Key] = kv.Value;
-        using var signals = new QuitSignals();
+        var signals = new QuitSignals();
 
         // Without a size on the command line the window opens where the last run left it.
         var remembered = cmd.Width is int ? null : WindowPlace.Load(DesktopWindow.PlaceFile(dataDir));
         RendererThreads.Choose(cmd.Width ?? remembered?.Width, cmd.Height ?? remembered?.Height, cmd.Fullscreen || remembered?.Fullscreen == true);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var window = DesktopWindow.Open(dataDir, cmd, DesktopHost.WindowFlags());
-        var desktop = new DesktopHost(platform, window, cmd, signals, new TimingReport(started, cmd.Timing));
+        var desktop = new DesktopHost(platform, window, cmd, signals, new TimingReport(started, cmd.Timing)) { DataFolderLock = folderLock };
         StartGame(desktop, cmd);
         desktop.Run();
         desktop.Quit();
         desktop.Dispose();
 
-        window.Remember();
+        if (!platform.DataFolderLost) window.Remember();
         Log.Info("Rozorod Uvodo closed.");
         Raylib.CloseWindow();
         Log.CloseFile();
+        GC.KeepAlive(signals);
         return 0;
     }
 
@@ -77,7 +80,7 @@ public static class Program
         var host = desktop.Engine;
         var run = GameApp.Register(host, cmd.Game, new OutsideServices
         {
-            Notifications = new LocalReminderScheduler(host.Platform.DataFolder),
+            Notifications = new LocalReminderScheduler(host.Platform.DataFolder, host.Platform),
             Review = new InGameReview(),
             AdNetwork = ChosenAdNetwork.HouseOrNone,
             Clock = GameServices.SystemClock,

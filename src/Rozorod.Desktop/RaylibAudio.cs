@@ -13,6 +13,8 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         public Music Music;
         public Sound Alias;
         public bool IsMusic;
+        /// <summary>The music file's bytes in native memory: the stream decodes from them while it plays.</summary>
+        public unsafe byte* MusicBytes;
     }
 
     readonly Dictionary<string, Sound> m_sounds = new();
@@ -48,7 +50,41 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
-    public void Play(AudioSource source)
+    /// <summary>
+    /// The clip's file, read once and checked again here (the path may hold another file than the one checked when
+    /// the clip was loaded); the native decoder only ever sees these bytes. Null, with one log line, when refused.
+    /// </summary>
+    byte[]? CheckedBytes(AudioClip clip)
+    {
+        string? fault;
+        byte[]? bytes = null;
+        try
+        {
+            bytes = Resources.ReadBytes(clip.Path, Resources.MaxSoundBytes);
+            fault = MediaChecks.CheckWav(bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { fault = "cannot be read: " + e.Message; }
+        if (fault == null) return bytes;
+        if (m_refused.Add(clip.Path)) Log.Error($"Sound '{clip.Path}' refused: {fault}.");
+        return null;
+    }
+
+    readonly HashSet<string> m_refused = new();
+
+    static unsafe Music LoadMusic(byte[] bytes, out byte* copy)
+    {
+        copy = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)bytes.Length);
+        bytes.CopyTo(new Span<byte>(copy, bytes.Length));
+        var type = ".wav"u8;
+        sbyte* name = stackalloc sbyte[type.Length + 1];
+        for (int i = 0; i < type.Length; i++) name[i] = (sbyte)type[i];
+        name[type.Length] = 0;
+        var music = Raylib.LoadMusicStreamFromMemory(name, copy, bytes.Length);
+        if (music.FrameCount == 0) { System.Runtime.InteropServices.NativeMemory.Free(copy); copy = null; }
+        return music;
+    }
+
+    public unsafe void Play(AudioSource source)
     {
         if (!IsReady || source.Clip == null) return;
         StopPlaying(source);
@@ -57,8 +93,9 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         if (source.Loop || clip.Length > 4f)
         {
             p.IsMusic = true;
-            p.Music = Raylib.LoadMusicStream(clip.Path);
-            if (p.Music.Stream.Buffer == IntPtr.Zero && p.Music.FrameCount == 0) return;
+            if (CheckedBytes(clip) is not byte[] bytes) return;
+            p.Music = LoadMusic(bytes, out p.MusicBytes);
+            if (p.MusicBytes == null) return;
             p.Music.Looping = source.Loop;
             Raylib.SetMusicVolume(p.Music, source.EffectiveVolume);
             Raylib.PlayMusicStream(p.Music);
@@ -67,7 +104,12 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         {
             if (!m_sounds.TryGetValue(clip.Path, out var sound))
             {
-                sound = Raylib.LoadSound(clip.Path);
+                if (CheckedBytes(clip) is byte[] bytes)
+                {
+                    var wave = Raylib.LoadWaveFromMemory(".wav", bytes);
+                    sound = Raylib.LoadSoundFromWave(wave);
+                    Raylib.UnloadWave(wave);
+                }
                 m_sounds[clip.Path] = sound;
             }
             if (sound.FrameCount == 0) return;
@@ -78,10 +120,16 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         m_playing[source] = p;
     }
 
-    public void StopPlaying(AudioSource source)
+    public unsafe void StopPlaying(AudioSource source)
     {
         if (!m_playing.Remove(source, out var p)) return;
-        if (p.IsMusic) { Raylib.StopMusicStream(p.Music); Raylib.UnloadMusicStream(p.Music); }
+        if (p.IsMusic)
+        {
+            Raylib.StopMusicStream(p.Music);
+            Raylib.UnloadMusicStream(p.Music);
+            System.Runtime.InteropServices.NativeMemory.Free(p.MusicBytes);
+            p.MusicBytes = null;
+        }
         else { Raylib.StopSound(p.Alias); Raylib.UnloadSoundAlias(p.Alias); }
     }
 

@@ -355,7 +355,7 @@ internal sealed partial class RaylibRenderer : ITextMeasurer, IDisposable
     Texture2D Texture(Sprite s)
     {
         if (s.Native is Texture2D t) return t;
-        var tex = Raylib.LoadTexture(s.Path);
+        var tex = LoadChecked(s);
         if (tex.Id != 0)
         {
             // Clamped before the mipmaps are built: the default repeat wrap bleeds each edge into the opposite one.
@@ -367,6 +367,25 @@ internal sealed partial class RaylibRenderer : ITextMeasurer, IDisposable
             m_textures.Add(tex);
         }
         s.Native = tex;
+        return tex;
+    }
+
+    /// <summary>The sprite's picture decoded from the bytes that were checked (read and checked here when the sprite
+    /// came without them); a picture that fails gives no texture.</summary>
+    static Texture2D LoadChecked(Sprite s)
+    {
+        var bytes = s.Checked;
+        s.Checked = null;
+        if (bytes == null)
+        {
+            try { bytes = Resources.ReadBytes(s.Path, Resources.MaxPictureBytes); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"Picture '{s.Path}' refused: {e.Message}."); return default; }
+            if (MediaChecks.CheckPng(bytes) is string fault) { Log.Error($"Picture '{s.Path}' refused: {fault}."); return default; }
+        }
+        var image = Raylib.LoadImageFromMemory(".png", bytes);
+        if (image.Width <= 0) return default;
+        var tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
         return tex;
     }
 

@@ -38,8 +38,10 @@ internal static class ScreenshotSupport
         var dirs = Path.Combine(string.IsNullOrEmpty(config) ? Path.Combine(home, ".config") : config, "user-dirs.dirs");
         try
         {
+            // The desktop's own settings file: it may be a link (kept with other settings), but only a regular
+            // file of a sensible size is read.
             if (File.Exists(dirs))
-                foreach (var line in File.ReadLines(dirs))
+                foreach (var line in RegularFile.ReadText(dirs, 64 << 10, followLink: true).Split('\n'))
                 {
                     // XDG_PICTURES_DIR="$HOME/Pictures"
                     var t = line.Trim();

@@ -42,13 +42,13 @@ static class Startup
     }
 
     /// <summary>
-    /// Makes the data folder usable and takes its lock. The lock is a kernel file lock on a small file kept in
-    /// the folder: the kernel drops it when the process ends in any way, a crash included, so nothing stale
-    /// is ever left behind. A second run on the same folder stops here, before it has touched any file.
+    /// Makes the data folder usable and takes its lock (<see cref="DataFolderLock"/>). A second run on the same
+    /// folder stops here, before it has touched any file.
     /// </summary>
-    public static int? TakeDataFolder(string? requested, out string dataDir, out FileStream? lockFile)
+    public static int? TakeDataFolder(string? requested, out string dataDir, out IDisposable? held, out DataFolderLock? folderLock)
     {
-        lockFile = null;
+        held = null;
+        folderLock = null;
         dataDir = "";
         try { dataDir = Path.GetFullPath(requested ?? SystemFolders.CurrentDataFolder()); }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
@@ -60,7 +60,21 @@ static class Startup
         {
             if (File.Exists(dataDir)) throw new IOException("it is a file, not a folder");
             Directory.CreateDirectory(dataDir);
-            lockFile = new FileStream(Path.Combine(dataDir, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            if (OperatingSystem.IsLinux())
+            {
+                switch (DataFolderLock.Take(dataDir, out folderLock, out var why))
+                {
+                    case DataFolderLock.Outcome.AlreadyRunning:
+                        Fail($"the game is already running with the data folder '{dataDir}'; this one exits and leaves it alone.");
+                        return ExitAlreadyRunning;
+                    case DataFolderLock.Outcome.Unusable:
+                        Fail($"cannot use the data folder '{dataDir}': {why}. Choose another with --data-dir.");
+                        return ExitDataFolder;
+                }
+                held = folderLock;
+                return null;
+            }
+            held = new FileStream(Path.Combine(dataDir, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             return null;
         }
         catch (IOException e) when (IsSharingViolation(e))

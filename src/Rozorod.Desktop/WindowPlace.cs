@@ -27,15 +27,18 @@ public sealed record WindowPlace(int X, int Y, int Width, int Height, bool Fulls
         return this with { X = x, Y = y, Width = width, Height = height };
     }
 
-    static readonly JsonSerializerOptions s_json = new() { WriteIndented = true };
+    /// <summary>The file holds five numbers; anything larger is not read.</summary>
+    public const long MaxFileBytes = 4096;
 
     /// <summary>The place saved in the file, or null when there is none or it cannot be read.</summary>
     public static WindowPlace? Load(string path)
     {
         try
         {
-            if (!File.Exists(path)) return null;
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            byte[] bytes;
+            try { bytes = RegularFile.ReadAll(path, MaxFileBytes, followLink: false); }
+            catch (FileNotFoundException) { return null; }
+            using var doc = JsonDocument.Parse(RegularFile.WithoutBom(bytes).ToArray());
             var root = doc.RootElement;
             var place = new WindowPlace(root.GetProperty("x").GetInt32(), root.GetProperty("y").GetInt32(),
                 root.GetProperty("width").GetInt32(), root.GetProperty("height").GetInt32(), root.GetProperty("fullscreen").GetBoolean());
@@ -54,9 +57,7 @@ public sealed record WindowPlace(int X, int Y, int Width, int Height, bool Fulls
         try
         {
             var text = $"{{\n  \"x\": {X},\n  \"y\": {Y},\n  \"width\": {Width},\n  \"height\": {Height},\n  \"fullscreen\": {(Fullscreen ? "true" : "false")}\n}}\n";
-            var temp = path + ".tmp";
-            File.WriteAllText(temp, text);
-            File.Move(temp, path, overwrite: true);
+            SafeFile.WriteAtomic(path, System.Text.Encoding.UTF8.GetBytes(text));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

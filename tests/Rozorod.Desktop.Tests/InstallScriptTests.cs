@@ -39,6 +39,7 @@ public sealed class InstallScriptTests
             var exec = lines.Single(l => l.StartsWith("Exec=", StringComparison.Ordinal));
             var dll = exec.Split('"', StringSplitOptions.RemoveEmptyEntries).Single(p => p.EndsWith("RozorodUvodo.dll", StringComparison.Ordinal));
             Assert.True(File.Exists(dll), exec);
+            Assert.StartsWith("Exec=env DOTNET_EnableDiagnostics=0 ", exec);
             // A 256 px PNG, not an empty file.
             var png = File.ReadAllBytes(icon);
             Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);

@@ -7,7 +7,7 @@ using Xunit.Abstractions;
 namespace Rozorod.Desktop.Tests;
 
 /// <summary>The real executable under faults of its data folder: bad start-up input, a second run, an unreadable save, a full disk.</summary>
-public sealed class ReliabilityTests : IClassFixture<DisplayFixture>, IDisposable
+public sealed partial class ReliabilityTests : IClassFixture<DisplayFixture>, IDisposable
 {
     readonly DisplayFixture m_display;
     readonly ITestOutputHelper m_out;
@@ -26,6 +26,7 @@ public sealed class ReliabilityTests : IClassFixture<DisplayFixture>, IDisposabl
 
     [DllImport("libc", SetLastError = true)] static extern int kill(int pid, int sig);
     [DllImport("libc")] static extern uint geteuid();
+    [DllImport("libc", SetLastError = true)] static extern int chown(string path, int owner, int group);
     static bool IsRoot => OperatingSystem.IsLinux() && geteuid() == 0;
 
     sealed class Run
@@ -54,11 +55,23 @@ public sealed class ReliabilityTests : IClassFixture<DisplayFixture>, IDisposabl
     /// <summary>Where the game runs from: the build beside the tests, or a copy whose resources a test damages.</summary>
     string m_appDir = AppContext.BaseDirectory;
 
+    /// <summary>Runs the game as the unprivileged user "nobody" (tests run as root, whom permission bits do not stop).</summary>
+    bool m_asNobody;
+    const int Nobody = 65534;
+
     Run Start(params string[] args)
     {
         var exe = Path.Combine(m_appDir, "RozorodUvodo.dll");
         Assert.True(File.Exists(exe), "the game was not built next to the tests: " + exe);
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
+        var psi = new ProcessStartInfo(m_asNobody ? "setpriv" : "dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
+        if (m_asNobody)
+        {
+            foreach (var a in new[] { $"--reuid={Nobody}", $"--regid={Nobody}", "--clear-groups", "dotnet" }) psi.ArgumentList.Add(a);
+            var home = Path.Combine(m_root, "home");
+            Directory.CreateDirectory(home);
+            _ = chown(home, Nobody, Nobody);
+            psi.Environment["HOME"] = home;
+        }
         psi.ArgumentList.Add(exe);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (m_display.Display != null) psi.Environment["DISPLAY"] = m_display.Display;
@@ -96,6 +109,9 @@ public sealed class ReliabilityTests : IClassFixture<DisplayFixture>, IDisposabl
         { "a directory as the log", new[] { "--data-dir", "{log-dir}" }, "is a directory" },
         { "a window too large for the native window", new[] { "--size", "40000x40000" }, "16384x16384" },
         { "an unknown level", new[] { "--level", "Levl 8" }, "close names: 'Level 8'" },
+        { "an empty icon file name", new[] { "--export-icon", "" }, "--export-icon needs a file name" },
+        { "an icon file name without .png", new[] { "--export-icon", "icon.txt" }, "the file name must end in .png" },
+        { "an icon to a place that cannot be written", new[] { "--export-icon", "/proc/none/icon.png" }, "--export-icon: cannot write '/proc/none/icon.png'" },
     };
 
     [Theory]
@@ -186,24 +202,21 @@ public sealed class ReliabilityTests : IClassFixture<DisplayFixture>, IDisposabl
         var save = "language^en-US@mute-sfx^false@mute-music^false@vibration^true@high-level-comleted^40";
         File.WriteAllText(PrefsPath, JsonSerializer.Serialize(new Dictionary<string, string> { ["application"] = save }));
         var before = File.ReadAllBytes(PrefsPath);
-        // Root reads through permission bits; there the fault is a read that the kernel refuses by another rule:
-        // the save file turned into a link that loops on itself.
-        var aside = PrefsPath + ".real";
-        if (IsRoot) { File.Move(PrefsPath, aside); File.CreateSymbolicLink(PrefsPath, PrefsPath); }
-        else File.SetUnixFileMode(PrefsPath, UnixFileMode.None);
+        // Root reads through permission bits: as root, the game runs as "nobody", the owner of the data folder.
+        if (IsRoot)
+        {
+            Skip.If(FindOnPath("setpriv") == null, "needs setpriv to run the game as an unprivileged user");
+            m_asNobody = true;
+            foreach (var entry in new[] { m_root, DataDir, PrefsPath }) _ = chown(entry, Nobody, Nobody);
+        }
+        File.SetUnixFileMode(PrefsPath, UnixFileMode.None);
 
         var run = StartGame("--autoplay", "2");
         Assert.Equal(0, run.Exit(120000));
         Assert.Equal(2, run.Out.Count(l => l.StartsWith("autoplay ", StringComparison.Ordinal)));
         Assert.Contains(run.Err, l => l.Contains("could not be read") && l.Contains("not saved"));
 
-        if (IsRoot)
-        {
-            Assert.Equal(PrefsPath, new FileInfo(PrefsPath).LinkTarget);
-            File.Delete(PrefsPath);
-            File.Move(aside, PrefsPath);
-        }
-        else File.SetUnixFileMode(PrefsPath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        File.SetUnixFileMode(PrefsPath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         Assert.Equal(before, File.ReadAllBytes(PrefsPath));
         Assert.Empty(Directory.GetFiles(DataDir, "*.damaged*"));
     }

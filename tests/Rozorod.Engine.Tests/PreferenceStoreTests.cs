@@ -8,6 +8,9 @@ public sealed class PreferenceStoreTests : IDisposable
     readonly LogCapture m_log = new();
     string FilePath => Path.Combine(m_folder.Path, "saves", "prefs.json");
 
+    // The data folder exists before its store is made: the store never makes it (a removed one stays removed).
+    public PreferenceStoreTests() => Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+
     public void Dispose()
     {
         m_log.Dispose();
@@ -176,4 +179,97 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Null(new FileInfo(FilePath).LinkTarget);
         Assert.Equal("1", new FilePreferenceStore(FilePath).GetString("a", ""));
     }
+
+    [Fact]
+    public void A_save_that_starts_with_a_byte_order_mark_loads_whole_and_is_written_back_without_it()
+    {
+        byte[] bom = [0xEF, 0xBB, 0xBF];
+        File.WriteAllBytes(FilePath, [.. bom, .. "{\"application\": \"high-level-comleted^5\", \"extra\": \"kept\"}"u8]);
+
+        var store = new FilePreferenceStore(FilePath);
+        Assert.Equal("high-level-comleted^5", store.GetString("application", ""));
+        Assert.Equal("kept", store.GetString("extra", ""));
+        Assert.Null(store.DamagedCopy);
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(FilePath)!, "*.damaged*"));
+
+        store.SetString("application", "high-level-comleted^6");
+        var written = File.ReadAllBytes(FilePath);
+        Assert.NotEqual(bom, written[..3]);
+        Assert.Equal("kept", new FilePreferenceStore(FilePath).GetString("extra", ""));
+        Assert.DoesNotContain(Log.Captured, l => l.Contains("damaged"));
+    }
+
+    [Fact]
+    public void A_key_written_twice_is_damage_the_copy_holds_both_and_the_first_value_is_used()
+    {
+        const string twice = "{\"application\": \"high-level-comleted^9\", \"application\": \"high-level-comleted^5\"}";
+        File.WriteAllText(FilePath, twice);
+
+        var store = new FilePreferenceStore(FilePath);
+        Assert.Equal("high-level-comleted^9", store.GetString("application", ""));
+        Assert.Equal(FilePath + ".damaged.1", store.DamagedCopy);
+        Assert.Equal(twice, File.ReadAllText(FilePath + ".damaged.1"));
+        Assert.Single(Log.Captured, l => l.Contains("damaged") && l.Contains("'application' appears more than once"));
+    }
+
+    /// <summary>Entries at the save's path that are not a file to read: planted by another program or a mistake.</summary>
+    public static TheoryData<string> NotRegularFiles => new() { "link to a secret", "link to /proc/self/environ", "link to /dev/zero", "link to /dev/urandom", "FIFO", "dangling link", "over 8 MB" };
+
+    [Theory]
+    [MemberData(nameof(NotRegularFiles))]
+    public async Task An_entry_that_is_not_a_regular_file_is_never_read_and_is_moved_aside_as_it_is(string kind)
+    {
+        var secret = m_folder.Write("secret.txt", "{\"application\": \"attribution-key-123\"}");
+        switch (kind)
+        {
+            case "link to a secret": File.CreateSymbolicLink(FilePath, secret); break;
+            case "link to /proc/self/environ": File.CreateSymbolicLink(FilePath, "/proc/self/environ"); break;
+            case "link to /dev/zero": File.CreateSymbolicLink(FilePath, "/dev/zero"); break;
+            case "link to /dev/urandom": File.CreateSymbolicLink(FilePath, "/dev/urandom"); break;
+            case "FIFO": Assert.Equal(0, Fifo.Make(FilePath)); break;
+            case "dangling link": File.CreateSymbolicLink(FilePath, Path.Combine(m_folder.Path, "nowhere", "x")); break;
+            case "over 8 MB": File.WriteAllBytes(FilePath, new byte[FilePreferenceStore.MaxFileBytes + 1]); break;
+        }
+        var kept = new FileInfo(FilePath).LinkTarget;
+
+        // On a worker with a deadline: a FIFO read in the ordinary way would block here for ever.
+        var store = await Task.Run(() => new FilePreferenceStore(FilePath)).WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.False(store.HasKey("application"));
+        Assert.Equal(PreferenceProblem.None, store.Problem);
+        var copy = FilePath + ".damaged.1";
+        Assert.Equal(copy, store.DamagedCopy);
+        // The entry itself, renamed: a link stays a link to where it pointed; nothing was read through it.
+        Assert.Equal(kept, new FileInfo(copy).LinkTarget);
+        Assert.Single(Log.Captured, l => l.Contains("damaged") && l.Contains("damaged.1"));
+        foreach (var file in Directory.GetFiles(m_folder.Path, "*", SearchOption.AllDirectories))
+            if (file != secret && file != copy)
+                Assert.DoesNotContain("attribution-key-123", File.ReadAllText(file));
+
+        store.SetString("application", "high-level-comleted^1");
+        Assert.Equal("high-level-comleted^1", new FilePreferenceStore(FilePath).GetString("application", ""));
+        Assert.Equal("{\"application\": \"attribution-key-123\"}", File.ReadAllText(secret));
+    }
+
+    [Fact]
+    public void A_store_told_its_folder_is_lost_writes_nothing_more_and_says_why()
+    {
+        var store = new FilePreferenceStore(FilePath);
+        store.SetString("a", "1");
+        var before = File.ReadAllBytes(FilePath);
+        store.StopSaving(PreferenceProblem.DataFolderLost, "the data folder was removed");
+        store.SetString("a", "2");
+        store.Save();
+        Assert.Equal(before, File.ReadAllBytes(FilePath));
+        Assert.Equal(PreferenceProblem.DataFolderLost, store.Problem);
+        Assert.Single(Log.Captured, l => l.Contains("the data folder was removed"));
+    }
+}
+
+static class Fifo
+{
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    static extern int mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, uint mode);
+
+    public static int Make(string path) => mkfifo(path, 0x180 /* 0600 */);
 }

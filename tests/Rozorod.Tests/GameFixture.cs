@@ -24,6 +24,8 @@ public sealed class GameSetup
     public string? ExtraSave;
     /// <summary>The whole stored save string (overrides <see cref="SavedIndex"/> and <see cref="ExtraSave"/>).</summary>
     public string? StoredSave;
+    /// <summary>The store found its file damaged at start and kept it aside under this name.</summary>
+    public string? DamagedCopy;
     /// <summary>Level files (name without ".json" → JSON text); null takes <see cref="FixtureLevels.All"/>.</summary>
     public Dictionary<string, string>? Levels;
     /// <summary>Runs against the game's own resource folder instead of fixture files.</summary>
@@ -153,7 +155,7 @@ public sealed class Game : IDisposable
         string resources;
         if (setup.RepoResources) resources = Path.Combine(RepoRoot, "resources");
         else resources = m_tempRoot = WriteResources(setup.Levels ?? FixtureLevels.All());
-        Prefs = new MemoryPreferenceStore();
+        Prefs = new MemoryPreferenceStore { DamagedCopy = setup.DamagedCopy };
         var stored = new List<string>();
         if (setup.SavedIndex is int index) stored.Add("high-level-comleted^" + index);
         if (setup.ExtraSave != null) stored.Add(setup.ExtraSave);

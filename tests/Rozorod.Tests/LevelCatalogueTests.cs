@@ -15,12 +15,15 @@ public sealed class LevelCatalogueTests
         levels["Level 41"] = "{ \"Data\": [] }";
         levels["Level 42"] = "{ \"Kind\": \"ConnectionLevel\", \"Data\": [] }";
         levels["Level 43"] = "{ \"Kind\": \"SecretLevel\", \"Data\": [ { \"Started\": \"school\", \"Bottom\": [ \"pencil\" ] } ] }";
+        // A thousand rows: the board would crawl at a few frames a second.
+        levels["Level 44"] = "{ \"Kind\": \"ConnectionLevel\", \"Data\": [ " + string.Join(", ", Enumerable.Repeat("{ \"Left\": \"bee\", \"Right\": \"honey_pot\" }", 1000)) + " ] }";
         using var g = Game.Start(s => s.Levels = levels);
 
         Assert.Equal(1, g.LogCount("'Level 40.json' was not loaded: not valid JSON"));
         Assert.Equal(1, g.LogCount("'Level 41.json' was not loaded: field 'Kind' is missing"));
         Assert.Equal(1, g.LogCount("'Level 42.json' was not loaded: field 'Data'"));
         Assert.Equal(1, g.LogCount("'Level 43.json' was not loaded: field 'Data'"));
+        Assert.Equal(1, g.LogCount($"'Level 44.json' was not loaded: field 'Data': 1000 rows, more than the {LevelFiles.MaxRows}"));
         Assert.Equal(new[] { "Level 1", "Level 2", "Level 5" }, g.Levels.ConnectionLevels.Select(l => l.Name));
         Assert.Equal(new[] { "Level 3", "Level 4" }, g.Levels.CombinationLevels.Select(l => l.Name));
         Assert.Equal(3, g.Levels.SpecialLevels.Count);

@@ -208,7 +208,7 @@ public class LevelCheckerTests
         {
             "a font that is no font",
             f => f.Write("Fonts/NotoSans-Regular.ttf", "<html>not found</html>"),
-            "", "Fonts/NotoSans-Regular.ttf: not a TrueType or OpenType font; the game uses its built-in font instead"
+            "", "Fonts/NotoSans-Regular.ttf: not a TrueType font; the game uses its built-in font instead"
         },
         {
             "a language folder the settings offer is missing",

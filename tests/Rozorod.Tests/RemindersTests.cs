@@ -114,6 +114,7 @@ public sealed class RemindersTests
     public void The_local_scheduler_keeps_its_reminders_in_the_data_folder_and_moves_them_on_when_due()
     {
         var folder = Path.Combine(Path.GetTempPath(), "rozorod-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
         try
         {
             var a = new LocalReminderScheduler(folder);

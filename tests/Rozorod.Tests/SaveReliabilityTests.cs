@@ -135,4 +135,27 @@ public sealed class SaveReliabilityTests
         g.Host.Step();
         Assert.False(notice.IsShowing);
     }
+
+    [Fact]
+    public void A_save_file_found_damaged_at_start_is_told_for_a_few_seconds()
+    {
+        using var g = Game.Start(s => s.DamagedCopy = "preferences.json.damaged.1");
+        var notice = g.Refs.Game.GetComponent<SaveNotice>()!;
+        g.Host.Step();
+        Assert.True(notice.IsShowing);
+        Assert.Equal(SaveNotice.DamagedKey, notice.Label.Value);
+
+        // A problem that keeps progress from being saved says so instead.
+        g.Prefs.FailWrites = PreferenceProblem.DiskFull;
+        g.Host.SendFocus(false);
+        g.Host.Step();
+        Assert.Equal("Progress is not being saved: the disk is full.", notice.Label.Value);
+        g.Prefs.FailWrites = PreferenceProblem.None;
+        g.Host.SendFocus(false);
+        g.Host.Step();
+        Assert.Equal(SaveNotice.DamagedKey, notice.Label.Value);
+
+        g.Host.Advance(SaveNotice.DamageSeconds);
+        Assert.False(notice.IsShowing);
+    }
 }

@@ -8,9 +8,11 @@ namespace Rozorod.Engine.Assets;
 /// written in a file, so a damaged file can crash it or keep a worker spinning. Each check answers the fault
 /// in plain words, or null for a sound file.
 /// </summary>
-public static class MediaChecks
+public static partial class MediaChecks
 {
     public const int MaxPictureSide = 16384;
+    /// <summary>The largest picture decoded, in pixels (64 MB as RGBA): a header may not ask for more memory.</summary>
+    public const long MaxPicturePixels = 16L << 20;
 
     static readonly uint[] s_crcTable = BuildCrcTable();
 
@@ -33,15 +35,18 @@ public static class MediaChecks
         return c ^ 0xFFFFFFFFu;
     }
 
-    /// <summary>A PNG that decodes fully: sound chunks with matching checksums, a valid header, and exactly the
-    /// image data its size asks for.</summary>
+    /// <summary>A PNG that decodes fully: sound chunks with matching checksums, a valid header first, a palette and
+    /// transparency where the colour type allows them and before the image data, no critical chunk the decoder
+    /// does not know, a decoded size within <see cref="MaxPicturePixels"/>, and exactly the image data its size asks
+    /// for, each row with a known filter.</summary>
     public static string? CheckPng(ReadOnlySpan<byte> d)
     {
         ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
         if (d.Length < 8 || !d[..8].SequenceEqual(signature)) return "not a PNG picture";
         int pos = 8;
         int width = 0, height = 0, depth = 0, colour = 0, interlace = 0;
-        bool header = false, end = false;
+        bool header = false, end = false, imageData = false;
+        int palette = -1;
         var idat = new MemoryStream();
         while (pos < d.Length)
         {
@@ -54,9 +59,11 @@ public static class MediaChecks
             if (Crc(d.Slice(pos + 4, 4 + (int)length)) != crc) return $"the checksum of chunk '{Ascii(type)}' is wrong";
             string name = Ascii(type);
             if (!header && name != "IHDR") return "the header chunk is not first";
+            if (name == "IDAT") imageData = true;
             switch (name)
             {
                 case "IHDR":
+                    if (header) return "it has two header chunks";
                     if (length != 13) return "the header chunk has the wrong size";
                     width = BinaryPrimitives.ReadInt32BigEndian(body);
                     height = BinaryPrimitives.ReadInt32BigEndian(body[4..]);
@@ -72,10 +79,31 @@ public static class MediaChecks
                         _ => false,
                     };
                     if (!ok) return $"colour type {colour} with bit depth {depth} is not a PNG format";
+                    if ((long)width * height > MaxPicturePixels) return $"its size {width}x{height} is more than {MaxPicturePixels >> 20} million pixels";
                     header = true;
                     break;
-                case "IDAT": idat.Write(body); break;
+                case "PLTE":
+                    if (palette >= 0) return "it has two palettes";
+                    if (imageData) return "its palette comes after the image data";
+                    if (colour is 0 or 4) return "a grey picture with a palette";
+                    if (length == 0 || length % 3 != 0 || length > 768) return "its palette has a wrong size";
+                    palette = (int)length / 3;
+                    if (colour == 3 && palette > 1 << depth) return "its palette has more entries than its bit depth can index";
+                    break;
+                case "tRNS":
+                    if (imageData) return "its transparency comes after the image data";
+                    bool fits = colour switch { 0 => length == 2, 2 => length == 6, 3 => palette >= 0 && length <= palette, _ => false };
+                    if (!fits) return "its transparency chunk does not fit its colour type";
+                    break;
+                case "IDAT":
+                    if (colour == 3 && palette < 0) return "a palette picture without a palette";
+                    idat.Write(body);
+                    break;
                 case "IEND": end = true; break;
+                default:
+                    // A critical chunk (upper-case first letter) the decoder does not know cannot be skipped.
+                    if (name[0] is >= 'A' and <= 'Z') return $"an unknown critical chunk '{name}'";
+                    break;
             }
             pos += 12 + (int)length;
             if (end) break;
@@ -84,23 +112,43 @@ public static class MediaChecks
         if (!end) return "the file ends before its last chunk";
         if (idat.Length == 0) return "no image data";
         long expected = ImageBytes(width, height, depth, colour, interlace);
+        var pixels = new byte[expected];
         try
         {
             idat.Position = 0;
             using var z = new ZLibStream(idat, CompressionMode.Decompress);
-            var buffer = new byte[64 * 1024];
-            long total = 0;
-            int n;
-            while ((n = z.Read(buffer)) > 0)
-            {
-                total += n;
-                if (total > expected) return "it holds more image data than its size";
-            }
+            int total = 0, n;
+            while (total < pixels.Length && (n = z.Read(pixels, total, pixels.Length - total)) > 0) total += n;
             if (total < expected) return $"its image data stops short ({total} of {expected} bytes)";
+            if (z.ReadByte() >= 0) return "it holds more image data than its size";
         }
-        catch (InvalidDataException) { return "its image data is not valid compressed data"; }
+        // A damaged stream surfaces as one or the other, depending on where inflating breaks.
+        catch (Exception e) when (e is InvalidDataException or IOException) { return "its image data is not valid compressed data"; }
+        // Each row begins with its filter: none, sub, up, average or Paeth.
+        foreach (long rowStart in RowStarts(width, height, depth, colour, interlace))
+            if (pixels[rowStart] > 4) return $"a row has the unknown filter {pixels[rowStart]}";
         return null;
     }
+
+    static IEnumerable<long> RowStarts(int w, int h, int depth, int colour, int interlace)
+    {
+        int channels = colour switch { 2 => 3, 4 => 2, 6 => 4, _ => 1 };
+        long Row(long width) => 1 + (width * channels * depth + 7) / 8;
+        long at = 0;
+        if (interlace == 0)
+        {
+            for (int y = 0; y < h; y++) { yield return at; at += Row(w); }
+            yield break;
+        }
+        foreach (var (x0, y0, dx, dy) in s_adam7)
+        {
+            long pw = (w - x0 + dx - 1) / dx, ph = (h - y0 + dy - 1) / dy;
+            if (pw <= 0 || ph <= 0) continue;
+            for (long y = 0; y < ph; y++) { yield return at; at += Row(pw); }
+        }
+    }
+
+    static readonly (int x0, int y0, int dx, int dy)[] s_adam7 = { (0, 0, 8, 8), (4, 0, 8, 8), (0, 4, 4, 8), (2, 0, 4, 4), (0, 2, 2, 4), (1, 0, 2, 2), (0, 1, 1, 2) };
 
     static long ImageBytes(int w, int h, int depth, int colour, int interlace)
     {
@@ -108,9 +156,8 @@ public static class MediaChecks
         long Row(long width) => width == 0 ? 0 : 1 + (width * channels * depth + 7) / 8;
         if (interlace == 0) return h * Row(w);
         // Adam7: seven passes over sub-images.
-        (int x0, int y0, int dx, int dy)[] passes = { (0, 0, 8, 8), (4, 0, 8, 8), (0, 4, 4, 8), (2, 0, 4, 4), (0, 2, 2, 4), (1, 0, 2, 2), (0, 1, 1, 2) };
         long total = 0;
-        foreach (var (x0, y0, dx, dy) in passes)
+        foreach (var (x0, y0, dx, dy) in s_adam7)
         {
             long pw = (w - x0 + dx - 1) / dx, ph = (h - y0 + dy - 1) / dy;
             if (pw > 0 && ph > 0) total += ph * Row(pw);
@@ -118,80 +165,12 @@ public static class MediaChecks
         return total;
     }
 
-    /// <summary>A WAV whose chunks all lie inside the file, with a PCM or float format chunk before its data.</summary>
-    public static string? CheckWav(ReadOnlySpan<byte> d)
-    {
-        if (d.Length < 12 || Ascii(d[..4]) != "RIFF" || Ascii(d.Slice(8, 4)) != "WAVE") return "not a RIFF WAVE file";
-        uint riff = BinaryPrimitives.ReadUInt32LittleEndian(d[4..]);
-        if (riff < 4 || riff > d.Length - 8) return $"its RIFF size {riff} does not fit the file of {d.Length} bytes";
-        int end = (int)riff + 8;
-        int pos = 12;
-        bool format = false;
-        while (end - pos >= 8)
-        {
-            string id = Ascii(d.Slice(pos, 4));
-            uint size = BinaryPrimitives.ReadUInt32LittleEndian(d[(pos + 4)..]);
-            if (size > end - pos - 8) return $"chunk '{id}' of {size} bytes runs past the end of the file";
-            var body = d.Slice(pos + 8, (int)size);
-            if (id == "fmt ")
-            {
-                if (size < 16) return "the format chunk is too short";
-                int tag = BinaryPrimitives.ReadUInt16LittleEndian(body);
-                int channels = BinaryPrimitives.ReadUInt16LittleEndian(body[2..]);
-                uint rate = BinaryPrimitives.ReadUInt32LittleEndian(body[4..]);
-                int align = BinaryPrimitives.ReadUInt16LittleEndian(body[12..]);
-                int bits = BinaryPrimitives.ReadUInt16LittleEndian(body[14..]);
-                if (tag is not (1 or 3 or 0xFFFE)) return $"format {tag} is not PCM";
-                if (channels is < 1 or > 8) return $"{channels} channels";
-                if (rate is < 1000 or > 384000) return $"a sample rate of {rate}";
-                if (bits is not (8 or 16 or 24 or 32)) return $"{bits} bits per sample";
-                if (align != channels * bits / 8) return "its block size does not match channels and bits";
-                format = true;
-            }
-            else if (id == "data")
-            {
-                if (!format) return "the sound data comes before its format";
-                return null;
-            }
-            pos += 8 + (int)size + (int)(size & 1);
-        }
-        return format ? "no sound data chunk" : "no format chunk";
-    }
-
-    /// <summary>A TrueType or OpenType font whose table directory is sound and whose tables lie inside the file.</summary>
-    public static string? CheckFont(ReadOnlySpan<byte> d)
-    {
-        if (d.Length < 12) return "too short for a font";
-        uint version = BinaryPrimitives.ReadUInt32BigEndian(d);
-        if (version is not (0x00010000u or 0x4F54544Fu /* OTTO */ or 0x74727565u /* true */))
-            return "not a TrueType or OpenType font";
-        int tables = BinaryPrimitives.ReadUInt16BigEndian(d[4..]);
-        if (tables is 0 or > 200) return $"{tables} tables in its directory";
-        if (12 + 16L * tables > d.Length) return "its table directory runs past the end of the file";
-        var seen = new HashSet<string>();
-        for (int i = 0; i < tables; i++)
-        {
-            var rec = d.Slice(12 + 16 * i, 16);
-            string tag = Ascii(rec[..4]);
-            uint offset = BinaryPrimitives.ReadUInt32BigEndian(rec[8..]);
-            uint length = BinaryPrimitives.ReadUInt32BigEndian(rec[12..]);
-            if (offset > d.Length || length > d.Length - offset) return $"table '{tag}' lies outside the file";
-            seen.Add(tag);
-        }
-        foreach (var needed in new[] { "cmap", "head", "hhea", "hmtx", "maxp" })
-            if (!seen.Contains(needed)) return $"no '{needed}' table";
-        if (!(seen.Contains("glyf") && seen.Contains("loca")) && !seen.Contains("CFF ")) return "no glyph outlines";
-        return null;
-    }
-
     /// <summary>Runs <paramref name="check"/> over a file; a file that cannot be read is a fault too.</summary>
     public static string? CheckFile(string path, Func<byte[], string?> check, long maxBytes = 64 << 20)
     {
         try
         {
-            var info = new FileInfo(path);
-            if (info.Length > maxBytes) return $"larger than {maxBytes >> 20} MB";
-            return check(File.ReadAllBytes(path));
+            return check(RegularFile.ReadAll(path, maxBytes, followLink: true));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return "cannot be read: " + e.Message; }
     }

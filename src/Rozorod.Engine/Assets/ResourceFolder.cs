@@ -82,7 +82,7 @@ public sealed class ResourceFolder
                 (string ext, Func<string, string, object?> parse) custom;
                 lock (m_customTypes) if (!m_customTypes.TryGetValue(type, out custom)) return null;
                 var file = FindFile(path, new[] { custom.ext });
-                if (file != null) asset = custom.parse(System.IO.Path.GetFileNameWithoutExtension(file), File.ReadAllText(file));
+                if (file != null) asset = custom.parse(System.IO.Path.GetFileNameWithoutExtension(file), Resources.ReadText(file));
             }
         }
         catch (Exception e)
@@ -121,7 +121,7 @@ public sealed class ResourceFolder
             try
             {
                 var name = System.IO.Path.GetFileNameWithoutExtension(file);
-                asset = parse != null ? parse(name, File.ReadAllText(file))
+                asset = parse != null ? parse(name, Resources.ReadText(file))
                     : Load<T>(System.IO.Path.GetRelativePath(System.IO.Path.GetFullPath(Root), file));
             }
             catch (Exception e)
@@ -177,15 +177,19 @@ public sealed class ResourceFolder
     Sprite? LoadSprite(string path)
     {
         var file = FindFile(path, s_spriteExt);
-        if (file == null) return null;
+        if (file == null)
+        {
+            if (Resolve(path) != null && m_refused.TryAdd("missing|" + path, true)) Log.Warning($"Picture '{path.Replace('\\', '/')}' not found in the resource folder; it shows empty.");
+            return null;
+        }
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(file); }
+        try { bytes = Resources.ReadBytes(file, Resources.MaxPictureBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Refuse("Picture", file, "cannot be read: " + e.Message); return null; }
         // The whole picture is checked here, so the native decoder only ever sees one that decodes fully.
         if (MediaChecks.CheckPng(bytes) is string fault) { Refuse("Picture", file, fault); return null; }
         int w = BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16, 4));
         int h = BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20, 4));
-        return new Sprite(file, w, h);
+        return new Sprite(file, w, h) { Checked = bytes };
     }
 
     /// <summary>One log line per refused file, however often it is asked for.</summary>
@@ -198,7 +202,7 @@ public sealed class ResourceFolder
     {
         var file = FindFile(path, s_textExt);
         if (file == null || Directory.Exists(file)) return null;
-        return new TextAsset(System.IO.Path.GetFileNameWithoutExtension(file), File.ReadAllText(file));
+        return new TextAsset(System.IO.Path.GetFileNameWithoutExtension(file), Resources.ReadText(file));
     }
 
     AudioClip? LoadAudio(string path)
@@ -210,34 +214,12 @@ public sealed class ResourceFolder
         {
             // A chunk size that lies would send the native reader (and the length below) past the file or
             // round in circles: such a file never reaches it.
-            if (MediaChecks.CheckFile(file, b => MediaChecks.CheckWav(b)) is string fault) { Refuse("Sound", file, fault); return null; }
-            length = WavLength(file);
+            byte[] bytes;
+            try { bytes = Resources.ReadBytes(file, Resources.MaxSoundBytes); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Refuse("Sound", file, "cannot be read: " + e.Message); return null; }
+            if (MediaChecks.CheckWav(bytes) is string fault) { Refuse("Sound", file, fault); return null; }
+            length = MediaChecks.WavSeconds(bytes);
         }
         return new AudioClip(System.IO.Path.GetFileNameWithoutExtension(file), file, length);
-    }
-
-    /// <summary>Length in seconds of a PCM WAV file, from its header.</summary>
-    internal static float WavLength(string file)
-    {
-        using var fs = File.OpenRead(file);
-        using var br = new BinaryReader(fs);
-        if (new string(br.ReadChars(4)) != "RIFF") return 0;
-        br.ReadInt32();
-        if (new string(br.ReadChars(4)) != "WAVE") return 0;
-        int byteRate = 0;
-        while (fs.Position + 8 <= fs.Length)
-        {
-            var id = new string(br.ReadChars(4));
-            int size = br.ReadInt32();
-            if (id == "fmt ")
-            {
-                br.ReadInt16(); br.ReadInt16(); br.ReadInt32();
-                byteRate = br.ReadInt32();
-                fs.Position += size - 12;
-            }
-            else if (id == "data") return byteRate > 0 ? size / (float)byteRate : 0;
-            else fs.Position += size + (size & 1);
-        }
-        return 0;
     }
 }

@@ -12,4 +12,13 @@ public static class Resources
     public static object? Load(Type type, string path) => Folder.Load(type, path);
     public static List<T> LoadAll<T>(string folder) where T : class => Folder.LoadAll<T>(folder);
     public static ResourceRequest LoadAsync<T>(string path) where T : class => Folder.LoadAsync<T>(path);
+
+    /// <summary>Caps on the size of a shipped file, by kind: nothing the game ships comes near them.</summary>
+    public const long MaxTextBytes = 4 << 20, MaxPictureBytes = 16 << 20, MaxSoundBytes = 64 << 20, MaxFontBytes = 32 << 20;
+
+    /// <summary>A shipped file's bytes: a regular file (links are followed, resources may be links) within its cap.</summary>
+    public static byte[] ReadBytes(string file, long maxBytes) => RegularFile.ReadAll(file, maxBytes, followLink: true);
+
+    /// <summary>A shipped text file, without a byte-order mark.</summary>
+    public static string ReadText(string file) => RegularFile.ReadText(file, MaxTextBytes, followLink: true);
 }

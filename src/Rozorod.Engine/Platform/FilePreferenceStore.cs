@@ -30,7 +30,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>The copy the damaged file was kept under, if it was damaged.</summary>
     public string? DamagedCopy { get; private set; }
 
-    public FilePreferenceStore(string filePath) : this(filePath, File.ReadAllBytes) { }
+    public FilePreferenceStore(string filePath) : this(filePath, path => RegularFile.ReadAll(path, MaxFileBytes, followLink: false)) { }
 
     /// <summary>With <paramref name="read"/> standing in for reading the file (fault injection in tests).</summary>
     public FilePreferenceStore(string filePath, Func<string, byte[]> read)
@@ -45,15 +45,19 @@ public sealed class FilePreferenceStore : IPreferenceStore
         byte[] bytes;
         try
         {
-            if (!File.Exists(FilePath) && !SafeFile.IsLink(FilePath)) return;
-            if (Directory.Exists(FilePath)) return; // nothing to lose; writes report the directory in the way
-            if (File.Exists(FilePath) && new FileInfo(FilePath).Length > MaxFileBytes)
-            {
-                Damaged($"larger than {MaxFileBytes >> 20} MB");
-                return;
-            }
+            if (!RegularFile.Exists(FilePath)) return;
+            // A directory in the way holds nothing to lose; writes report it.
+            if (Directory.Exists(FilePath) && !SafeFile.IsLink(FilePath)) return;
             bytes = m_read(FilePath);
         }
+        catch (RefusedFileException e)
+        {
+            // A link, a FIFO, a device or a file beyond the cap: never read (a link is not followed), so the copy
+            // kept is the entry itself, moved aside by name.
+            MovedAside(e.Why);
+            return;
+        }
+        catch (FileNotFoundException) { return; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             m_savingOff = true;
@@ -61,16 +65,22 @@ public sealed class FilePreferenceStore : IPreferenceStore
             Log.Error($"Preference file '{FilePath}' could not be read ({e.Message}); it is left as it is and progress is not saved in this run.");
             return;
         }
-        if (bytes.Length == 0 || bytes.All(b => b is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n')) return;
+        // A byte-order mark, as some editors write it, is not damage (and is not written back).
+        var json = RegularFile.WithoutBom(bytes);
+        if (json.IsEmpty || json.IndexOfAnyExcept(" \t\r\n"u8) < 0) return;
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(bytes); }
-        catch (JsonException e) { Damaged(e.Message); return; }
+        try { doc = JsonDocument.Parse(json.ToArray()); }
+        catch (JsonException e) { Damaged(e.Message, bytes); return; }
         using (doc)
         {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) { Damaged($"a JSON {doc.RootElement.ValueKind}, not an object"); return; }
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) { Damaged($"a JSON {doc.RootElement.ValueKind}, not an object", bytes); return; }
             string? fault = null;
+            var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var p in doc.RootElement.EnumerateObject())
             {
+                // A key written twice has two values and no way to tell which one is the save: the first one is
+                // used, and the file is kept aside as damaged with both.
+                if (!seen.Add(p.Name)) { fault ??= $"the key '{p.Name}' appears more than once"; continue; }
                 if (p.Value.ValueKind != JsonValueKind.String)
                 {
                     Log.Warning($"Preference file '{FilePath}': entry '{p.Name}' is not text; it is kept but not used.");
@@ -78,29 +88,40 @@ public sealed class FilePreferenceStore : IPreferenceStore
                     continue;
                 }
                 var value = p.Value.GetString()!;
-                if (value.Length > MaxEntryChars) { fault = $"entry '{p.Name}' is longer than 1 MB"; continue; }
+                if (value.Length > MaxEntryChars) { fault ??= $"entry '{p.Name}' is longer than 1 MB"; continue; }
                 m_entries[p.Name] = value;
             }
-            if (fault != null) Damaged(fault, keepEntries: true);
+            if (fault != null) Damaged(fault, bytes, keepEntries: true);
         }
     }
 
-    /// <summary>Keeps a copy of the damaged file under the next free numbered name; without a copy, saving is off.</summary>
-    void Damaged(string why, bool keepEntries = false)
+    /// <summary>
+    /// Keeps a copy of the damaged file under the next free numbered name, written from the bytes already read
+    /// (never copied again from the path, which may have changed); without a copy, saving is off.
+    /// </summary>
+    void Damaged(string why, byte[] bytes, bool keepEntries = false)
     {
         if (!keepEntries) { m_entries.Clear(); m_other.Clear(); }
+        KeepAside(why, copy => SafeFile.WriteNew(copy, bytes));
+    }
+
+    /// <summary>The entry at the path is not a file that can be read: it is renamed aside as it is.</summary>
+    void MovedAside(string why) => KeepAside(why, copy => File.Move(FilePath, copy, overwrite: false));
+
+    void KeepAside(string why, Action<string> keep)
+    {
         for (int n = 1; n < 1000; n++)
         {
             var copy = $"{FilePath}.damaged.{n}";
-            if (File.Exists(copy) || SafeFile.IsLink(copy)) continue;
+            if (RegularFile.Exists(copy)) continue;
             try
             {
-                File.Copy(FilePath, copy, overwrite: false);
+                keep(copy);
                 DamagedCopy = copy;
                 Log.Error($"Preference file '{FilePath}' is damaged ({why}); a copy is kept as '{Path.GetFileName(copy)}' and the damaged part is not used.");
                 return;
             }
-            catch (IOException) when (File.Exists(copy)) { continue; }
+            catch (IOException) when (RegularFile.Exists(copy)) { continue; }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 m_savingOff = true;
@@ -112,6 +133,21 @@ public sealed class FilePreferenceStore : IPreferenceStore
         m_savingOff = true;
         m_problem = PreferenceProblem.ReadFailed;
         Log.Error($"Preference file '{FilePath}' is damaged ({why}) and there is no free name for a copy; progress is not saved in this run.");
+    }
+
+    /// <summary>
+    /// Stops every write for the rest of the run (the data folder was removed or replaced, so its lock no longer
+    /// guards the file); the notice then says why.
+    /// </summary>
+    public void StopSaving(PreferenceProblem why, string reason)
+    {
+        lock (m_lock)
+        {
+            if (m_savingOff && m_problem == why) return;
+            m_savingOff = true;
+            m_problem = why;
+            Log.Error($"Progress is no longer saved in this run: {reason}");
+        }
     }
 
     public string GetString(string key, string fallback) { lock (m_lock) return m_entries.TryGetValue(key, out var v) ? v : fallback; }
@@ -129,8 +165,13 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     public void Save() { lock (m_lock) Write(); }
 
+    /// <summary>Runs before every write: the desktop looks there whether the data folder is still the one it locked
+    /// (and stops the saving if not), so that no write lands in a folder that replaced it.</summary>
+    public Action? BeforeWrite { get; set; }
+
     void Write()
     {
+        BeforeWrite?.Invoke();
         if (m_savingOff) return;
         try
         {

@@ -11,4 +11,6 @@ public interface IPreferenceStore
     void Save();
     /// <summary>Why progress is not being saved at the moment; <see cref="PreferenceProblem.None"/> while it is.</summary>
     PreferenceProblem Problem => PreferenceProblem.None;
+    /// <summary>Where the damaged file found at start was kept aside, if it was damaged.</summary>
+    string? DamagedCopy => null;
 }

@@ -18,6 +18,11 @@ public sealed class PlatformServices
     public string DataFolder { get; set; } = "";
     /// <summary>The resource folder on disk (the one shipped beside the executable unless given).</summary>
     public string ResourceRoot { get; set; } = ResourceFolder.DefaultRoot;
+    /// <summary>Set once the data folder was removed or replaced during the run (its lock no longer guards it):
+    /// nothing more is written into it.</summary>
+    public bool DataFolderLost { get; set; }
+    /// <summary>Runs before a write into the data folder, to see at that moment whether it is still the one locked.</summary>
+    public Action? BeforeDataWrite { get; set; }
     /// <summary>Named settings from the command line or the environment (never logged).</summary>
     public Dictionary<string, string> Settings { get; } = new(StringComparer.OrdinalIgnoreCase);
     /// <summary>Captures the current frame as a PNG of the given size; null where there is no renderer.</summary>

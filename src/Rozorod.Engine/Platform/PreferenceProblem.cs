@@ -12,4 +12,8 @@ public enum PreferenceProblem
     DiskFull,
     /// <summary>The last write failed for another reason (read-only folder, a directory in the way).</summary>
     WriteFailed,
+    /// <summary>The data folder was removed or replaced during the run; saving is off for the rest of it.</summary>
+    DataFolderLost,
+    /// <summary>The data folder's lock file was removed during the run; saving is off for the rest of it.</summary>
+    LockLost,
 }

@@ -8,12 +8,12 @@ namespace Rozorod.Engine.Platform;
 /// </summary>
 public static class SafeFile
 {
-    /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/>; throws on any failure.</summary>
+    /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/>; throws on any failure. The folder must
+    /// exist: a data folder that was removed is not made again behind its lock's back.</summary>
     public static void WriteAtomic(string path, ReadOnlySpan<byte> bytes)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full)!;
-        Directory.CreateDirectory(dir);
         var tmp = full + ".tmp";
         // A leftover temporary file (or a link planted in its place) is removed, not written through:
         // CreateNew fails rather than follow a link that appears in between.
@@ -26,6 +26,17 @@ public static class SafeFile
         // The rename replaces a link at the target itself, never the file it points to.
         File.Move(tmp, full, overwrite: true);
         SyncFolder(dir);
+    }
+
+    /// <summary>Writes a new file that must not exist yet (nor a link in its place, dangling or not); flushed to disk.</summary>
+    public static void WriteNew(string path, ReadOnlySpan<byte> bytes)
+    {
+        using (var fs = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+        {
+            fs.Write(bytes);
+            fs.Flush(flushToDisk: true);
+        }
+        SyncFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
     }
 
     /// <summary>Whether <paramref name="path"/> is a symbolic link (dangling ones included).</summary>

@@ -117,9 +117,22 @@ public static class LevelFiles
         return path + msg;
     }
 
+    /// <summary>The most rows (or stages, cards) a level may have: the longest shipped one has 12, and the board
+    /// stays playable and quick to draw up to this; a file with more is refused with its log line.</summary>
+    public const int MaxRows = 32;
+
     /// <summary>The rules the board needs to build a level; null when the asset obeys them.</summary>
     public static string? Check(LevelAsset asset)
     {
+        int rows = asset switch
+        {
+            ConnectionLevel c => c.Data?.Count ?? 0,
+            CombinationLevel m => Math.Max(m.BottomData?.Count ?? 0, m.ContainersData?.Count ?? 0),
+            SpecialLevel s => s.Data?.Count ?? 0,
+            SecretLevel q => q.Data?.Count ?? 0,
+            _ => 0,
+        };
+        if (rows > MaxRows) return $"field 'Data': {rows} rows, more than the {MaxRows} a board can show";
         switch (asset)
         {
             case ConnectionLevel c:

@@ -63,6 +63,8 @@ public sealed class LocalAnalytics
     {
         var line = Format(name, valueToSum, parameters, GameServices.Clock());
         if (NoFolder) return;
+        m_host.Platform.BeforeDataWrite?.Invoke();
+        if (m_host.Platform.DataFolderLost) return;
         try
         {
             // Appended without following a link planted in the file's place.

@@ -43,16 +43,22 @@ public sealed partial class LocalReminderScheduler : INotificationService
         public List<ReminderRecord> Reminders { get; set; } = new();
     }
 
-    // Generated at build time, so the published native build needs no reflection.
-    [JsonSourceGenerationOptions(WriteIndented = true)]
+    // Generated at build time, so the published native build needs no reflection. Written compact: the file is
+    // held to the same cap when it is written as when it is read.
+    [JsonSourceGenerationOptions(WriteIndented = false)]
     [JsonSerializable(typeof(FileData))]
     sealed partial class ReminderJson : JsonSerializerContext { }
     readonly string m_path;
+    readonly PlatformServices? m_platform;
     FileData m_data = new();
+    bool m_tooLargeTold;
 
-    public LocalReminderScheduler(string folder)
+    /// <summary>Keeps its file in <paramref name="folder"/>; with <paramref name="platform"/>, writes stop once the
+    /// data folder is lost.</summary>
+    public LocalReminderScheduler(string folder, PlatformServices? platform = null)
     {
         m_path = Path.Combine(folder, FileName);
+        m_platform = platform;
         Load();
     }
 
@@ -69,6 +75,11 @@ public sealed partial class LocalReminderScheduler : INotificationService
 
     public void SendNotification(Notification notification, string channelId)
     {
+        if (TextFault(notification.Title, notification.Text) is string fault)
+        {
+            Log.Warning($"Reminder '{Short(notification.Title)}' not scheduled: {fault}.");
+            return;
+        }
         // The same reminder sent again (after the save data was deleted) replaces the old one instead of doubling it.
         m_data.Reminders.RemoveAll(r => r.Channel == channelId && r.Title == notification.Title);
         m_data.Reminders.Add(new ReminderRecord
@@ -138,13 +149,26 @@ public sealed partial class LocalReminderScheduler : INotificationService
 
     /// <summary>Shortest and longest repeat a reminder may have: a minute, a year.</summary>
     public const double MinRepeatSeconds = 60, MaxRepeatSeconds = 366 * 86400.0;
-    /// <summary>A reminders file larger than this is not read.</summary>
+    /// <summary>A reminders file larger than this is neither read nor written.</summary>
     public const long MaxFileBytes = 4 << 20;
+    /// <summary>The longest title and text a reminder may have, in characters: a toast shows a line or two.</summary>
+    public const int MaxTitleChars = 200, MaxTextChars = 1000;
+
+    static string? TextFault(string? title, string? text)
+    {
+        if ((title?.Length ?? 0) > MaxTitleChars) return $"its title is longer than {MaxTitleChars} characters";
+        if ((text?.Length ?? 0) > MaxTextChars) return $"its text is longer than {MaxTextChars} characters";
+        return null;
+    }
+
+    /// <summary>The start of a title, for a log line about it.</summary>
+    static string Short(string? title) => title == null ? "" : title.Length <= 60 ? title : title[..60] + "…";
 
     /// <summary>Why a reminder read from the file is refused, or null when it is sound.</summary>
     static string? Fault(ReminderRecord? r)
     {
         if (r == null) return "an empty entry";
+        if (TextFault(r.Title, r.Text) is string tooLong) return tooLong;
         if (!DateTime.TryParseExact(r.FireTime, TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out _))
             return $"its time '{r.FireTime}' is not a date and time of the calendar";
         if (double.IsNaN(r.RepeatSeconds) || double.IsInfinity(r.RepeatSeconds)) return "its repeat period is not a number";
@@ -158,16 +182,17 @@ public sealed partial class LocalReminderScheduler : INotificationService
     {
         try
         {
-            if (!File.Exists(m_path)) return;
-            if (new FileInfo(m_path).Length > MaxFileBytes) throw new IOException($"it is larger than {MaxFileBytes >> 20} MB");
-            m_data = JsonSerializer.Deserialize(File.ReadAllText(m_path), ReminderJson.Default.FileData) ?? new FileData();
+            byte[] bytes;
+            try { bytes = RegularFile.ReadAll(m_path, MaxFileBytes, followLink: false); }
+            catch (FileNotFoundException) { return; }
+            m_data = JsonSerializer.Deserialize(RegularFile.WithoutBom(bytes), ReminderJson.Default.FileData) ?? new FileData();
             m_data.Channels ??= new();
             m_data.Reminders ??= new();
             m_data.Channels.RemoveAll(c => c == null);
             int refused = m_data.Reminders.RemoveAll(r =>
             {
                 var fault = Fault(r);
-                if (fault != null) Log.Warning($"Reminder '{r?.Title}' refused: {fault}.");
+                if (fault != null) Log.Warning($"Reminder '{Short(r?.Title)}' refused: {fault}.");
                 return fault != null;
             });
             if (refused > 0) Save();
@@ -181,9 +206,20 @@ public sealed partial class LocalReminderScheduler : INotificationService
 
     void Save()
     {
+        m_platform?.BeforeDataWrite?.Invoke();
+        if (m_platform?.DataFolderLost == true) return;
         try
         {
-            SafeFile.WriteAtomic(m_path, Encoding.UTF8.GetBytes(JsonSerializer.Serialize(m_data, ReminderJson.Default.FileData)));
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(m_data, ReminderJson.Default.FileData);
+            // A file the next start would not read is not written: the one on disk stays as it was.
+            if (bytes.Length > MaxFileBytes)
+            {
+                if (!m_tooLargeTold) Log.Warning($"Reminders file not written: it would be {bytes.Length} bytes, over the {MaxFileBytes >> 20} MB it may have; the file on disk is kept as it is.");
+                m_tooLargeTold = true;
+                return;
+            }
+            m_tooLargeTold = false;
+            SafeFile.WriteAtomic(m_path, bytes);
         }
         catch (Exception e) { Log.Warning($"Reminders file could not be written: {e.Message}"); }
     }

@@ -7,6 +7,8 @@ public sealed class Localization
 {
     Dictionary<string, Dictionary<string, string>> m_data = new();
     readonly string[] m_files = { "Interface" };
+    /// <summary>Languages whose missing or unreadable translations were already logged (one line each per run).</summary>
+    readonly HashSet<string> m_told = new(StringComparer.Ordinal);
 
     public event UpdateLocalizationHandler? onUpdateLocalization;
 
@@ -23,8 +25,19 @@ public sealed class Localization
             var language = SaveData.Use.GetString(SaveKeys.Language, "en-US");
             CurrentLanguage = language;
             var asset = IsSafeName(language) ? Resources.Load<TextAsset>(string.Format("_Translations/{0}/{1}", language, group)) : null;
-            if (asset == null) continue;
-            m_data[group] = Parse(asset.Text);
+            if (asset == null)
+            {
+                if (m_told.Add(language + "/" + group))
+                    Log.Warning(IsSafeName(language)
+                        ? $"No translations of '{group}' for the language '{language}' (no file _Translations/{language}/{group}); its texts show as written in the code."
+                        : $"The saved language '{language[..Math.Min(language.Length, 40)]}' is not a language name; texts show as written in the code.");
+                continue;
+            }
+            var map = Parse(asset.Text);
+            // A file with text but not one record in it is not a translation file at all.
+            if (map.Count == 0 && asset.Text.Trim().Length > 0 && m_told.Add(language + "/" + group))
+                Log.Warning($"The translation file _Translations/{language}/{group} holds no 'key ^ text @' records; its texts show as written in the code.");
+            m_data[group] = map;
         }
         onUpdateLocalization?.Invoke();
     }
