@@ -11,6 +11,9 @@ public sealed class EditorCoreTests : IDisposable
 {
     readonly string m_data = Path.Combine(Path.GetTempPath(), "rozorod-editor-" + Guid.NewGuid().ToString("N"));
 
+    // The data folder exists, as the game's always does (the store never makes the data folder itself).
+    public EditorCoreTests() { Directory.CreateDirectory(m_data); }
+
     static readonly ResourceFolder s_resources = new(Path.Combine(Game.RepoRoot, "resources"));
 
     public void Dispose()
@@ -336,6 +339,26 @@ public sealed class EditorCoreTests : IDisposable
         var reread = new UserLevels(m_data);
         Assert.Equal(new[] { "Outer space", "Space 2" }, reread.Levels.Select(l => l.Name));
         Assert.False(reread.Find("Outer space")!.Won);
+    }
+
+    [Fact]
+    public void A_vanished_data_folder_or_a_linked_levels_folder_is_not_written()
+    {
+        var d = Draft(EditorKind.TwoColumns, "Space", new[] { "rocket", "crescent_moon" }, new[] { "snail", "turtle" }, new[] { "violin", "trumpet" });
+        var gone = Path.Combine(m_data, "gone");
+        var store = new UserLevels(gone);
+        Assert.Null(store.Save(d, finished: true));
+        Assert.NotNull(store.LastError);
+        Assert.False(Directory.Exists(gone));
+
+        var elsewhere = Path.Combine(m_data, "elsewhere");
+        Directory.CreateDirectory(elsewhere);
+        var data = Path.Combine(m_data, "data");
+        Directory.CreateDirectory(data);
+        Directory.CreateSymbolicLink(Path.Combine(data, "levels"), elsewhere);
+        var linked = new UserLevels(data);
+        Assert.Null(linked.Save(d, finished: true));
+        Assert.Empty(Directory.GetFileSystemEntries(elsewhere));
     }
 
     [Fact]

@@ -11,6 +11,8 @@ namespace Rozorod.Tests;
 public sealed class UserLevelToolTests : IDisposable
 {
     readonly string m_data = Path.Combine(Path.GetTempPath(), "rozorod-user-tools-" + Guid.NewGuid().ToString("N"));
+    public UserLevelToolTests() { Directory.CreateDirectory(m_data); }
+
     static string Res => Path.Combine(Game.RepoRoot, "resources");
 
     public void Dispose()

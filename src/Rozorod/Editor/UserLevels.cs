@@ -16,6 +16,9 @@ public sealed class UserLevels
     public const string FolderName = "levels";
     public const string DraftsFolderName = "drafts";
     const string WonFile = "won.txt";
+    /// <summary>No level file of ours comes near this; a bigger file in the folder is not read.</summary>
+    const long MaxFileBytes = 256 * 1024;
+    readonly string m_dataFolder;
     readonly string m_folder, m_drafts;
     readonly List<UserLevel> m_levels = new();
     readonly Stack<UserLevel> m_deleted = new();
@@ -31,6 +34,7 @@ public sealed class UserLevels
     /// <param name="dataFolder">The data folder; empty: none (a run that writes nothing), the list stays empty and saves fail.</param>
     public UserLevels(string dataFolder)
     {
+        m_dataFolder = dataFolder.Length == 0 ? "" : Path.GetFullPath(dataFolder);
         m_folder = dataFolder.Length == 0 ? "" : Path.GetFullPath(Path.Combine(dataFolder, FolderName));
         m_drafts = m_folder.Length == 0 ? "" : Path.Combine(m_folder, DraftsFolderName);
         Reload();
@@ -47,7 +51,9 @@ public sealed class UserLevels
         try
         {
             var won = Path.Combine(m_folder, WonFile);
-            if (File.Exists(won)) foreach (var line in File.ReadAllLines(won)) if (line.Length > 0) m_won.Add(line);
+            if (RegularFile.Exists(won))
+                foreach (var line in RegularFile.ReadText(won, MaxFileBytes, followLink: false).Split('\n'))
+                    if (line.Trim().Length > 0) m_won.Add(line.Trim());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"My levels: the won marks could not be read: {e.Message}"); }
         ReadFolder(m_folder, draft: false);
@@ -70,7 +76,7 @@ public sealed class UserLevels
             if (name.Length == 0 || name != stem || SafeFile.IsLink(file)) { Log.Warning($"My levels: '{Path.GetFileName(file)}' is skipped (not a level name)"); continue; }
             if (m_levels.Exists(l => l.Name == name)) continue;
             string text;
-            try { text = File.ReadAllText(file); }
+            try { text = RegularFile.ReadText(file, MaxFileBytes, followLink: false); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"My levels: '{name}' could not be read: {e.Message}"); continue; }
             var asset = LevelFiles.TryParse(name, text, out var fault);
             string problem = "";
@@ -121,9 +127,10 @@ public sealed class UserLevels
         if (name.Length == 0) name = UniqueName("Level", previousName);
         var copy = draft.Clone();
         copy.Name = name;
-        var target = PathOf(name, !finished);
         try
         {
+            var target = PathOf(name, !finished);
+            EnsureFolder(!finished);
             SafeFile.WriteAtomic(target, Encoding.UTF8.GetBytes(ToJson(copy)));
             DeleteFile(PathOf(name, finished));
             if (previousName != null && previousName != name)
@@ -218,6 +225,7 @@ public sealed class UserLevels
         {
             var path = Path.Combine(m_folder, WonFile);
             if (m_won.Count == 0 && !File.Exists(path)) return;
+            EnsureFolder(drafts: false);
             SafeFile.WriteAtomic(path, Encoding.UTF8.GetBytes(string.Join("\n", m_won.Order(StringComparer.Ordinal)) + "\n"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"My levels: the won marks could not be saved: {e.Message}"); }
@@ -233,6 +241,20 @@ public sealed class UserLevels
         var full = Path.GetFullPath(Path.Combine(folder, clean + ".json"));
         if (!string.Equals(Path.GetDirectoryName(full), folder, StringComparison.Ordinal)) throw new IOException($"'{name}' would leave the levels folder");
         return full;
+    }
+
+    /// <summary>
+    /// Makes the levels folder (and its drafts folder) inside the data folder when they are missing; never the data
+    /// folder itself (one that was taken away is not made again behind its lock's back), and never through a link.
+    /// </summary>
+    void EnsureFolder(bool drafts)
+    {
+        if (!Directory.Exists(m_dataFolder)) throw new IOException("the data folder is gone");
+        foreach (var folder in drafts ? new[] { m_folder, m_drafts } : new[] { m_folder })
+        {
+            if (SafeFile.IsLink(folder)) throw new IOException($"'{folder}' is a link; levels are not written through it");
+            Directory.CreateDirectory(folder);
+        }
     }
 
     static void DeleteFile(string path)
