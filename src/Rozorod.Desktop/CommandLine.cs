@@ -1,4 +1,5 @@
 using System.Globalization;
+using Rozorod.Daily;
 using Rozorod.Scenes;
 using Rozorod.Services;
 
@@ -36,6 +37,9 @@ internal sealed class CommandLine
     public bool AutoplayKeys { get; private set; }
     /// <summary>The autoplayer plays by game controller alone (D-pad, south button), through the engine's controller input.</summary>
     public bool AutoplayPad { get; private set; }
+    /// <summary>Open a daily board at start (--daily): <see cref="DailyDate"/>'s, or today's when it is null.</summary>
+    public bool Daily { get; private set; }
+    public DateOnly? DailyDate { get; private set; }
     public GameOptions Game { get; } = new();
     public Dictionary<string, string> Settings { get; } = new(StringComparer.OrdinalIgnoreCase);
     public List<string> Errors { get; } = new();
@@ -53,6 +57,8 @@ Usage: RozorodUvodo [options]
   --level NAME          build this level at start, e.g. --level "Level 8"
   --import-level CODE   add the level of a share code to My levels and open that page (a level that fails
                         the checks is kept as a draft with the reasons shown)
+  --daily [YYYY-MM-DD]  open today's daily board at start, or that day's (only the last 30 days count in the
+                        statistics)
   --seed N              seed the random source (repeatable shuffles)
   --frames N            exit after N frames (measurements and tests)
   --timing              print the time to the first board, and the CPU time, frames and allocations of the
@@ -113,6 +119,18 @@ Usage: RozorodUvodo [options]
                 }
                 case "--level": { var value = Next(); if (value != null) parsed.Game.LevelName = value; break; }
                 case "--import-level": { var value = Next(); if (value != null) parsed.Game.ImportLevel = value; break; }
+                case "--daily":
+                {
+                    parsed.Daily = true;
+                    // The date is optional: a following word that is no option is the date.
+                    if (i + 1 < args.Length && !args[i + 1].StartsWith('-'))
+                    {
+                        var value = args[++i];
+                        if (DailyCalendar.TryParseIso(value, out var date)) parsed.DailyDate = date;
+                        else parsed.Errors.Add($"--daily wants a date as YYYY-MM-DD, got '{value}'");
+                    }
+                    break;
+                }
                 case "--seed":
                 {
                     var value = Next();
@@ -196,6 +214,7 @@ Usage: RozorodUvodo [options]
                 default: parsed.Errors.Add($"unknown option '{option}'"); break;
             }
         }
+        if (parsed.Daily && parsed.Game.LevelName.Length > 0) parsed.Errors.Add("--daily and --level both choose the first board; give one of them");
         if (parsed.Settings.TryGetValue("connectivity-url", out var url)) parsed.Game.ConnectivityUrl = url;
         return parsed;
     }

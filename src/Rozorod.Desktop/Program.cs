@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Rozorod.Daily;
 using Rozorod.DevTools;
 using Rozorod.Game;
 using Rozorod.Scenes;
@@ -40,7 +41,13 @@ public static class Program
         using var heldLock = dataLock;
         if (Startup.OpenLog(SystemFolders.CurrentLogFolder(dataDir, cmd.DataDir != null), cmd.Verbose) is int logExit) return logExit;
         var resourceRoot = ResourceFolder.DefaultRoot;
-        if (Startup.CheckLevelName(cmd.Game.LevelName, resourceRoot) is int levelExit) { Log.CloseFile(); return levelExit; }
+        if (cmd.Daily)
+        {
+            var date = cmd.DailyDate ?? DailyCalendar.LocalDate(GameServices.SystemClock());
+            if (Startup.DailyLevelName(date, resourceRoot) is not string daily) { Log.CloseFile(); return Startup.ExitUsage; }
+            cmd.Game.LevelName = daily;
+        }
+        else if (Startup.CheckLevelName(cmd.Game.LevelName, resourceRoot) is int levelExit) { Log.CloseFile(); return levelExit; }
         Log.Info($"Rozorod Uvodo starting; data folder: {dataDir}");
 
         var platform = new PlatformServices
@@ -49,8 +56,8 @@ public static class Program
             Web = new HttpWebClient(),
             UrlOpener = new DesktopUrlOpener(),
             DataFolder = dataDir,
-            Clipboard = new RaylibClipboard(),
             ResourceRoot = resourceRoot,
+            Clipboard = new RaylibClipboard(),
         };
         foreach (var kv in cmd.Settings) platform.Settings[kv.Key] = kv.Value;
         var signals = new QuitSignals();

@@ -1,3 +1,6 @@
+using Rozorod.Daily;
+using Rozorod.Levels;
+
 namespace Rozorod.Desktop;
 
 /// <summary>
@@ -121,6 +124,25 @@ static class Startup
     }
 
     /// <summary>An unknown <c>--level</c> name stops the start with the names that come closest.</summary>
+    /// <summary>
+    /// The daily board the command line asks for: its level name, or null (with one line on standard error) when
+    /// the generator cannot build that date's board from the shipped levels.
+    /// </summary>
+    public static string? DailyLevelName(DateOnly date, string resourcesRoot)
+    {
+        var dir = Path.Combine(resourcesRoot, "_Levels");
+        var levels = Directory.Exists(dir)
+            ? Directory.GetFiles(dir, "*.json").Order(StringComparer.Ordinal)
+                .Select(f => LevelFiles.TryParse(Path.GetFileNameWithoutExtension(f), File.ReadAllText(f), out _)).OfType<LevelAsset>().ToList()
+            : new List<LevelAsset>();
+        if (DailyGenerator.Build(date, new LinkPool(levels)) != null) return DailyGenerator.NameOf(date);
+        var iso = DailyCalendar.Iso(date);
+        Fail(DailyCalendar.HasBoard(date)
+            ? $"there is no daily board for {iso}: the shipped levels do not give it enough fair links."
+            : $"there is no daily board for {iso}; daily boards run from {DailyCalendar.Iso(DailyCalendar.First)} to {DailyCalendar.Iso(DailyCalendar.Last)}.");
+        return null;
+    }
+
     public static int? CheckLevelName(string name, string resourcesRoot)
     {
         if (string.IsNullOrEmpty(name)) return null;

@@ -131,6 +131,27 @@ public sealed partial class ReliabilityTests : IClassFixture<DisplayFixture>, ID
         Assert.DoesNotContain("   at ", line);
     }
 
+    [Theory]
+    [InlineData("2025-12-31", "there is no daily board for 2025-12-31; daily boards run from 2026-01-01 to 2126-12-31.")]
+    [InlineData("2026-02-30", "--daily wants a date as YYYY-MM-DD, got '2026-02-30' (see --help)")]
+    [InlineData("31.12.2026", "--daily wants a date as YYYY-MM-DD, got '31.12.2026' (see --help)")]
+    public void A_daily_date_without_a_board_is_one_line_and_exit_code_2(string date, string expected)
+    {
+        var run = Start("--data-dir", DataDir, "--mute-all", "--daily", date);
+        Assert.Equal(2, run.Exit(30000));
+        Assert.Equal("RozorodUvodo: " + expected, Assert.Single(run.Err));
+    }
+
+    [SkippableFact]
+    public void Daily_with_a_date_opens_that_days_board_and_the_autoplayer_wins_it()
+    {
+        Skip.If(m_display.SkipReason != null, m_display.SkipReason);
+        var run = StartGame("--daily", "2026-12-31", "--autoplay", "1");
+        Assert.Equal(0, run.Exit(120000));
+        lock (run.Out) Assert.Contains(run.Out, l => l.StartsWith("autoplay Daily 2026-12-31 two-column ", StringComparison.Ordinal) && l.EndsWith(" won", StringComparison.Ordinal));
+        Assert.Contains("Daily board 2026-12-31 (day 365) opened", File.ReadAllText(Path.Combine(DataDir, "rozorod.log")));
+    }
+
     [SkippableFact]
     public void A_read_only_data_folder_is_refused_with_one_line()
     {

@@ -59,7 +59,7 @@ public class ClickPlayTests
                 foreach (var card in group)
                 {
                     // A level built by name runs the first level's automatic hints, which turn cards up for a while.
-                    for (int i = 0; i < 400 && !card.m_button.IsInteractable(); i++) g.Host.Step();
+                    g.StepUntil(() => card.m_button.IsInteractable(), "the card to take clicks again");
                     Click(g, card);
                 }
                 g.Host.Advance(1.2f);

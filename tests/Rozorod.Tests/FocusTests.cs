@@ -30,7 +30,7 @@ public class FocusTests
     public void Menu_starts_on_the_continue_button_and_Tab_and_arrows_walk_it_in_reading_order()
     {
         using var g = OnMenu();
-        Assert.Equal(new[] { "SettingsButton", "ContinueButton", "LevelsButton", "CreateButton" }, Order(g));
+        Assert.Equal(new[] { "SettingsButton", "ContinueButton", "LevelsButton", "CreateButton", "DailyButton", "StatisticsButton" }, Order(g));
         Assert.Equal("ContinueButton", Focused(g));
         Assert.False(g.Host.Focus.RingVisible);
         Key(g, Engine.Interaction.Key.Tab); // the first key only shows the ring
@@ -42,7 +42,15 @@ public class FocusTests
         Key(g, Engine.Interaction.Key.Tab);
         Assert.Equal("CreateButton", Focused(g));
         Key(g, Engine.Interaction.Key.Tab);
+        Assert.Equal("DailyButton", Focused(g));
+        Key(g, Engine.Interaction.Key.Tab);
+        Assert.Equal("StatisticsButton", Focused(g));
+        Key(g, Engine.Interaction.Key.Tab);
         Assert.Equal("SettingsButton", Focused(g));
+        Key(g, Engine.Interaction.Key.Tab, shift: true);
+        Assert.Equal("StatisticsButton", Focused(g));
+        Key(g, Engine.Interaction.Key.Left);
+        Assert.Equal("DailyButton", Focused(g));
         Key(g, Engine.Interaction.Key.Tab, shift: true);
         Assert.Equal("CreateButton", Focused(g));
         Key(g, Engine.Interaction.Key.Left);

@@ -42,6 +42,8 @@ public sealed class GameSetup
     public string? DataFolder;
     /// <summary>A share code to import at start, as --import-level does.</summary>
     public string ImportLevel = "";
+    /// <summary>The local clock the game reads (null: the wall clock).</summary>
+    public Func<DateTime>? Clock;
 }
 
 /// <summary>Small level files with known content.</summary>
@@ -169,13 +171,12 @@ public sealed class Game : IDisposable
         {
             Seed = setup.Seed, LevelOrder = setup.Order, LevelName = setup.LevelName, HowToPlay = setup.HowToPlay,
             ConnectivityUrl = setup.ConnectivityUrl, Dev = setup.Dev, Ads = setup.Ads, ImportLevel = setup.ImportLevel,
-        }, new OutsideServices { Notifications = Notifications, Review = Review });
+        }, new OutsideServices { Notifications = Notifications, Review = Review, Clock = setup.Clock });
         Recorders.AttachOnCompose(Run);
         Host.Start(0);
         Host.Step(2);
         if (!untilBoard) return;
-        for (int i = 0; i < 60 && Levels.LastLevel.Length == 0; i++) Host.Step();
-        Assert.NotEqual("", Levels.LastLevel);
+        StepUntil(() => Levels.LastLevel.Length > 0, "the first board", TimeSpan.FromSeconds(1));
     }
 
     /// <summary>

@@ -48,7 +48,7 @@ public sealed class HintTests
     {
         using var g = Game.Start();
         var hint = g.Refs.Hint;
-        while (!hint.IsHandShown) g.Host.Step();
+        g.StepUntil(() => hint.IsHandShown, "the hint hand");
         var pair = new[] { hint.startEmoji!, hint.finalEmoji! };
         var zero = pair.Single(e => e.ColumnID == 0);
         var one = pair.Single(e => e.ColumnID == 1);

@@ -18,7 +18,7 @@ public class ReducedMotionTests
         Assert.True(Motion.Reduced);
         // A level built by name runs the first level's hint; wait until it has turned the cards back.
         var cards = g.Cards;
-        for (int i = 0; i < 600 && cards.Any(c => !c.m_button.IsInteractable()); i++) g.Host.Step();
+        g.StepUntil(() => cards.All(c => c.m_button.IsInteractable()), "the hint to turn the cards back");
         var card = cards[0];
         g.Host.Click(card.GameObject);
         Assert.Equal(90, card.m_plug.GameObject.LocalEulerAngles.Y, 1);

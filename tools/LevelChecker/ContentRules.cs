@@ -18,8 +18,8 @@ public static partial class Checker
     /// <summary>Memory levels deal at most this many cards in the first phase and grow to <see cref="GridCards"/> in the last.</summary>
     public const int FirstPhaseCards = 12;
 
-    /// <summary>Pictures that look alike or mean the same (the game's editor warns of the same groups).</summary>
-    public static string[][] LookAlikes => LevelRules.LookAlikes;
+    /// <summary>Pictures that look alike or mean the same (the game's table: the daily board avoids them too).</summary>
+    public static string[][] LookAlikes => LevelLinks.LookAlikes;
 
     static void CheckContentRules(Dictionary<string, Level> levels, string order, List<Finding> findings)
     {
@@ -29,9 +29,18 @@ public static partial class Checker
         CheckCurve(levels, order, findings);
     }
 
-    static IEnumerable<(string a, string b)> Links(LevelAsset asset) => LevelRules.Links(asset);
+    /// <summary>Every link a level makes, the two IDs ordered.</summary>
+    static IEnumerable<(string a, string b)> Links(LevelAsset asset) => LevelLinks.Of(asset);
 
-    static IEnumerable<string> MovablePictures(LevelAsset asset) => LevelRules.MovablePictures(asset);
+    /// <summary>The pictures a player moves or turns over: the ones that could land on a wrong partner.</summary>
+    static IEnumerable<string> MovablePictures(LevelAsset asset) => asset switch
+    {
+        ConnectionLevel c => c.Data.SelectMany(r => c.IsThreeColumn ? new[] { r.Left, r.Additional, r.Right } : new[] { r.Left, r.Right }),
+        CombinationLevel m => m.BottomData,
+        SpecialLevel s => s.Data,
+        SecretLevel q => q.Data.SelectMany(d => d.Bottom.Append(d.Started)),
+        _ => Enumerable.Empty<string>(),
+    };
 
     static void CheckLookAlikes(Dictionary<string, Level> levels, List<Finding> findings)
     {

@@ -2,18 +2,20 @@ using Rozorod.Solver;
 
 // Plays every level headless and reports the moves per level; "--soak N" plays N levels in a loop and reports memory;
 // "--crash-child DIR" plays the level order on a preference file in DIR until it is killed (the crash-safety test);
+// "--daily N" checks the daily boards of the next N days from today: each one fair, and won through the real pieces.
 // "--levels DIR" and "--code CODE" play players' levels (a data folder's "levels" folder, share codes) the same way.
 var args2 = args.ToList();
 string resources = FindResources();
 int soak = 0;
 var only = new List<string>();
 string? crashDir = null;
+int dailyDays = 0;
 string? userLevels = null;
 var codes = new List<string>();
 for (int i = 0; i < args2.Count; i++)
 {
     string a = args2[i];
-    if (a is not ("--soak" or "--resources" or "--only" or "--crash-child" or "--levels" or "--code"))
+    if (a is not ("--soak" or "--resources" or "--only" or "--crash-child" or "--daily" or "--levels" or "--code"))
         return Usage(a is "-h" or "--help" ? null : $"unknown option '{a}'");
     if (i + 1 >= args2.Count) return Usage($"{a} needs a value");
     string v = args2[++i];
@@ -26,6 +28,10 @@ for (int i = 0; i < args2.Count; i++)
         case "--resources": resources = v; break;
         case "--only": only.Add(v); break;
         case "--crash-child": crashDir = v; break;
+        case "--daily":
+            if (!int.TryParse(v, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out dailyDays) || dailyDays <= 0)
+                return Usage($"--daily wants a positive number of days, got '{v}'");
+            break;
         case "--levels": userLevels = v; break;
         case "--code": codes.Add(v); break;
     }
@@ -33,6 +39,7 @@ for (int i = 0; i < args2.Count; i++)
 if (!Directory.Exists(Path.Combine(resources, "_Levels")))
     return Usage($"'{resources}' is not a resources folder (it has no _Levels folder)");
 if (crashDir != null) return CrashChild.Run(resources, crashDir);
+if (dailyDays > 0) return DailyCheck.Run(resources, dailyDays);
 if (userLevels != null || codes.Count > 0) return PlayUserLevels(resources, userLevels, codes);
 var names = only.Count > 0 ? only : HeadlessPlay.AllLevelNames(resources);
 if (only.Count > 0) { Log.ToStandardError = true; Log.StandardErrorLevel = LogLevel.Info; }
@@ -69,7 +76,7 @@ static int PlayUserLevels(string resources, string? folder, List<string> codes)
 static int Usage(string? problem)
 {
     if (problem != null) Console.Error.WriteLine("Solver: " + problem);
-    Console.Error.WriteLine("usage: dotnet run --project tools/Solver -- [--resources DIR] [--only \"Level N\"]... [--soak N] [--crash-child DIR]");
+    Console.Error.WriteLine("usage: dotnet run --project tools/Solver -- [--resources DIR] [--only \"Level N\"]... [--soak N] [--crash-child DIR] [--daily N]");
     Console.Error.WriteLine("       dotnet run --project tools/Solver -- [--levels DIR] [--code CODE]...   (players' levels: a data folder's 'levels' folder, share codes)");
     return problem == null ? 0 : 2;
 }

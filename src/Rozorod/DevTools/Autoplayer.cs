@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Rozorod.Board;
+using Rozorod.Daily;
 using Rozorod.Game;
 using Rozorod.Levels;
 using Rozorod.Save;
@@ -82,8 +83,11 @@ public sealed class Autoplayer : Component
 
             float t = 0;
             var pi = PI;
-            while (!pi.m_youWinScreen.ActiveSelf && !pi.m_tryAgainScreen.ActiveSelf && t < 8f) { t += Time.deltaTime; yield return null; }
-            bool won = pi.m_youWinScreen.ActiveSelf;
+            // A daily board shows its own win screen (the daily play sits on the same object as the player).
+            var daily = GameObject.GetComponent<DailyPlay>();
+            bool Won() => pi.m_youWinScreen.ActiveSelf || daily?.IsWinShown == true;
+            while (!Won() && !pi.m_tryAgainScreen.ActiveSelf && t < 8f) { t += Time.deltaTime; yield return null; }
+            bool won = Won();
             var result = new SolvedLevel(name, kind, m_moves, won, Time.time - start);
             Solved.Add(result);
             LevelFinished?.Invoke(result);

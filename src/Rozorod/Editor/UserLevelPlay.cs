@@ -22,6 +22,7 @@ public sealed class UserLevelPlay : Component
     LevelDraft? m_draft;
     string? m_savedName;
     bool m_backToEditor, m_building;
+    Func<bool, bool>? m_previous, m_chained;
 
     public bool InPlay => m_draft != null;
     public bool LastWon { get; private set; }
@@ -42,7 +43,13 @@ public sealed class UserLevelPlay : Component
         m_draft = draft.Clone();
         m_savedName = savedName;
         m_backToEditor = backToEditor;
-        Results.ResultOverride = OnResult;
+        // Another board's outcome handler (the daily board's) stays behind this one and gets every outcome this one leaves.
+        if (m_chained == null)
+        {
+            m_previous = Results.ResultOverride;
+            m_chained = win => OnResult(win) || m_previous?.Invoke(win) == true;
+            Results.ResultOverride = m_chained;
+        }
         Build();
     }
 
@@ -95,6 +102,8 @@ public sealed class UserLevelPlay : Component
         if (m_draft == null) return;
         m_draft = null;
         Card.SetActive(false);
-        if (Results.ResultOverride == OnResult) Results.ResultOverride = null;
+        if (m_chained != null && Results.ResultOverride == m_chained) Results.ResultOverride = m_previous;
+        m_chained = null;
+        m_previous = null;
     }
 }

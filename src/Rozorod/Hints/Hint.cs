@@ -55,7 +55,8 @@ public sealed class Hint : Component
 
     public void Initialize()
     {
-        if (LevelIndex != 0) return;
+        // A daily board opened at start is no first level: its moves are not shown for free.
+        if (LevelIndex != 0 || Hub.LevelGenerator.IsDaily) return;
         m_hintButton.SetActive(false);
         ShowHint();
     }

@@ -61,6 +61,7 @@ public sealed partial class LevelGenerator : Component
         {
             // The order is loaded as well, so that moving on after a level chosen by name has a place to go.
             ParseOrder();
+            RestorePlayIndexForDaily();
             GenerateLevel(m_levelName);
         }
     }
@@ -159,6 +160,7 @@ public sealed partial class LevelGenerator : Component
             }
             kind.SetFlag(hub, false);
         }
+        if (TryGenerateDaily(Level)) return;
         m_lastLevel = "Level 1";
         if (m_connectionLevels.Count == 0)
         {

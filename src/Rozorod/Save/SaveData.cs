@@ -160,6 +160,7 @@ public sealed class SaveData : Singleton<SaveData>
             if (key == SaveKeys.PlayIndex) max = int.MaxValue; // the level catalogue knows the order's length
             else if (IsPhaseKey(key, "-" + SaveKeys.PhasePoints)) max = MaxPhasePoints;
             else if (IsPhaseKey(key, "-" + SaveKeys.PhaseCurrentStar) || IsPhaseKey(key, "-" + SaveKeys.PhaseLastStar)) max = MaxPhaseStars;
+            else if (Daily.StatsKeys.IsCounter(key)) max = int.MaxValue;
             else continue;
             var text = m_localValuesData[i];
             if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))

@@ -412,7 +412,7 @@ public static class EditorScreens
         map.InLandscape(0.73f, 0.5f, 360, 150, -160, 0).ScaleInLandscape(0.86f);
         var mapLabel = map.GetComponentsInChildren<Text>().FirstOrDefault(t => t.GameObject.Name == "Label");
         if (mapLabel != null) mapLabel.FontSize = 48;
-        var create = PillButton(r.MainMenuScreen, "CreateButton", "Create", Theme.Purple, 360, 150, 54, icon: "pencil");
+        var create = PillButton(r.MainMenuScreen, "CreateButton", "Create", Theme.Line, 360, 150, 54, icon: "pencil");
         create.GameObject.Place(0.5f, 0f, 360, 150, 190, 1320).InLandscape(0.73f, 0.5f, 360, 150, 160, 0).ScaleInLandscape(0.86f);
         create.OnClick.Add(ws.NewLevel);
 

@@ -39,6 +39,13 @@ public sealed class SocialManager : Singleton<SocialManager>
         Sdk.LogAppEvent(Event, null, null);
     }
 
+    /// <summary>An app event of its own name with one number ("Daily Won" with the day's number).</summary>
+    public void LogNamedEvent(string name, string key, int value)
+    {
+        EventSent?.Invoke(name, key, value);
+        Sdk.LogAppEvent(name, null, new Dictionary<string, int> { [key] = value });
+    }
+
     public void LogEvent(string Event, int Value)
     {
         EventSent?.Invoke("Level Started", Event, Value);

@@ -41,11 +41,12 @@ public sealed class PlayerInterface : Component
 
     public string SpecialLevelName => m_specialLevel;
 
-    /// <summary>
-    /// While one of the player's own levels is played, its outcome goes here instead of the result screens (no points,
-    /// no stars, no next level); returns true when it took the outcome.
-    /// </summary>
+    /// <summary>Raised as a level's outcome is about to show (true: won), before any screen opens (statistics listen).</summary>
+    public event Action<bool>? ResultShowing;
+    /// <summary>A board that shows its own outcome (the daily board's win): returns true when it has shown it.</summary>
     public Func<bool, bool>? ResultOverride;
+    /// <summary>Raised when the player takes a hint (after its rewarded ad).</summary>
+    public event Action? HintUsed;
 
     protected override void Start()
     {
@@ -71,9 +72,10 @@ public sealed class PlayerInterface : Component
 
     public void ShowResultScreen(bool win, bool IQ = false)
     {
-        if (ResultOverride != null && ResultOverride(win)) return;
         Reset();
         m_hint.Reset();
+        ResultShowing?.Invoke(win);
+        if (ResultOverride?.Invoke(win) == true) return;
         if (win)
         {
             // The slider and the star row add to and show the phase of the level just won.
@@ -103,6 +105,7 @@ public sealed class PlayerInterface : Component
         }
         if (!m_specialLevelScreen.ActiveInHierarchy)
         {
+            HintUsed?.Invoke();
             m_hint.ShowHint();
             return;
         }
