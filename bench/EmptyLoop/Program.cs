@@ -3,9 +3,11 @@ using Raylib_cs;
 
 // The floor under the game's figures: a plain loop in a window of the game's size that only clears and presents,
 // sleeping off the rest of each 1/60 s frame. Same options and output lines as the game's --frames and --timing.
+// It sets the software renderer's threads by the game's rule for its window; --renderer-default leaves the driver's
+// own setting (a thread per core).
 var started = Stopwatch.StartNew();
 int? frameLimit = null;
-bool timing = false;
+bool timing = false, rendererDefault = false, fullscreen = false;
 int? width = null, height = null;
 for (int i = 0; i < args.Length; i++)
 {
@@ -13,20 +15,32 @@ for (int i = 0; i < args.Length; i++)
     {
         case "--frames" when i + 1 < args.Length: frameLimit = int.Parse(args[++i]); break;
         case "--timing": timing = true; break;
+        case "--renderer-default": rendererDefault = true; break;
+        case "--fullscreen": fullscreen = true; break;
         case "--size" when i + 1 < args.Length:
             var parts = args[++i].ToLowerInvariant().Split('x');
             width = int.Parse(parts[0]); height = int.Parse(parts[1]);
             break;
-        default: Console.Error.WriteLine($"EmptyLoop: unknown option '{args[i]}' (--frames N, --timing, --size WxH)"); return 2;
+        default: Console.Error.WriteLine($"EmptyLoop: unknown option '{args[i]}' (--frames N, --timing, --size WxH, --fullscreen, --renderer-default)"); return 2;
     }
 }
 
+if (!rendererDefault && Rozorod.Desktop.RendererThreads.Choose(width, height, fullscreen) is string note) Console.Error.WriteLine(note);
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
 Raylib.InitWindow(540, 960, "Empty loop");
 Raylib.SetExitKey(KeyboardKey.Null);
 // The game's window: 88% of the screen's height at 9:16, unless a size is given.
-if (width is int w0 && height is int h0) Raylib.SetWindowSize(w0, h0);
+// --fullscreen: as the game's, an undecorated window over the whole monitor.
+if (fullscreen)
+{
+    int monitor = Raylib.GetCurrentMonitor();
+    var at = Raylib.GetMonitorPosition(monitor);
+    Raylib.SetWindowState(ConfigFlags.UndecoratedWindow | ConfigFlags.TopmostWindow);
+    Raylib.SetWindowPosition((int)at.X, (int)at.Y);
+    Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+}
+else if (width is int w0 && height is int h0) Raylib.SetWindowSize(w0, h0);
 else
 {
     int monitor = Raylib.GetCurrentMonitor();

@@ -11,6 +11,7 @@ namespace Rozorod.Desktop;
 internal sealed class DesktopHost : IDisposable
 {
     const int MinimizedFrameRate = 20;
+    const int FirstPictureFallbackFrames = 60;
 
     readonly CommandLine m_cmd;
     readonly DesktopWindow m_window;
@@ -23,7 +24,7 @@ internal sealed class DesktopHost : IDisposable
     readonly bool m_highDpi;
     readonly Stopwatch m_clock = new();
     int m_frames, m_presented;
-    bool m_minimized;
+    bool m_minimized, m_firstPicture;
 
     public EngineHost Engine { get; }
 
@@ -90,7 +91,8 @@ internal sealed class DesktopHost : IDisposable
             if (isFocused != focused) { focused = isFocused; forceRedraw = true; Engine.SendFocus(isFocused); }
             bool isMinimized = Raylib.IsWindowMinimized();
             if (isMinimized != m_minimized) { m_minimized = isMinimized; forceRedraw = true; Engine.SendPause(isMinimized); }
-            if (m_input.Resized || Raylib.IsWindowResized()) forceRedraw = true;
+            bool resized = m_input.Resized || Raylib.IsWindowResized();
+            if (resized) forceRedraw = true;
             if (m_input.WentDown(Key.F11)) { m_window.Toggle(); forceRedraw = true; }
 
             m_input.Apply(Engine.Input, mouse: MouseDrivesPointer());
@@ -117,14 +119,34 @@ internal sealed class DesktopHost : IDisposable
             // so that whatever uncovers it sees a fresh picture.
             // The first frame is not drawn: the scene composed in its step starts its components only on the next
             // frame, so its picture would be replaced at once, and its pictures' loading would delay their start.
+            // Nor is any frame before the first board is built and the window has its size: the scene's first
+            // frames show its parts before the level fills them (blank cards, the header without its title), and a
+            // frame before the window system applies the size asked at start is laid out for the old shape. Until
+            // then frames of the background alone are presented; after a second of frames the game is drawn all the
+            // same (a window manager that gives another size, a run without a board).
+            if (!m_firstPicture)
+            {
+                bool sized = m_window.SizeApplied(resized);
+                m_firstPicture = m_frames > 0 && ((FirstBoard() != null && sized) || m_frames >= FirstPictureFallbackFrames);
+            }
+            bool ready = m_firstPicture;
             bool draw = false;
-            if (!m_minimized && m_frames > 0)
+            if (!m_minimized && ready)
             {
                 bool changed = m_renderer.ComposeFrame();
                 draw = changed || forceRedraw || now - lastPresent >= 1.0;
             }
             long allocated;
-            if (draw)
+            if (!ready && !m_minimized && m_frames > 0)
+            {
+                Raylib.BeginDrawing();
+                m_renderer.PresentBackground();
+                allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+                Raylib.EndDrawing();
+                m_input.Sample();
+                m_pads.Sample();
+            }
+            else if (draw)
             {
                 Raylib.BeginDrawing();
                 m_renderer.PresentFrame();

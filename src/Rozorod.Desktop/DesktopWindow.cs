@@ -11,6 +11,7 @@ namespace Rozorod.Desktop;
 internal sealed class DesktopWindow
 {
     public const int MinWidth = 270, MinHeight = 480;
+    const int OpeningWidth = 540, OpeningHeight = 960;
     /// <summary>Window class (and instance name) the desktop matches launchers and icons by.</summary>
     public const string WindowClass = "rozorod-uvodo";
     public const string Title = "Rozorod Uvodo";
@@ -21,15 +22,54 @@ internal sealed class DesktopWindow
 
     public bool Fullscreen { get; private set; }
 
+    // A size asked of the window that the window system has not applied yet.
+    bool m_sizePending;
+    int m_settleFrames;
+
+    /// <summary>
+    /// The window has taken the size asked of it at start. The window system applies a new size some frames later
+    /// (raylib reports the asked size at once), and a frame drawn before that is cut to the old size: the first
+    /// picture of a fullscreen start was a corner of the board in the opening window's shape. The size counts as
+    /// applied a few frames after the window system reports a resize.
+    /// </summary>
+    public bool SizeApplied(bool resizedThisFrame)
+    {
+        // The software driver takes the drawable's new size at a present after the resize (a frame drawn before
+        // that shows as the old size's corner of the new picture): a few presented frames' margin.
+        if (resizedThisFrame && m_sizePending) { m_sizePending = false; m_settleFrames = 3; }
+        if (m_sizePending) return false;
+        if (m_settleFrames > 0) { m_settleFrames--; return false; }
+        return true;
+    }
+
     DesktopWindow(string placeFile) { m_placeFile = placeFile; }
 
     public static string PlaceFile(string dataDir) => Path.Combine(dataDir, "window.json");
 
+    [DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(IntPtr name);
+    [DllImport("libX11.so.6")] static extern int XCloseDisplay(IntPtr display);
+
+    /// <summary>On Linux, whether the X display the window would open on answers (elsewhere: assumed).</summary>
+    static bool DisplayReachable()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        try
+        {
+            var display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero) return false;
+            _ = XCloseDisplay(display);
+            return true;
+        }
+        // No X client library here: let the window library try its own way.
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return true; }
+    }
+
     [DllImport("libc", EntryPoint = "setenv")]
     static extern int SetEnv(string name, string value, int overwrite);
 
-    /// <summary>Opens the window where it was last time (or fitted to the screen at 9:16).</summary>
-    public static DesktopWindow Open(string dataDir, CommandLine cmd, ConfigFlags flags)
+    /// <summary>Opens the window where it was last time (or fitted to the screen at 9:16); null when no window
+    /// could be made (no display to reach): every later call into the window library would crash then.</summary>
+    public static DesktopWindow? Open(string dataDir, CommandLine cmd, ConfigFlags flags)
     {
         var window = new DesktopWindow(PlaceFile(dataDir));
         // X11 takes the window class from the title at creation and the instance name from RESOURCE_NAME (read by
@@ -37,7 +77,11 @@ internal sealed class DesktopWindow
         if (OperatingSystem.IsLinux() && SetEnv("RESOURCE_NAME", WindowClass, 1) != 0)
             Log.Info("The window's instance name could not be set; the desktop matches the window by its title.");
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(540, 960, WindowClass);
+        // The window library does not stop when it finds no display: it goes on to draw with no context and
+        // crashes. So the display is tried first.
+        if (!DisplayReachable()) return null;
+        Raylib.InitWindow(OpeningWidth, OpeningHeight, WindowClass);
+        if (!Raylib.IsWindowReady()) return null;
         Raylib.SetWindowTitle(Title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
@@ -55,6 +99,7 @@ internal sealed class DesktopWindow
         else place = (WindowPlace.Load(window.m_placeFile) ?? FittedToScreen()).FitTo(monitors, MinWidth, MinHeight);
         Raylib.SetWindowSize(place.Width, place.Height);
         Raylib.SetWindowPosition(place.X, place.Y);
+        window.m_sizePending = place.Width != OpeningWidth || place.Height != OpeningHeight;
         window.m_windowed = place with { Fullscreen = false };
         // The place just set is the one F11 gives back (the window may not have taken its new size yet).
         if (cmd.Fullscreen || place.Fullscreen) window.SetFullscreen(true, keepWindowedPlace: true);
@@ -131,6 +176,7 @@ internal sealed class DesktopWindow
             Raylib.SetWindowState(ConfigFlags.UndecoratedWindow | ConfigFlags.TopmostWindow);
             Raylib.SetWindowPosition((int)at.X, (int)at.Y);
             Raylib.SetWindowSize(w, h);
+            m_sizePending |= w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight();
             Fullscreen = true;
             Log.Info($"Fullscreen on monitor {monitor} ({w}x{h}).");
         }

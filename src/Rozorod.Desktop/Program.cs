@@ -64,9 +64,17 @@ public static class Program
 
         // Without a size on the command line the window opens where the last run left it.
         var remembered = cmd.Width is int ? null : WindowPlace.Load(DesktopWindow.PlaceFile(dataDir));
-        RendererThreads.Choose(cmd.Width ?? remembered?.Width, cmd.Height ?? remembered?.Height, cmd.Fullscreen || remembered?.Fullscreen == true);
+        if (RendererThreads.Choose(cmd.Width ?? remembered?.Width, cmd.Height ?? remembered?.Height, cmd.Fullscreen || remembered?.Fullscreen == true) is string threads)
+            Log.Info(threads);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var window = DesktopWindow.Open(dataDir, cmd, DesktopHost.WindowFlags());
+        if (window == null)
+        {
+            // Warnings and errors also go to standard error: this is the one line the player sees.
+            Log.Error("No window could be opened: the display could not be reached (is DISPLAY set?).");
+            Log.CloseFile();
+            return Startup.ExitNoWindow;
+        }
         var desktop = new DesktopHost(platform, window, cmd, signals, new TimingReport(started, cmd.Timing)) { DataFolderLock = folderLock };
         StartGame(desktop, cmd);
         desktop.Run();

@@ -108,6 +108,17 @@ internal sealed partial class RaylibRenderer : ITextMeasurer, IDisposable
         m_count = 0;
     }
 
+    /// <summary>
+    /// Fills the window with the game's background alone (the frames before the first picture): presenting them keeps
+    /// the driver's buffers at the window's size, which the software driver picks up only when a frame is presented.
+    /// </summary>
+    public void PresentBackground()
+    {
+        var fill = ToRay(m_host.Camera.Background);
+        Raylib.ClearBackground(fill.A == 255 ? fill : new RColor(12, 13, 22, 255));
+        m_canvasValid = false;
+    }
+
     void Compose(bool background)
     {
         m_count = 0;

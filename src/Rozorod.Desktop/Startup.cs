@@ -13,6 +13,8 @@ static class Startup
     public const int ExitDataFolder = 1;
     public const int ExitUsage = 2;
     public const int ExitAlreadyRunning = 3;
+    /// <summary>No window could be opened (no display).</summary>
+    public const int ExitNoWindow = 4;
 
     static void Fail(string line) => Console.Error.WriteLine("RozorodUvodo: " + line);
 
@@ -128,12 +130,19 @@ static class Startup
     /// The daily board the command line asks for: its level name, or null (with one line on standard error) when
     /// the generator cannot build that date's board from the shipped levels.
     /// </summary>
+    /// <summary>A shipped level file's text through the checked reader (a regular file within its cap), or null.</summary>
+    static string? ReadLevel(string file)
+    {
+        try { return Resources.ReadText(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
     public static string? DailyLevelName(DateOnly date, string resourcesRoot)
     {
         var dir = Path.Combine(resourcesRoot, "_Levels");
         var levels = Directory.Exists(dir)
             ? Directory.GetFiles(dir, "*.json").Order(StringComparer.Ordinal)
-                .Select(f => LevelFiles.TryParse(Path.GetFileNameWithoutExtension(f), File.ReadAllText(f), out _)).OfType<LevelAsset>().ToList()
+                .Select(f => ReadLevel(f) is string text ? LevelFiles.TryParse(Path.GetFileNameWithoutExtension(f), text, out _) : null).OfType<LevelAsset>().ToList()
             : new List<LevelAsset>();
         if (DailyGenerator.Build(date, new LinkPool(levels)) != null) return DailyGenerator.NameOf(date);
         var iso = DailyCalendar.Iso(date);

@@ -26,6 +26,33 @@ public sealed class ScreenGrab
         if (m_step is not (3 or 4)) throw new InvalidDataException($"xwd: {m_step * 8} bits per pixel");
     }
 
+    /// <summary>A dump of the root window as <c>xwd -root -silent</c> writes it.</summary>
+    public static byte[] Dump(string xwd, string display)
+    {
+        var psi = new ProcessStartInfo(xwd) { UseShellExecute = false, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-root", "-silent", "-display", display }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        using var ms = new MemoryStream();
+        p.StandardOutput.BaseStream.CopyTo(ms);
+        p.WaitForExit(10000);
+        return ms.ToArray();
+    }
+
+    public static ScreenGrab FromDump(byte[] dump) => new(dump);
+
+    /// <summary>The distinct colours of this grab where it differs from <paramref name="other"/> (a grab of the same screen), up to <paramref name="max"/>.</summary>
+    public HashSet<(int R, int G, int B)> ColoursWhereDiffers(ScreenGrab other, int max = 16)
+    {
+        var set = new HashSet<(int R, int G, int B)>();
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                var a = this[x, y];
+                if (a != other[x, y] && set.Add(a) && set.Count >= max) return set;
+            }
+        return set;
+    }
+
     public static ScreenGrab Take(string xwd, string display)
     {
         var psi = new ProcessStartInfo(xwd) { UseShellExecute = false, RedirectStandardOutput = true };

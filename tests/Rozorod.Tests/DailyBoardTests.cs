@@ -25,15 +25,18 @@ public class DailyBoardTests
         _ => "?",
     };
 
-    /// <summary>The content the pinned boards were drawn from; a change of the links or look-alikes changes it.</summary>
-    const string PinnedFingerprint = "2eacace1ed035988";
+    /// <summary>
+    /// The content the pinned boards were drawn from; a change of the links or look-alikes changes it. Re-pinned after
+    /// the re-authored levels of the fresh-links round (three of the five boards changed with their links).
+    /// </summary>
+    const string PinnedFingerprint = "b23d860f1846b277";
 
     [Theory]
     [InlineData("2026-12-28", "milk>butter | x_ray>bone | moneybag>bank")]
     [InlineData("2026-12-31", "cloud>droplet | cat>mouse | ring_buoy>ship | satellite_antenna>satellite | new_moon>full_moon | bug>butterfly")]
-    [InlineData("2027-01-01", "dolphin>ocean>coral | snowflake>keycap_6>ant | bat>vampire>drop_of_blood")]
-    [InlineData("2027-01-03", "astronaut>milky_way>comet | headstone>ghost>derelict_house | rabbit>hole>golf_flag | index_pointing_up>keycap_1>first_place_medal | camel>desert>pickup_truck")]
-    [InlineData("2027-01-10", "roller_coaster+cyclone+carousel_horse>dizzy_face | coin+dollar_banknote+credit_card>bank | leaves+wood+apple>deciduous_tree | toothbrush+candy+chocolate>tooth | carrot+onion+potato>pot_of_food")]
+    [InlineData("2027-01-01", "dolphin>ocean>coral | crescent_moon>mage>crystal_ball | snowflake>keycap_6>ant")]
+    [InlineData("2027-01-03", "black_cat>crescent_moon>wolf | rabbit>hole>golf_flag | index_pointing_up>keycap_1>first_place_medal | seedling>tulip>bouquet | fork_and_knife>spaghetti>tomato")]
+    [InlineData("2027-01-10", "ear+top_hat+carrot>rabbit | sun+eye+surfer>sunglasses | coin+dollar_banknote+credit_card>bank | cyclone+carousel_horse+repeat>dizzy_face | leaves+wood+apple>deciduous_tree")]
     public void A_dates_board_is_pinned(string day, string board)
     {
         // A board that is out never changes. When the shipped links change, this fails first: then raise the content

@@ -30,6 +30,10 @@ public sealed class GameSetup
     public Dictionary<string, string>? Levels;
     /// <summary>Runs against the game's own resource folder instead of fixture files.</summary>
     public bool RepoResources;
+    /// <summary>With fixture levels: the repository's translation files (interface texts and link lines).</summary>
+    public bool RepoTranslations;
+    /// <summary>Text widths for layout (default: the engine's approximate measure).</summary>
+    public ITextMeasurer? TextMeasurer;
     public IWebClient? Web;
     /// <summary>The connectivity test's address (empty: the test sends nothing).</summary>
     public string ConnectivityUrl = "";
@@ -156,7 +160,7 @@ public sealed class Game : IDisposable
         Log.StartCapture();
         string resources;
         if (setup.RepoResources) resources = Path.Combine(RepoRoot, "resources");
-        else resources = m_tempRoot = WriteResources(setup.Levels ?? FixtureLevels.All());
+        else resources = m_tempRoot = WriteResources(setup.Levels ?? FixtureLevels.All(), setup.RepoTranslations);
         Prefs = new MemoryPreferenceStore { DamagedCopy = setup.DamagedCopy };
         var stored = new List<string>();
         if (setup.SavedIndex is int index) stored.Add("high-level-comleted^" + index);
@@ -164,7 +168,11 @@ public sealed class Game : IDisposable
         if (setup.StoredSave != null) Prefs.Entries[SaveData.PreferenceKey] = setup.StoredSave;
         else if (stored.Count > 0)
             Prefs.Entries[SaveData.PreferenceKey] = "language^en-US@mute-sfx^false@mute-music^false@vibration^true@" + string.Join("@", stored);
-        var platform = new PlatformServices { Preferences = Prefs, Web = setup.Web ?? new FakeWeb(), UrlOpener = Opener, ResourceRoot = resources };
+        var platform = new PlatformServices
+        {
+            Preferences = Prefs, Web = setup.Web ?? new FakeWeb(), UrlOpener = Opener, ResourceRoot = resources,
+            TextMeasurer = setup.TextMeasurer ?? new ApproximateTextMeasurer(),
+        };
         if (setup.DataFolder != null) platform.DataFolder = setup.DataFolder;
         Host = new HeadlessHost(platform);
         Run = GameApp.Register(Host, new GameOptions
@@ -222,7 +230,7 @@ public sealed class Game : IDisposable
     }
 
     /// <summary>A resource folder with the given level files and copies of the emoji pictures they name.</summary>
-    static string WriteResources(Dictionary<string, string> levels)
+    static string WriteResources(Dictionary<string, string> levels, bool translations = false)
     {
         var root = Path.Combine(Path.GetTempPath(), "rozorod-tests", Guid.NewGuid().ToString("N"));
         var levelDir = Path.Combine(root, "_Levels");
@@ -241,6 +249,13 @@ public sealed class Game : IDisposable
             var png = Path.Combine(source, id + ".png");
             if (File.Exists(png)) File.Copy(png, Path.Combine(emojiDir, id + ".png"));
         }
+        if (translations)
+            foreach (var file in Directory.GetFiles(Path.Combine(RepoRoot, "resources", "_Translations"), "*.txt", SearchOption.AllDirectories))
+            {
+                var to = Path.Combine(root, Path.GetRelativePath(Path.Combine(RepoRoot, "resources"), file));
+                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+                File.Copy(file, to);
+            }
         return root;
     }
 

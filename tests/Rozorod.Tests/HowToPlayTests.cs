@@ -1,3 +1,4 @@
+using Rozorod.Translation;
 using Rozorod.UI;
 using Xunit;
 
@@ -55,7 +56,8 @@ public class HowToPlayTests
     {
         using var g = Game.Start(s => { s.Order = "1-3"; s.SavedIndex = 1; s.LevelName = level; s.HowToPlay = true; });
         g.Host.Step(2);
-        Assert.Equal(header, g.Levels.m_currentLevelText.Value);
+        // The header is the key's text in the current language (English reads "Memory: find the groups of four").
+        Assert.Equal(Tr.Text(header), g.Levels.m_currentLevelText.Value);
         Assert.Equal(kind, g.Refs.Game.GetComponent<HowToPlay>()!.ShownKind);
     }
 }

@@ -1,6 +1,9 @@
 using System.Text.Json.Nodes;
 using LevelChecker;
 using Rozorod.Board;
+using Rozorod.Levels;
+using Rozorod.Translation;
+using Rozorod.UI;
 using Xunit;
 
 namespace Rozorod.Tests;
@@ -45,6 +48,24 @@ public class LevelCheckerTests
             // Every language the settings screen offers has its folder.
             foreach (var code in new[] { "es-ES", "fr-FR", "ru-RU" })
                 Write($"_Translations/{code}/Interface.txt", "Play ^ Play @\nLevel map ^ Map @\nLevel {0} ^ {0} @\n");
+            FillLinkLines();
+        }
+
+        /// <summary>
+        /// Gives every link of the fixture's level files a line in every language (a stand-in line, so that the cases
+        /// do not depend on the real lines): a case that adds a link meets no finding for its line.
+        /// </summary>
+        public void FillLinkLines()
+        {
+            var keys = new SortedSet<string>(StringComparer.Ordinal);
+            foreach (var file in Directory.GetFiles(Levels, "*.json"))
+            {
+                var asset = LevelFiles.TryParse(Path.GetFileNameWithoutExtension(file), File.ReadAllText(file), out _);
+                foreach (var link in RightLinks.Of(asset)) keys.Add(LinkReasons.Key(link.Piece, link.Partner));
+            }
+            foreach (var (code, _, _) in LanguageChoice.Languages)
+                if (Directory.Exists(Path.Combine(Root, "_Translations", code)))
+                    Write($"_Translations/{code}/{Checker.LinkLinesFile}", string.Concat(keys.Select(k => $"{k} ^ why {k} @\n")));
         }
 
         static void Copy(string from, string to)
@@ -113,8 +134,8 @@ public class LevelCheckerTests
         },
         {
             "a picture is missing",
-            f => File.Delete(Path.Combine(f.Emoji, "saxophone.png")),
-            "", "Level 1031.json: Data[5]: 'saxophone': no picture _Emoji/saxophone.png"
+            f => File.Delete(Path.Combine(f.Emoji, "eggplant.png")),
+            "", "Level 1020.json: Data[5]: 'eggplant': no picture _Emoji/eggplant.png"
         },
         {
             "a picture nobody uses",
@@ -226,14 +247,19 @@ public class LevelCheckerTests
             "", "_Translations/ru-RU/Interface.txt: key 'Level map': the translation is empty"
         },
         {
+            "a French mark after an ordinary space",
+            f => f.Write("_Translations/fr-FR/Interface.txt", "Play ^ Jouer ! @\nLevel map ^ Carte\u00A0: niveaux @\nLevel {0} ^ Niveau {0}\u00A0? @\n"),
+            "", "_Translations/fr-FR/Interface.txt: key 'Play': '!' without a no-break space before it; the game wraps lines at ordinary spaces, so the mark could start a line"
+        },
+        {
             "a level twice in the order",
             _ => { },
             "1-2-1", "level order: entry 3 ('1'): 'Level 1' is already in the order; it would be played twice"
         },
         {
             "a pair linked in a fourth level",
-            f => f.EditLevel("Level 3", l => l["Data"]![0] = new JsonObject { ["Left"] = "rain_cloud", ["Right"] = "umbrella", ["Additional"] = "" }),
-            "", "Level 118.json: links 'rain_cloud' and 'umbrella', as levels 1, 3, 79, 118 do; a pair appears in at most 3 levels"
+            f => f.EditLevel("Level 3", l => l["Data"]![0] = new JsonObject { ["Left"] = "rabbit", ["Right"] = "carrot", ["Additional"] = "" }),
+            "", "Level 109.json: links 'carrot' and 'rabbit', as levels 2, 3, 96, 109 do; a pair appears in at most 3 levels"
         },
         {
             "two look-alike pictures on one board",
@@ -248,7 +274,45 @@ public class LevelCheckerTests
         {
             "a combination stage seen before",
             f => f.EditLevel("Level 144", l => l["ContainersData"]![2]!["Data"] = Ids("mountain", "fire", "rock")),
-            "", "Level 144.json: ContainersData[2]: the same clues and answer as Level 26.json ContainersData[2]; every stage is new"
+            "", "Level 144.json: ContainersData[2]: the same four pictures as Level 26.json ContainersData[2], whichever is the answer; every stage is new"
+        },
+        {
+            "a combination stage seen before with another of its pictures as the answer",
+            f => f.EditLevel("Level 86", l => { l["BottomData"]![3] = "rocket"; l["ContainersData"]![3]!["Data"] = Ids("astronaut", "full_moon", "ringed_planet"); }),
+            "", "Level 86.json: ContainersData[3]: the same four pictures as Level 52.json ContainersData[1], whichever is the answer; every stage is new"
+        },
+        {
+            "a three-column row of another level, its ends swapped",
+            f => f.EditLevel("Level 145", l => l["Data"]![3] = new JsonObject { ["Left"] = "drop_of_blood", ["Additional"] = "vampire", ["Right"] = "bat" }),
+            "", "Level 145.json: Data[3]: the row 'drop_of_blood · vampire · bat' is also Level 39.json Data[1]; a three-column row appears in one level only"
+        },
+        {
+            "a secret level that shares three of a board's eight links",
+            f => f.EditLevel("Level 2002", l => { l["Data"]![1]!["Bottom"]![0] = "cactus"; l["Data"]![3]!["Bottom"]![2] = "deer"; }),
+            "", "Level 2002.json: shares 3 of its 12 links with Level 30.json (8 links); two boards share at most a third of the smaller one's links"
+        },
+        {
+            "a secret level that shares two of a board's eight links",
+            f => f.EditLevel("Level 2002", l => l["Data"]![1]!["Bottom"]![0] = "cactus"),
+            "", ""
+        },
+        {
+            "a how-to card's example pair in a level",
+            f => f.EditLevel("Level 1", l => l["Data"]![2] = new JsonObject { ["Left"] = "soap", ["Right"] = "bubbles", ["Additional"] = "" }),
+            "", "how-to card: two columns: shows 'bubbles' and 'soap', a link of Level 1; the cards' examples are in no level"
+        },
+        {
+            "the how-to memory card's picture on a memory level",
+            f => f.EditLevel("Level 1010", l => l["Data"]![0] = "penguin"),
+            "", "how-to card: memory: shows 'penguin', a card of Level 1010; the cards' examples are in no level"
+        },
+        {
+            "fair links rated in the first phase only",
+            f => f.Write("_Levels/fair-links.txt", "# one rating\nhoney_pot bee\n"),
+            "", "difficulty curve: phase 1: the share of fair links is 0.00, phase 0 has 0.01; it rises from phase to phase|"
+                + "difficulty curve: phase 2: the share of fair links is 0.00, phase 1 has 0.00; it rises from phase to phase|"
+                + "difficulty curve: phase 3: the share of fair links is 0.00, phase 2 has 0.00; it rises from phase to phase|"
+                + "difficulty curve: phase 4: the share of fair links is 0.00, phase 3 has 0.00; it rises from phase to phase"
         },
         {
             "a three-column board moved from phase 1 to phase 0",
@@ -277,6 +341,7 @@ public class LevelCheckerTests
             {
                 foreach (var n in new[] { "Level 1040", "Level 1042" }) f.EditLevel(n, l => l["Data"]!.AsArray().RemoveAt(4));
                 f.EditLevel("Level 1041", l => { l["Data"]!.AsArray().RemoveAt(7); l["Data"]!.AsArray().RemoveAt(6); });
+                f.EditLevel("Level 1043", l => l["Data"]!.AsArray().RemoveAt(0));
             },
             "", "difficulty curve: phase 3: the average of memory cards is 17.50, phase 2 has 18.00; it rises from phase to phase"
         },
@@ -295,7 +360,7 @@ public class LevelCheckerTests
         {
             "a last secret level made of links seen before",
             f => f.EditLevel("Level 2005", l => l["Data"]![3] = new JsonObject { ["Started"] = "astronaut", ["Bottom"] = Ids("rocket", "milky_way", "full_moon") }),
-            "", "Level 2005.json: 5 of its links are new to the player, Level 2001 has 7; the last secret level is not the easiest"
+            "", "Level 2005.json: 5 of its links are new to the player, Level 2004 has 7; the last secret level is not the easiest"
         },
         {
             "a translation without a key of en-US",
@@ -312,10 +377,95 @@ public class LevelCheckerTests
         Assert.Empty(Faults(Checker.Check(fixture.Root)));
 
         breakIt(fixture);
+        fixture.FillLinkLines();
 
         var faults = Faults(Checker.Check(fixture.Root, order.Length == 0 ? null : order));
+        var want = expected.Length == 0 ? Array.Empty<string>() : expected.Split('|');
+        Assert.True(want.Order().SequenceEqual(faults.Order()),
+            $"{fault}: expected\n  {expected.Replace("|", "\n  ")}\nbut found\n  {string.Join("\n  ", faults)}");
+    }
+
+    /// <summary>Level 2's second row links the rabbit with a zebra: a pair no other level uses, so no line has it.</summary>
+    static void NewLink(Fixture f) => f.EditLevel("Level 2", l => l["Data"]![1]!["Right"] = "zebra");
+
+    static void Rewrite(Fixture f, string code, Func<string, string> edit)
+    {
+        var path = Path.Combine(f.Root, "_Translations", code, Checker.LinkLinesFile);
+        File.WriteAllText(path, edit(File.ReadAllText(path)));
+    }
+
+    public static TheoryData<string, Action<Fixture>, string> BrokenLinkLines => new()
+    {
+        {
+            "a new link with no line in any language",
+            NewLink,
+            "Level 2.json: link 'rabbit + zebra': has no line in en-US (_Translations/en-US/Links.txt)|" +
+            "Level 2.json: link 'rabbit + zebra': has no line in de-DE (_Translations/de-DE/Links.txt)|" +
+            "Level 2.json: link 'rabbit + zebra': has no line in es-ES (_Translations/es-ES/Links.txt)|" +
+            "Level 2.json: link 'rabbit + zebra': has no line in fr-FR (_Translations/fr-FR/Links.txt)|" +
+            "Level 2.json: link 'rabbit + zebra': has no line in ru-RU (_Translations/ru-RU/Links.txt)"
+        },
+        {
+            "a line missing in one language",
+            f => { NewLink(f); f.FillLinkLines(); Rewrite(f, "ru-RU", t => t.Replace("rabbit + zebra ^ why rabbit + zebra @", "")); },
+            "Level 2.json: link 'rabbit + zebra': has no line in ru-RU (_Translations/ru-RU/Links.txt)"
+        },
+        {
+            "an empty line",
+            f => { NewLink(f); f.FillLinkLines(); Rewrite(f, "es-ES", t => t.Replace("rabbit + zebra ^ why rabbit + zebra @", "rabbit + zebra ^   @")); },
+            "Level 2.json: link 'rabbit + zebra': has no line in es-ES (_Translations/es-ES/Links.txt)"
+        },
+        {
+            "a language without its file of lines",
+            f => File.Delete(Path.Combine(f.Root, "_Translations", "de-DE", Checker.LinkLinesFile)),
+            "_Translations/de-DE/Links.txt: missing; every link needs its line in every language"
+        },
+        {
+            "a French line with an ordinary space before a question mark",
+            f => { NewLink(f); f.FillLinkLines(); Rewrite(f, "fr-FR", t => t.Replace("why rabbit + zebra @", "Un lapin rayé ? @")); },
+            "_Translations/fr-FR/Links.txt: key 'rabbit + zebra': '?' needs a non-breaking space before it"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenLinkLines))]
+    public void ALinkWithoutItsLineIsReported(string fault, Action<Fixture> breakIt, string expected)
+    {
+        using var fixture = new Fixture();
+        breakIt(fixture);
+        var faults = Faults(Checker.Check(fixture.Root));
         Assert.True(expected.Split('|').Order().SequenceEqual(faults.Order()),
             $"{fault}: expected\n  {expected.Replace("|", "\n  ")}\nbut found\n  {string.Join("\n  ", faults)}");
+    }
+
+    /// <summary>
+    /// The first phase's levels played last: the later phases reuse many of their links, so by then more than a fifth
+    /// of that phase's links are re-runs. (The curve rules report the moved phases as well; only the repeats are looked at.)
+    /// </summary>
+    [Fact]
+    public void APhaseOfReRunsIsReported()
+    {
+        using var fixture = new Fixture();
+        var order = string.Join("-", Enumerable.Range(31, 120).Concat(Enumerable.Range(1, 30)));
+        var repeats = Faults(Checker.Check(fixture.Root, order)).Where(f => f.StartsWith("repeated links", StringComparison.Ordinal)).ToList();
+        Assert.Equal(new[] { "repeated links: phase 4: 53 of its 187 links (28 %) were met in an earlier level; at most 20 % are" }, repeats);
+    }
+
+    [Fact]
+    public void AFairRatingOfNoLinkOrListedTwiceIsReported()
+    {
+        using var fixture = new Fixture();
+        var path = Path.Combine(fixture.Levels, Checker.FairLinksFile);
+        int lines = File.ReadAllLines(path).Length;
+        File.AppendAllText(path, "bee milk\ncoin pig\nbee\n");
+        var findings = Checker.Check(fixture.Root);
+        Assert.Equal(new[]
+        {
+            $"_Levels/fair-links.txt: line {lines + 2}: 'coin' and 'pig' are listed already",
+            $"_Levels/fair-links.txt: line {lines + 3}: a line names the two emoji IDs of one link",
+        }, Faults(findings));
+        // A rating of no link counts for nothing and is noted.
+        Assert.Contains(findings, f => f.IsNote && f.ToString() == $"_Levels/fair-links.txt: line {lines + 1}: 'bee' and 'milk' are linked in no level");
     }
 
     [Fact]

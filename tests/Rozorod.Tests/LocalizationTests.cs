@@ -122,10 +122,10 @@ public sealed class LocalizationTests
     /// <summary>The unlock text of the level map as each language writes it for 0, 1, 2, 5, 21 and 22 levels.</summary>
     [Theory]
     [InlineData("en-US", "Complete 0 more levels|Complete 1 more level\n|Complete 2 more levels|Complete 5 more levels|Complete 21 more levels|Complete 22 more levels")]
-    [InlineData("de-DE", "noch 0 Level ab|noch 1 Level ab|noch 2 Level ab|noch 5 Level ab|noch 21 Level ab|noch 22 Level ab")]
-    [InlineData("es-ES", "Completa 0 niveles más|Completa 1 nivel más\n|Completa 2 niveles más|Completa 5 niveles más|Completa 21 niveles más|Completa 22 niveles más")]
+    [InlineData("de-DE", "noch 0 Level,|noch 1 Level,|noch 2 Level,|noch 5 Level,|noch 21 Level,|noch 22 Level,")]
+    [InlineData("es-ES", "Supera 0 niveles más|Supera 1 nivel más\n|Supera 2 niveles más|Supera 5 niveles más|Supera 21 niveles más|Supera 22 niveles más")]
     [InlineData("fr-FR", "encore 0 niveau\n|encore 1 niveau\n|encore 2 niveaux|encore 5 niveaux|encore 21 niveaux|encore 22 niveaux")]
-    [InlineData("ru-RU", "уровней: 0|уровней: 1|уровней: 2|уровней: 5|уровней: 21|уровней: 22")]
+    [InlineData("ru-RU", "ещё 0 уровней|ещё 1 уровень|ещё 2 уровня|ещё 5 уровней|ещё 21 уровень|ещё 22 уровня")]
     public void The_unlock_text_reads_right_for_every_count(string language, string expected)
     {
         using var g = Screens5.Start();

@@ -181,8 +181,8 @@ public sealed class RemindersTests
         Assert.True(toast.IsShowing);
         Assert.NotNull(MusicWait.Effect(g.Refs.Sound, "toast"));
         Assert.True(toast.Banner.ActiveInHierarchy);
-        Assert.Equal("Only 3% of people can pass next level", toast.Title.Value);
-        Assert.Equal("Try yourself!", toast.Body.Value);
+        Assert.Equal("Only 3% of people complete the next level", toast.Title.Value);
+        Assert.Equal("Try it yourself!", toast.Body.Value);
         Assert.Same(toast.GameObject, g.Refs.Canvas.Children[^1]);
         Assert.Equal(new DateTime(2026, 3, 16, 8, 55, 0), g.Scheduler.Reminders[0].Fire);
         g.Host.Advance(0.6f);

@@ -68,13 +68,59 @@ public sealed class SoundClipTests
         }
     }
 
+    /// <summary>
+    /// Loudness in LUFS as loudness meters measure it: K-weighting (a +4 dB high shelf from about 1.5 kHz and a
+    /// high-pass at 38 Hz, designed for the sample rate), then the mean square of the loudest 400 ms (or of the whole
+    /// clip when shorter). It hears a low "bonk" quieter than a bright chime of the same RMS, as the ear does.
+    /// </summary>
+    static double LoudnessLufs(float[] x, int rate)
+    {
+        double k = Math.Tan(Math.PI * 1681.974450955533 / rate), q = 0.7071752369554196;
+        double vh = Math.Pow(10, 3.999843853973347 / 20), vb = Math.Pow(vh, 0.4996667741545416), a0 = 1 + k / q + k * k;
+        var shelf = new[] { (vh + vb * k / q + k * k) / a0, 2 * (k * k - vh) / a0, (vh - vb * k / q + k * k) / a0, 2 * (k * k - 1) / a0, (1 - k / q + k * k) / a0 };
+        k = Math.Tan(Math.PI * 38.13547087602444 / rate);
+        q = 0.5003270373238773;
+        a0 = 1 + k / q + k * k;
+        var highPass = new[] { 1.0, -2.0, 1.0, 2 * (k * k - 1) / a0, (1 - k / q + k * k) / a0 };
+        var y = x.Select(v => (double)v).ToArray();
+        foreach (var c in new[] { shelf, highPass })
+        {
+            double x1 = 0, x2 = 0, y1 = 0, y2 = 0;
+            for (int i = 0; i < y.Length; i++)
+            {
+                double v = y[i], o = c[0] * v + c[1] * x1 + c[2] * x2 - c[3] * y1 - c[4] * y2;
+                (x2, x1, y2, y1) = (x1, v, y1, o);
+                y[i] = o;
+            }
+        }
+        int window = Math.Min(y.Length, (int)(0.4 * rate));
+        double loudest = 0;
+        for (int start = 0; start + window <= y.Length; start += rate / 100)
+        {
+            loudest = Math.Max(loudest, y.Skip(start).Take(window).Sum(v => v * v) / window);
+            if (window == y.Length) break;
+        }
+        return -0.691 + 10 * Math.Log10(loudest);
+    }
+
+    [Theory]
+    [InlineData(997, 1.0, -3.01)]
+    [InlineData(997, 0.1, -23.01)]
+    public void The_loudness_measure_reads_a_sine_as_a_loudness_meter_does(double hz, double amplitude, double lufs)
+    {
+        var sine = Enumerable.Range(0, 44100).Select(i => (float)(amplitude * Math.Sin(2 * Math.PI * hz * i / 44100))).ToArray();
+        Assert.Equal(lufs, LoudnessLufs(sine, 44100), 0.05);
+    }
+
     [Theory]
     [InlineData("win", "lose")]
     [InlineData("right", "wrong")]
-    public void A_happy_sound_is_not_quieter_than_its_sad_counterpart(string happy, string sad)
+    public void A_sad_sound_is_as_loud_to_the_ear_as_its_happy_counterpart_within_1_dB_and_never_louder(string happy, string sad)
     {
-        double h = RmsDb(Read(happy).samples), s = RmsDb(Read(sad).samples);
-        Assert.True(h >= s, $"{happy} {h:F1} dB, {sad} {s:F1} dB");
+        var (hx, hr) = Read(happy);
+        var (sx, sr) = Read(sad);
+        double h = LoudnessLufs(hx, hr), s = LoudnessLufs(sx, sr);
+        Assert.True(h >= s && h - s <= 1.0, $"{happy} {h:F2} LUFS, {sad} {s:F2} LUFS");
     }
 
     [Theory]

@@ -53,6 +53,40 @@ public sealed class TextFitTests
         Assert.True(misfits.Count == 0, $"{code}: " + string.Join("; ", misfits));
     }
 
+    /// <summary>
+    /// In either layout, every link line of a language fits a row of the Why? card at the row's own font (shrinking no further than the
+    /// other labels may), and on the board's label it takes at most three lines, so the label stays small.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_link_line_fits_the_why_card_and_the_board_label(string code, string window)
+    {
+        var fonts = new FontMetrics(Path.Combine(Game.RepoRoot, "resources", "Fonts"));
+        using var g = Screens5.Start();
+        var px = window.Split('x').Select(s => float.Parse(s, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        g.Host.Resize(px[0], px[1]);
+        g.Host.Step(2);
+        var why = g.Refs.Game.GetComponent<WhyList>()!;
+        var row = why.m_rows[0].Line;
+        var box = row.GameObject.LocalRect;
+        var label = LinkLineLabel.Use!;
+        float labelWidth = label.m_maxWidth - 2 * label.m_padding;
+        var lines = Localization.Parse(File.ReadAllText(Path.Combine(Game.RepoRoot, "resources", "_Translations", code, "Links.txt")));
+        Assert.True(lines.Count > 900, $"{code}: only {lines.Count} lines");
+
+        var wrapped = new List<string>();
+        var misfits = new List<string>();
+        foreach (var (key, line) in lines)
+        {
+            float size = TextLayout.Fit(fonts, line, row.FontSize, row.Bold, row.Wrap, row.AutoFit, box.Width, box.Height, wrapped);
+            if (size < row.FontSize * SmallestShrink || !TextLayout.Fits(fonts, wrapped, size, row.Bold, box.Width, box.Height))
+                misfits.Add($"card: {key} \"{line}\" at {size:F0} of {row.FontSize:F0}");
+            TextLayout.Wrap(fonts, line, label.m_text.FontSize, label.m_text.Bold, labelWidth, wrapped);
+            if (wrapped.Count > 3) misfits.Add($"label: {key} \"{line}\" takes {wrapped.Count} lines");
+        }
+        Assert.True(misfits.Count == 0, $"{code}: " + string.Join("; ", misfits));
+    }
+
     /// <summary>The label's place in the scene, to find it.</summary>
     static string PathOf(GameObject o) => o.Parent == null ? o.Name : PathOf(o.Parent) + "/" + o.Name;
 }

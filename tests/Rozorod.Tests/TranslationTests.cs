@@ -90,8 +90,21 @@ public sealed class TranslationTests
     public void English_reads_as_the_interface_was_written()
     {
         var en = File("en-US");
+        // Keys whose English reads better otherwise: grammar ("the next level"), and one word per idea (unlock, complete).
+        var corrected = new Dictionary<string, string>
+        {
+            ["Only 3% of people can pass next level"] = "Only 3% of people complete the next level",
+            ["Try yourself!"] = "Try it yourself!",
+            ["Get IQ"] = "Boost your IQ",
+            ["Collect 400 points in this phase to open its secret level."] = "Collect 400 points in this phase to unlock its secret level.",
+            ["Collect 400 points in a phase to open its secret level on the map."] = "Collect 400 points in a phase to unlock its secret level on the map.",
+            ["All levels done!"] = "All levels complete!",
+            ["You have finished every level. Play goes on from the first level."] = "You have completed every level. Play goes on from the first level.",
+            ["Memory: find the fours"] = "Memory: find the groups of four",
+        };
         foreach (var (key, value) in en)
-            if (key != "Complete {0} more levels to unlock" && !key.Contains(Localization.PluralSeparator)) Assert.Equal(key, value);
+            if (key != "Complete {0} more levels to unlock" && !key.Contains(Localization.PluralSeparator))
+                Assert.Equal(corrected.GetValueOrDefault(key, key), value);
         Assert.Equal("Complete {0} more levels\nto unlock", en["Complete {0} more levels to unlock"]);
         Assert.Equal("Complete {0} more level\nto unlock", en["Complete {0} more levels to unlock|one"]);
     }

@@ -70,10 +70,12 @@ public static partial class Checker
         foreach (var level in levels.Values) CheckAsset(level, findings, uses);
         CheckOfferedLevels(levels, unreadable, findings);
         CheckOrder(order ?? new GameOptions().LevelOrder, levels, unreadable, findings);
-        CheckContentRules(levels, order ?? new GameOptions().LevelOrder, findings);
+        var fair = ReadFairLinks(resourcesFolder, levels.Values.Select(l => l.Asset), findings);
+        CheckContentRules(levels, order ?? new GameOptions().LevelOrder, fair, findings);
         CheckMap(levels, unreadable, findings);
         CheckPictures(resourcesFolder, uses, findings);
         CheckTranslations(resourcesFolder, findings);
+        CheckLinkLines(resourcesFolder, levels, findings);
         CheckMedia(resourcesFolder, findings);
         return findings;
     }
@@ -525,10 +527,74 @@ public static partial class Checker
             foreach (var (key, text) in Localization.Parse(File.ReadAllText(path)).Where(kv => kv.Value.Trim().Length == 0))
                 findings.Add(new Finding($"_Translations/{language}/{TranslationFile}", $"key '{key}'", "the translation is empty"));
         }
+        foreach (var language in Directory.GetDirectories(dir).Select(Path.GetFileName).OfType<string>().Where(NoBreakBefore.ContainsKey).Order(StringComparer.Ordinal))
+        {
+            var path = Path.Combine(dir, language, TranslationFile);
+            if (!File.Exists(path)) continue;
+            foreach (var (key, text) in Localization.Parse(File.ReadAllText(path)))
+            {
+                var plain = PlaceholderPattern().Replace(text, "");
+                for (int i = 0; i < plain.Length; i++)
+                    if (NoBreakBefore[language].Contains(plain[i]) && (i == 0 || plain[i - 1] is not ('\u00A0' or '\u202F')))
+                    {
+                        findings.Add(new Finding($"_Translations/{language}/{TranslationFile}", $"key '{key}'",
+                            $"'{plain[i]}' without a no-break space before it; the game wraps lines at ordinary spaces, so the mark could start a line"));
+                        break;
+                    }
+            }
+        }
         foreach (var (code, _, english) in LanguageChoice.Languages)
             if (!Directory.Exists(Path.Combine(dir, code)))
                 findings.Add(new Finding($"_Translations/{code}", "", $"missing; the settings screen offers {english}"));
     }
+
+    public const string LinkLinesFile = "Links.txt";
+
+    /// <summary>
+    /// Every right link of every level has its line (why the two belong together) in every language the settings
+    /// offer; French lines keep a non-breaking space before ? ! : ; so a mark never starts a line.
+    /// </summary>
+    static void CheckLinkLines(string resources, Dictionary<string, Level> levels, List<Finding> findings)
+    {
+        var dir = Path.Combine(resources, "_Translations");
+        if (!Directory.Exists(dir)) return;
+        var used = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (code, _, _) in LanguageChoice.Languages)
+        {
+            var file = $"_Translations/{code}/{LinkLinesFile}";
+            var path = Path.Combine(dir, code, LinkLinesFile);
+            if (!Directory.Exists(Path.Combine(dir, code))) continue; // reported with the interface texts
+            if (!File.Exists(path))
+            {
+                findings.Add(new Finding(file, "", "missing; every link needs its line in every language"));
+                continue;
+            }
+            var lines = Localization.Parse(File.ReadAllText(path));
+            foreach (var level in levels.Values.OrderBy(l => Number(l.Asset)))
+                foreach (var link in RightLinks.Of(level.Asset))
+                {
+                    var key = LinkReasons.Key(link.Piece, link.Partner);
+                    used.Add(key);
+                    if (!lines.TryGetValue(key, out var line) || line.Trim().Length == 0)
+                        findings.Add(new Finding(level.FileName, $"link '{key}'", $"has no line in {code} ({file})"));
+                }
+            if (NoBreakBefore.TryGetValue(code, out var marks))
+                foreach (var (key, line) in lines)
+                    for (int i = 0; i < line.Length; i++)
+                        if (marks.Contains(line[i]) && (i == 0 || line[i - 1] is not ('\u00A0' or '\u202F')))
+                        {
+                            findings.Add(new Finding(file, $"key '{key}'", $"'{line[i]}' needs a non-breaking space before it"));
+                            break;
+                        }
+        }
+        var reference = Path.Combine(dir, ReferenceLanguage, LinkLinesFile);
+        if (!File.Exists(reference)) return;
+        foreach (var key in Localization.Parse(File.ReadAllText(reference)).Keys.Where(k => !used.Contains(k)))
+            findings.Add(new Finding($"_Translations/{ReferenceLanguage}/{LinkLinesFile}", $"key '{key}'", "no level links this pair any more", IsNote: true));
+    }
+
+    /// <summary>Marks that a language sets after a no-break space (French: "Gagné !").</summary>
+    static readonly Dictionary<string, string> NoBreakBefore = new(StringComparer.Ordinal) { ["fr-FR"] = "?!:;" };
 
     static List<string> Placeholders(string text) =>
         PlaceholderPattern().Matches(text).Select(m => m.Value).Order(StringComparer.Ordinal).ToList();

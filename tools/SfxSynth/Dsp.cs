@@ -30,6 +30,51 @@ internal static class Dsp
         return 10 * Math.Log10(Math.Max(sum / Math.Max(buffer.Length, 1), 1e-12));
     }
 
+    /// <summary>
+    /// Loudness as the ear hears it, in LUFS: the buffer through the K-weighting of loudness metering (a high shelf of
+    /// about +4 dB above 1.5 kHz, where the ear is most sensitive, and a high-pass that ignores the deep lows), then the
+    /// loudest 400 ms window (the whole buffer when it is shorter). A 1 kHz sine at full scale reads -3.01.
+    /// </summary>
+    public static double LoudnessLufs(float[] buffer, int rate = SampleRate)
+    {
+        var y = KWeighted(buffer, rate);
+        int window = Math.Min(y.Length, (int)(0.4 * rate)), hop = Math.Max(1, rate / 100);
+        double loudest = 0;
+        for (int start = 0; start + window <= y.Length; start += hop)
+        {
+            double sum = 0;
+            for (int i = start; i < start + window; i++) sum += y[i] * y[i];
+            loudest = Math.Max(loudest, sum / Math.Max(window, 1));
+            if (window == y.Length) break;
+        }
+        return -0.691 + 10 * Math.Log10(Math.Max(loudest, 1e-12));
+    }
+
+    /// <summary>The two K-weighting stages (high shelf, then high-pass) designed for the sample rate.</summary>
+    static double[] KWeighted(float[] x, int rate)
+    {
+        double k = Math.Tan(Math.PI * 1681.974450955533 / rate), q = 0.7071752369554196;
+        double vh = Math.Pow(10, 3.999843853973347 / 20), vb = Math.Pow(vh, 0.4996667741545416), a0 = 1 + k / q + k * k;
+        var shelf = ((vh + vb * k / q + k * k) / a0, 2 * (k * k - vh) / a0, (vh - vb * k / q + k * k) / a0, 2 * (k * k - 1) / a0, (1 - k / q + k * k) / a0);
+        k = Math.Tan(Math.PI * 38.13547087602444 / rate);
+        q = 0.5003270373238773;
+        a0 = 1 + k / q + k * k;
+        var highPass = (1.0, -2.0, 1.0, 2 * (k * k - 1) / a0, (1 - k / q + k * k) / a0);
+        var y = new double[x.Length];
+        for (int i = 0; i < x.Length; i++) y[i] = x[i];
+        foreach (var (b0, b1, b2, a1, a2) in new[] { shelf, highPass })
+        {
+            double x1 = 0, x2 = 0, y1 = 0, y2 = 0;
+            for (int i = 0; i < y.Length; i++)
+            {
+                double v = y[i], o = b0 * v + b1 * x1 + b2 * x2 - a1 * y1 - a2 * y2;
+                (x2, x1, y2, y1) = (x1, v, y1, o);
+                y[i] = o;
+            }
+        }
+        return y;
+    }
+
     /// <summary>Multiplies every sample by a gain given in dB.</summary>
     public static void Gain(float[] buffer, double db)
     {

@@ -16,8 +16,8 @@ const double MusicPeakDb = -6.0;
 // Average levels: feedback sounds, and the small interface ticks a little below them.
 const double FeedbackRmsDb = -14.0;
 const double TickRmsDb = -17.0;
-// A loss or a mistake sits this far below the win or the right answer.
-const double SadBelowHappyDb = 1.0;
+// A loss or a mistake sits this far below the win or the right answer, by loudness as the ear hears it.
+const double SadBelowHappyDb = 0.5;
 string[] QuietEffects = ["button", "pop", "card"];
 
 Console.WriteLine($"Writing clips to {outputRoot}");
@@ -37,10 +37,14 @@ foreach (var (name, render) in Effects.All)
     Dsp.Gain(clip, gain);
     clips[name] = clip;
 }
+// A low "bonk" at the RMS of a bright chime sounds about 3 dB quieter, so each pair is matched by K-weighted
+// loudness: the sad sound sits just below its happy counterpart, neither drowned out nor louder.
 foreach (var (happy, sad) in new[] { ("win", "lose"), ("right", "wrong") })
 {
-    var excess = Dsp.RmsDb(clips[sad]) - Dsp.RmsDb(clips[happy]);
-    if (excess > -SadBelowHappyDb) Dsp.Gain(clips[sad], -excess - SadBelowHappyDb);
+    var gain = Dsp.LoudnessLufs(clips[happy]) - SadBelowHappyDb - Dsp.LoudnessLufs(clips[sad]);
+    var headroom = EffectPeakDb - 20 * Math.Log10(Dsp.Peak(clips[sad]));
+    if (gain > headroom) Dsp.Gain(clips[happy], headroom - gain);
+    Dsp.Gain(clips[sad], Math.Min(gain, headroom));
 }
 foreach (var (name, clip) in clips)
 {
@@ -60,7 +64,7 @@ static void Save(string path, float[] samples)
     Wav.WriteMono16(path, samples, Dsp.SampleRate);
     var seconds = (double)samples.Length / Dsp.SampleRate;
     var peakDb = 20 * Math.Log10(Dsp.Peak(samples));
-    Console.WriteLine($"  {Path.GetFileName(path),-10} {seconds,7:F3} s  peak {peakDb,6:F2} dBFS  rms {Dsp.RmsDb(samples),6:F2} dBFS  {new FileInfo(path).Length,9:N0} bytes");
+    Console.WriteLine($"  {Path.GetFileName(path),-10} {seconds,7:F3} s  peak {peakDb,6:F2} dBFS  rms {Dsp.RmsDb(samples),6:F2} dBFS  loudness {Dsp.LoudnessLufs(samples),6:F2} LUFS  {new FileInfo(path).Length,9:N0} bytes");
 }
 
 // Walks up from the working directory (then from the build output) to the folder holding .git.

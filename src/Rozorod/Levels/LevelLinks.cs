@@ -20,6 +20,8 @@ public static class LevelLinks
         new[] { "flatbread", "pancakes" },
         new[] { "white_heart", "white_circle" },
         new[] { "shamrock", "four_leaf_clover" },
+        new[] { "rain_cloud", "snow_cloud" },
+        new[] { "office_building", "department_store" },
     };
 
     /// <summary>Every link a level makes, each pair ordered (ordinal): rows, stages and spots with their answers.</summary>

@@ -74,6 +74,8 @@ public static class GameScene
         DevToolsLayer.Compose(r);
         SaveNoticeStrip.Compose(r);
 
+        WhyCard.Compose(r);
+
         DailyScreens.Compose(r);
         var back = r.BackNavigation = r.Game.AddComponent<BackNavigation>();
         back.AdsLayer = r.AdsLayer;

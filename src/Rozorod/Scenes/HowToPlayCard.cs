@@ -7,6 +7,20 @@ namespace Rozorod.Scenes;
 /// <summary>The how-to-play card and the board's "?" button, composed in code.</summary>
 public static class HowToPlayCard
 {
+    /// <summary>
+    /// The example of each card, in the order of <see cref="HowToPlay.Kinds"/>: a two-column pair, a three-column row,
+    /// a stage (three clues, then the answer), the memory card's picture, and a secret spot (the fixed picture, two
+    /// pieces in it, then the piece dropped). None of them is a link of a level, so a card gives no answer away.
+    /// </summary>
+    public static readonly string[][] Examples =
+    {
+        new[] { "soap", "bubbles" },
+        new[] { "duck", "egg", "nest_with_eggs" },
+        new[] { "balloon", "party_popper", "confetti_ball", "birthday_cake" },
+        new[] { "penguin" },
+        new[] { "school", "notebook", "abacus", "student" },
+    };
+
     public static HowToPlay Compose(GameSceneRefs r)
     {
         var (popup, group) = Ui.Overlay(r.Canvas, "HowToPlayScreen");
@@ -30,11 +44,11 @@ public static class HowToPlayCard
         pictures.Place(0.5f, 0f, 800, 260, 0, 420);
         how.Pictures = new[]
         {
-            Picture(pictures, "TwoColumns", Tile("bee"), Link(), Tile("honey_pot")),
-            Picture(pictures, "ThreeColumns", Tile("cow"), Link(), Tile("milk"), Link(), Tile("cheese")),
-            Picture(pictures, "Combination", Box("snowflake", "scarf", "gloves"), Arrow("arrow_up"), Tile("snowman", outlined: true)),
-            Picture(pictures, "Memory", Tile("apple", outlined: true), Cover(), Tile("apple", outlined: true), Cover()),
-            Picture(pictures, "Secret", Box("school", "pencil", "books"), Arrow("arrow_up"), Tile("backpack", outlined: true)),
+            Picture(pictures, "TwoColumns", Tile(Examples[0][0]), Link(), Tile(Examples[0][1])),
+            Picture(pictures, "ThreeColumns", Tile(Examples[1][0]), Link(), Tile(Examples[1][1]), Link(), Tile(Examples[1][2])),
+            Picture(pictures, "Combination", Box(Examples[2][..3]), Arrow("arrow_up"), Tile(Examples[2][3], outlined: true)),
+            Picture(pictures, "Memory", Tile(Examples[3][0], outlined: true), Cover(), Tile(Examples[3][0], outlined: true), Cover()),
+            Picture(pictures, "Secret", Box(Examples[4][..3]), Arrow("arrow_up"), Tile(Examples[4][3], outlined: true)),
         };
 
         var text = Ui.Translated(card, "Text", HowToPlay.Kinds[0].text, 50, Theme.InkSoft);

@@ -6,7 +6,7 @@ namespace Rozorod.Translation;
 public sealed class Localization
 {
     Dictionary<string, Dictionary<string, string>> m_data = new();
-    readonly string[] m_files = { "Interface" };
+    readonly string[] m_files = { "Interface", LinkReasons.Group };
     /// <summary>Languages whose missing or unreadable translations were already logged (one line each per run).</summary>
     readonly HashSet<string> m_told = new(StringComparer.Ordinal);
 
@@ -90,4 +90,12 @@ public sealed class Localization
     public const char PluralSeparator = '|';
 
     public bool HasGroup(string group) => m_data.ContainsKey(group);
+
+    /// <summary>The text of a key, without falling back on the key itself.</summary>
+    public bool TryTranslate(string group, string key, out string value)
+    {
+        if (m_data.TryGetValue(group, out var map) && map.TryGetValue(key, out var found)) { value = found; return true; }
+        value = "";
+        return false;
+    }
 }
