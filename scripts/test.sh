@@ -15,6 +15,7 @@ command -v xwd >/dev/null 2>&1 || need+=(x11-apps)
 command -v xprop >/dev/null 2>&1 || need+=(x11-utils)
 command -v python3 >/dev/null 2>&1 || need+=(python3-minimal)
 can_install=1
+command -v xclip >/dev/null 2>&1 || need+=(xclip)
 if [ ${#need[@]} -gt 0 ]; then
   if [ "$(id -u)" = "0" ] && command -v apt-get >/dev/null 2>&1; then
     echo "Installing ${need[*]} ..."

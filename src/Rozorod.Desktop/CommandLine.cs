@@ -57,6 +57,8 @@ Usage: RozorodUvodo [options]
   --fullscreen          start in fullscreen (F11 toggles it while playing)
   --size WxH            window size in pixels (default: fits the screen at 9:16; at most twice the screen)
   --level NAME          build this level at start, e.g. --level "Level 8"
+  --import-level CODE   add the level of a share code to My levels and open that page (a level that fails
+                        the checks is kept as a draft with the reasons shown)
   --daily [YYYY-MM-DD]  open today's daily board at start, or that day's (only the last 30 days count in the
                         statistics)
   --seed N              seed the random source (repeatable shuffles)
@@ -120,6 +122,7 @@ Usage: RozorodUvodo [options]
                     break;
                 }
                 case "--level": { var value = Next(); if (value != null) parsed.Game.LevelName = value; break; }
+                case "--import-level": { var value = Next(); if (value != null) parsed.Game.ImportLevel = value; break; }
                 case "--daily":
                 {
                     parsed.Daily = true;

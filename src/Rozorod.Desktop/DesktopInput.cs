@@ -28,6 +28,8 @@ internal sealed class DesktopInput
     readonly Queue<bool> m_secondary = new();
     bool m_buttonDown, m_secondaryDown;
     float m_wheel;
+    readonly System.Text.StringBuilder m_typed = new();
+    readonly HashSet<Key> m_heldOver = new();
 
     /// <summary>The window was resized at one of the polls since the last frame.</summary>
     public bool Resized { get; private set; }
@@ -106,6 +108,8 @@ internal sealed class DesktopInput
             }
         }
         m_wheel += Raylib.GetMouseWheelMove();
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) m_typed.Append(char.ConvertFromUtf32(c));
     }
 
     void RayChanged(int ray, bool down)
@@ -173,6 +177,7 @@ internal sealed class DesktopInput
             else { input.KeyReleased(key); m_appliedHeld.Remove(key); }
         }
         m_keyChanges.RemoveRange(0, n);
+        if (m_typed.Length > 0) { input.TextTyped(m_typed.ToString()); m_typed.Clear(); }
         Resized = false;
         if (!mouse) { m_button.Clear(); m_secondary.Clear(); m_wheel = 0; input.PointerPresent = true; return; } // the autoplayer moves the pointer
         // One button change per frame, so the engine sees a press and its release on separate frames.

@@ -80,6 +80,10 @@ internal sealed class FontSet : IDisposable
         for (int c = 0x20; c <= 0x7E; c++) set.Add(c);
         for (int c = 0xA1; c <= 0xFF; c++) set.Add(c);
         foreach (var c in new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2026, 0x2022, 0x20AC, 0x2122 }) set.Add(c);
+        // Level names and the pictures' names are typed and shown in these scripts: Latin Extended-A, Greek, Cyrillic.
+        for (int c = 0x100; c <= 0x17F; c++) set.Add(c);
+        for (int c = 0x370; c <= 0x3FF; c++) set.Add(c);
+        for (int c = 0x400; c <= 0x4FF; c++) set.Add(c);
         foreach (var language in LanguageChoice.Languages)
             foreach (var c in language.own) set.Add(c);
         if (Directory.Exists(translationsFolder))

@@ -30,14 +30,14 @@ public class FocusTests
     public void Menu_starts_on_its_first_button_and_Tab_and_arrows_walk_it_in_reading_order()
     {
         using var g = OnMenu();
-        Assert.Equal(new[] { "ControlsButton", "QuitButton", "SettingsButton", "ContinueButton", "LevelsButton", "DailyButton", "StatisticsButton" }, Order(g));
+        Assert.Equal(new[] { "ControlsButton", "QuitButton", "SettingsButton", "ContinueButton", "LevelsButton", "CreateButton", "DailyButton", "StatisticsButton" }, Order(g));
         Assert.Equal("ControlsButton", Focused(g));
         Assert.False(g.Host.Focus.RingVisible);
         Key(g, Engine.Interaction.Key.Tab); // the first key only shows the ring
         Assert.True(g.Host.Focus.RingVisible);
         Assert.True(g.Host.Focus.Ring!.ActiveSelf);
         Assert.Equal("ControlsButton", Focused(g));
-        foreach (var next in new[] { "QuitButton", "SettingsButton", "ContinueButton", "LevelsButton", "DailyButton", "StatisticsButton", "ControlsButton" })
+        foreach (var next in new[] { "QuitButton", "SettingsButton", "ContinueButton", "LevelsButton", "CreateButton", "DailyButton", "StatisticsButton", "ControlsButton" })
         {
             Key(g, Engine.Interaction.Key.Tab);
             Assert.Equal(next, Focused(g));
@@ -68,9 +68,10 @@ public class FocusTests
         Assert.True(g.Refs.LevelsScreen.ActiveSelf);
         var order = Order(g);
         Assert.Equal("BackButton", order[0]);
-        // Locked levels are left out: the two reached ones are in reading order, the page tabs come last.
+        // Locked levels are left out: the two reached ones are in reading order, the page tabs and My levels come last.
         Assert.Equal(2, order.Count(n => n.StartsWith("LevelButton", StringComparison.Ordinal)));
-        Assert.StartsWith("Page", order[^1]);
+        Assert.Equal("MyLevelsTab", order[^1]);
+        Assert.StartsWith("Page", order[^2]);
         var current = g.Host.Focus.Current!.GetComponent<MenuLevel>();
         Assert.NotNull(current);
         Assert.Equal("2", current!.Number.Value);

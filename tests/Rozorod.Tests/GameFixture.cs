@@ -42,6 +42,10 @@ public sealed class GameSetup
     public AdsMode? Ads;
     /// <summary>Shows the how-to-play card on a kind's first board (off, so tests meet the board itself).</summary>
     public bool HowToPlay;
+    /// <summary>The data folder of the run (the player's own levels live there); null: the platform's default.</summary>
+    public string? DataFolder;
+    /// <summary>A share code to import at start, as --import-level does.</summary>
+    public string ImportLevel = "";
     /// <summary>The local clock the game reads (null: the wall clock).</summary>
     public Func<DateTime>? Clock;
 }
@@ -164,15 +168,17 @@ public sealed class Game : IDisposable
         if (setup.StoredSave != null) Prefs.Entries[SaveData.PreferenceKey] = setup.StoredSave;
         else if (stored.Count > 0)
             Prefs.Entries[SaveData.PreferenceKey] = "language^en-US@mute-sfx^false@mute-music^false@vibration^true@" + string.Join("@", stored);
-        Host = new HeadlessHost(new PlatformServices
+        var platform = new PlatformServices
         {
             Preferences = Prefs, Web = setup.Web ?? new FakeWeb(), UrlOpener = Opener, ResourceRoot = resources,
             TextMeasurer = setup.TextMeasurer ?? new ApproximateTextMeasurer(),
-        });
+        };
+        if (setup.DataFolder != null) platform.DataFolder = setup.DataFolder;
+        Host = new HeadlessHost(platform);
         Run = GameApp.Register(Host, new GameOptions
         {
             Seed = setup.Seed, LevelOrder = setup.Order, LevelName = setup.LevelName, HowToPlay = setup.HowToPlay,
-            ConnectivityUrl = setup.ConnectivityUrl, Dev = setup.Dev, Ads = setup.Ads,
+            ConnectivityUrl = setup.ConnectivityUrl, Dev = setup.Dev, Ads = setup.Ads, ImportLevel = setup.ImportLevel,
         }, new OutsideServices { Notifications = Notifications, Review = Review, Clock = setup.Clock });
         Recorders.AttachOnCompose(Run);
         Host.Start(0);

@@ -23,12 +23,12 @@ public sealed record Finding(string File, string Field, string Message, bool IsN
 /// </summary>
 public static partial class Checker
 {
-    public const int MaxTwoColumnRows = 6;
-    public const int MaxThreeColumnRows = 5;
-    public const int MaxStages = 5;
+    public const int MaxTwoColumnRows = LevelRules.MaxTwoColumnRows;
+    public const int MaxThreeColumnRows = LevelRules.MaxThreeColumnRows;
+    public const int MaxStages = LevelRules.MaxStages;
     /// <summary>The two-line and three-line grids have four columns and room for six rows: twenty-four cards.</summary>
     public const int GridCards = 24;
-    public const int CluesPerStage = 3;
+    public const int CluesPerStage = LevelRules.CluesPerStage;
     public const int BottomPerSpot = 3;
     /// <summary>Stars are earned at 100, 200, 300 and 400 points, so a phase offers special levels 0..3.</summary>
     public const int StarIndexes = 4;

@@ -57,6 +57,20 @@ public sealed class HeadlessHost : EngineHost
     }
 
     public void PressKey(Key key) { Input.KeyPressed(key); Step(); Input.KeyReleased(key); }
+
+    /// <summary>Presses a key while another is held (Ctrl+V).</summary>
+    public void PressKey(Key modifier, Key key)
+    {
+        Input.KeyPressed(modifier);
+        Input.KeyPressed(key);
+        Step();
+        Input.KeyReleased(key);
+        Input.KeyReleased(modifier);
+        Step();
+    }
+
+    /// <summary>Types text into whatever reads the keyboard's characters this frame.</summary>
+    public void Type(string text) { Input.TextTyped(text); Step(); }
 }
 
 internal static class VectorExtensions

@@ -11,6 +11,8 @@ public static class Input
     public static bool GetKey(Key k) => State?.Held.Contains(k) ?? false;
     public static Vector2 MousePosition => State?.PointerScreen ?? default;
     public static float Wheel => State?.Wheel ?? 0;
+    /// <summary>The characters typed this frame.</summary>
+    public static string TypedText => State?.Typed ?? "";
     /// <summary>True during the frame in which the controller button went down.</summary>
     public static bool GetPadDown(PadButton b) => State?.PadDown.Contains(b) ?? false;
     public static bool GetPad(PadButton b) => State?.PadHeld.Contains(b) ?? false;

@@ -16,6 +16,14 @@ public sealed class InputState
     public float Wheel { get; set; }
 
     readonly HashSet<Key> m_pending = new();
+    readonly System.Text.StringBuilder m_typedPending = new();
+
+    /// <summary>The characters typed this frame (text fields read them), in order.</summary>
+    public string Typed { get; private set; } = "";
+
+    /// <summary>A character was typed; components see it during the next frame.</summary>
+    public void TextTyped(char c) { if (!char.IsControl(c)) m_typedPending.Append(c); }
+    public void TextTyped(string text) { foreach (var c in text) TextTyped(c); }
 
     // Controller buttons, kept like keys: every connected controller feeds the same buttons, so two controllers
     // both play.
@@ -52,6 +60,11 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
+        if (m_typedPending.Length > 0)
+        {
+            Typed = m_typedPending.ToString();
+            m_typedPending.Clear();
+        }
         if (PointerHeld) LastDevice = InputDevice.Mouse;
         foreach (var b in m_padPending) PadDown.Add(b);
         m_padPending.Clear();
@@ -60,5 +73,5 @@ public sealed class InputState
         m_pending.Clear();
     }
 
-    internal void EndFrame() { Down.Clear(); PadDown.Clear(); Wheel = 0; }
+    internal void EndFrame() { Down.Clear(); PadDown.Clear(); Wheel = 0; if (Typed.Length > 0) Typed = ""; }
 }

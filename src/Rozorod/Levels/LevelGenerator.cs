@@ -175,6 +175,35 @@ public sealed partial class LevelGenerator : Component
         LevelBuilt?.Invoke(first.Name);
     }
 
+    /// <summary>
+    /// Builds a level that is not part of the game's content (one of the player's own) on the board, under its own
+    /// header. The play index, the order and the phases are left as they are.
+    /// </summary>
+    public void GenerateUserLevel(LevelAsset level, string header)
+    {
+        ClearField();
+        var hub = Manager.Use;
+        hub.isSecret = hub.isSpecial = false;
+        hub.isCombination = level is CombinationLevel;
+        m_lastLevel = "";
+        if (m_currentLoadedLevelIndex < 3) m_hintButton?.GameObject.SetActive(false);
+        if (m_currentLevelText != null) m_currentLevelText.Value = header;
+        switch (level)
+        {
+            case ConnectionLevel c:
+                if (c.IsThreeColumn) hub.isThreeColumn = true;
+                GenerateLevel(c);
+                break;
+            case CombinationLevel m:
+                GenerateLevel(m);
+                break;
+            default:
+                Log.Error($"GenerateUserLevel: the editor makes connection and combination levels only, not {level.GetType().Name}.");
+                return;
+        }
+        LevelBuilt?.Invoke(level.Name);
+    }
+
     /// <summary>The header of a memory level names the game and the size of its groups.</summary>
     public static string MemoryHeader(SpecialLevelType type) => type switch
     {

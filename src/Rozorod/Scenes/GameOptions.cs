@@ -7,6 +7,8 @@ public sealed class GameOptions
 {
     /// <summary>Builds this level at start instead of resuming the order (empty: resume).</summary>
     public string LevelName { get; set; } = "";
+    /// <summary>A share code to add to the player's levels at start (--import-level); empty: none.</summary>
+    public string ImportLevel { get; set; } = "";
     /// <summary>The level order: level numbers in play order joined by "-".</summary>
     public string LevelOrder { get; set; } = DefaultOrder(150);
     public int LevelsCount { get; set; } = 30;

@@ -70,6 +70,7 @@ public static class GameScene
         ControlsPage.Compose(r);
         ResultScreens.ComposeOrderDone(r);
         HowToPlayCard.Compose(r);
+        r.Workshop = EditorScreens.Compose(r);
         AdLayers.Compose(r);
         DevToolsLayer.Compose(r);
         SaveNoticeStrip.Compose(r);

@@ -31,6 +31,7 @@ public sealed class GameSceneRefs
     /// <summary>The level map's page tabs, in page order.</summary>
     public readonly List<Button> MapPageTabs = new();
     public GameObject OrderDoneScreen = null!;
+    public Editor.LevelWorkshop Workshop = null!;
     /// <summary>The popups Esc closes first, in the order they are composed (the last one first).</summary>
     public List<GameObject> Popups = new();
 }
