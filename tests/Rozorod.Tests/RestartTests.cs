@@ -182,6 +182,27 @@ public sealed class ControlsTests
     }
 
     [Fact]
+    public void The_controls_page_lists_the_controllers_buttons_while_the_controller_is_in_use()
+    {
+        using var g = Screens5.Start(4);
+        Screens5.ToMenu(g);
+        var controls = g.Refs.Game.GetComponent<ControlsPanel>()!;
+        g.Host.Click(g.Refs.MainMenuScreen.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "ControlsButton").GameObject);
+        Assert.True(controls.IsOpen);
+        string[] Shown() => controls.Popup.GetComponentsInChildren<Translate>().Where(t => t.GameObject.Name == "Keys").Select(t => t.key).ToArray();
+        // Opened by mouse: the keys and the mouse.
+        Assert.Equal(ControlsPanel.Rows.Select(r => r.keys), Shown());
+        g.Host.Input.PadPressed(PadButton.DPadDown);
+        g.Host.Step();
+        g.Host.Input.PadReleased(PadButton.DPadDown);
+        g.Host.Step();
+        Assert.Equal(ControlsPanel.PadRows.Select(r => r.keys), Shown());
+        g.Host.PressKey(Key.Tab);
+        g.Host.Step();
+        Assert.Equal(ControlsPanel.Rows.Select(r => r.keys), Shown());
+    }
+
+    [Fact]
     public void Ctrl_q_on_any_screen_and_the_quit_button_ask_the_host_to_close()
     {
         using var g = Screens5.Start(4);

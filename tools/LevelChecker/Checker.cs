@@ -552,12 +552,12 @@ public static partial class Checker
 
     /// <summary>
     /// Words a translation may keep as the English text has them: names (of the game, of fonts and keys), "OK", the
-    /// hour symbol, and words the other languages share with English ("Level", "Orbit", "Points", "Menu", the weekday
-    /// abbreviations "Mo", "Fr", "Sa").
+    /// hour symbol, and words the other languages share with English ("Level", "Orbit", "Points", "Menu", "Name", the
+    /// weekday abbreviations "Mo", "Fr", "Sa").
     /// </summary>
     public static readonly string[] AllowedSameWords =
     {
-        "OK", "Rozorod", "Uvodo", "Level", "Lvl", "Orbit", "Points", "Menu", "Mo", "Fr", "Sa", "h",
+        "OK", "Rozorod", "Uvodo", "Level", "Lvl", "Orbit", "Points", "Menu", "Name", "Mo", "Fr", "Sa", "h",
         "Ctrl", "Shift", "Alt", "Tab", "Enter", "Esc", "Backspace", "Delete", "F1", "F11", "R", "Y", "Z", "Q",
     };
 

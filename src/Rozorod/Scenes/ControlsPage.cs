@@ -9,7 +9,7 @@ public static class ControlsPage
     public static void Compose(GameSceneRefs r)
     {
         var (popup, group) = Ui.Overlay(r.Canvas, "ControlsScreen");
-        var card = ResultScreens.Card(popup, 980, 1700);
+        var card = ResultScreens.Card(popup, 980, 1700).ScaleInLandscape(0.6f);
         PopupFade.Attach(popup, group, card);
         var panel = r.Game.AddComponent<ControlsPanel>();
         panel.Popup = popup;
@@ -24,15 +24,12 @@ public static class ControlsPage
         close.OnClick.Add(panel.Close);
         close.GameObject.AddComponent<FocusStart>();
 
-        const float top = 190, rowHeight = 94;
-        for (int i = 0; i < ControlsPanel.Rows.Length; i++)
-        {
-            var (keys, action) = ControlsPanel.Rows[i];
-            var row = Ui.Panel(card, "Row" + i, i % 2 == 0 ? Theme.Card : Theme.Panel, 24);
-            row.GameObject.Place(0.5f, 0f, 900, rowHeight - 6, 0, top + i * rowHeight + rowHeight / 2);
-            Ui.Translated(row.GameObject, "Keys", keys, 32, Theme.Ink, bold: true, align: TextAlign.Left).GameObject.Stretch(24, 4, 560, 4);
-            Ui.Translated(row.GameObject, "Action", action, 30, Theme.InkSoft, align: TextAlign.Left).GameObject.Stretch(360, 4, 20, 4);
-        }
+        // The keys and the mouse, or the controller's buttons while the controller was the last thing used.
+        var hints = card.AddComponent<ControlHints>();
+        hints.MouseShowsKeyboard = true;
+        hints.Keyboard = Rows(card, "KeyRows", ControlsPanel.Rows);
+        hints.Pad = Rows(card, "PadRows", ControlsPanel.PadRows);
+        hints.Pad.SetActive(false);
 
         var done = Ui.Button(card, "ControlsDoneButton", "Done", Theme.Good, new Vector2(480, 120), 54, icon: "check_mark");
         done.GameObject.Place(0.5f, 1f, 480, 120, 0, -90);
@@ -49,4 +46,19 @@ public static class ControlsPage
         quit.GameObject.Place(1f, 0f, 130, 130, -260, 115).InLandscape(1f, 0f, 110, 110, -230, 90);
         quit.OnClick.Add(ControlsPanel.Quit);
     }
+
+    static GameObject Rows(GameObject card, string name, (string keys, string action)[] rows)
+    {
+        var group = Ui.Stretched(card, name);
+        const float top = 190, rowHeight = 94;
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var (keys, action) = rows[i];
+            var row = Ui.Panel(group, "Row" + i, i % 2 == 0 ? Theme.Card : Theme.Panel, 24);
+            row.GameObject.Place(0.5f, 0f, 900, rowHeight - 6, 0, top + i * rowHeight + rowHeight / 2);
+            Ui.Translated(row.GameObject, "Keys", keys, 32, Theme.Ink, bold: true, align: TextAlign.Left).GameObject.Stretch(24, 4, 560, 4);
+            Ui.Translated(row.GameObject, "Action", action, 30, Theme.InkSoft, align: TextAlign.Left).GameObject.Stretch(360, 4, 20, 4);
+        }
+        return group;
+}
 }

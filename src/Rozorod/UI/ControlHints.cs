@@ -14,6 +14,8 @@ public sealed class ControlHints : Component
     public float ShowFor;
     /// <summary>While true the hints stay hidden (a popup with hints of its own covers the screen).</summary>
     public Func<bool>? Covered;
+    /// <summary>The keyboard's hints stand for the mouse too (a page of every control, rather than a hint beside a text).</summary>
+    public bool MouseShowsKeyboard;
 
     InputDevice? m_shown;
     bool m_ringWas;
@@ -40,6 +42,7 @@ public sealed class ControlHints : Component
     void Refresh()
     {
         InputDevice? want = (ShowFor > 0 && m_left <= 0) || Covered?.Invoke() == true ? null : Input.LastDevice;
+        if (want == InputDevice.Mouse && MouseShowsKeyboard) want = InputDevice.Keyboard;
         if (want == m_shown) return;
         m_shown = want;
         Keyboard?.SetActive(want == InputDevice.Keyboard);

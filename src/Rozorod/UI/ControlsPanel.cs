@@ -28,6 +28,20 @@ public sealed class ControlsPanel : Component
         ("Ctrl+Q", "Save and quit"),
     };
 
+    /// <summary>The same page for the game controller, its buttons named by position; shown while it was used last.</summary>
+    public static readonly (string keys, string action)[] PadRows =
+    {
+        ("D-pad, left stick", "Move the focus in that direction"),
+        ("South button", "Act on the focused object, as a click would"),
+        ("East button", "Back one screen; closes a popup first"),
+        ("West button", "Ask for a hint"),
+        ("North button", "Take back the last move, or a restart just made"),
+        ("Right shoulder", "Make the taken-back move again; on the map: the next page"),
+        ("Left shoulder", "On the map: the previous page"),
+        ("Start button", "Open or close the settings"),
+        ("Select button", "How to play the board in play"),
+    };
+
     public bool IsOpen => Popup.ActiveSelf;
 
     public void Open()
