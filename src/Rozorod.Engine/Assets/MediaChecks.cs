@@ -14,27 +14,6 @@ public static partial class MediaChecks
     /// <summary>The largest picture decoded, in pixels (64 MB as RGBA): a header may not ask for more memory.</summary>
     public const long MaxPicturePixels = 16L << 20;
 
-    static readonly uint[] s_crcTable = BuildCrcTable();
-
-    static uint[] BuildCrcTable()
-    {
-        var t = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            t[n] = c;
-        }
-        return t;
-    }
-
-    static uint Crc(ReadOnlySpan<byte> data)
-    {
-        uint c = 0xFFFFFFFFu;
-        foreach (var b in data) c = s_crcTable[(c ^ b) & 0xFF] ^ (c >> 8);
-        return c ^ 0xFFFFFFFFu;
-    }
-
     /// <summary>A PNG that decodes fully: sound chunks with matching checksums, a valid header first, a palette and
     /// transparency where the colour type allows them and before the image data, no critical chunk the decoder
     /// does not know, a decoded size within <see cref="MaxPicturePixels"/>, and exactly the image data its size asks
@@ -56,7 +35,7 @@ public static partial class MediaChecks
             var type = d.Slice(pos + 4, 4);
             var body = d.Slice(pos + 8, (int)length);
             uint crc = BinaryPrimitives.ReadUInt32BigEndian(d[(pos + 8 + (int)length)..]);
-            if (Crc(d.Slice(pos + 4, 4 + (int)length)) != crc) return $"the checksum of chunk '{Ascii(type)}' is wrong";
+            if (Crc32.Compute(d.Slice(pos + 4, 4 + (int)length)) != crc) return $"the checksum of chunk '{Ascii(type)}' is wrong";
             string name = Ascii(type);
             if (!header && name != "IHDR") return "the header chunk is not first";
             if (name == "IDAT") imageData = true;

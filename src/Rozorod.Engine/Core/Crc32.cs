@@ -1,6 +1,6 @@
-namespace Rozorod.Editor;
+namespace Rozorod.Engine.Core;
 
-/// <summary>The CRC-32 of zlib and PNG (reflected polynomial 0xEDB88320).</summary>
+/// <summary>The CRC-32 of zlib and PNG (reflected polynomial 0xEDB88320): picture checks and share codes.</summary>
 public static class Crc32
 {
     static readonly uint[] s_table = MakeTable();
